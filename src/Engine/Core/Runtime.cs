@@ -1,0 +1,287 @@
+using Engine.Storage;
+
+namespace Engine.Core;
+
+/// <summary>What an engine is made with.</summary>
+public sealed record RuntimeOptions
+{
+    /// <summary>The persistent key-value store; the engine disposes it.</summary>
+    public required IKeyValueStore Store { get; init; }
+
+    /// <summary>Seed of the engine's random numbers; null for a time-based seed.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Echo log lines to the standard error stream.</summary>
+    public bool EchoLog { get; init; }
+}
+
+/// <summary>
+/// One running engine: its clock, log, scenes, components, routines, store and systems, and the frame
+/// that drives them. One main thread; the running engine is reached through <see cref="Current"/>.
+/// </summary>
+public sealed class Runtime : IDisposable
+{
+    /// <summary>Most physics steps run in one frame; the rest of a long frame is dropped.</summary>
+    public const int MaxPhysicsStepsPerFrame = 64;
+
+    private static Runtime? _current;
+    private readonly List<EngineSystem> _systems = new();
+    private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
+    private readonly List<EngineObject> _scheduledDestroys = new();
+    private readonly List<EngineObject> _destroyBatch = new();
+    private float _physicsAccumulator;
+    private long _lastBadFrameWarning = -1_000_000;
+
+    public Runtime(RuntimeOptions options)
+    {
+        Time = new TimeState();
+        Log = new LogBook(() => Time.FrameCount) { Echo = options.EchoLog };
+        Random = options.Seed is { } seed ? new Random(seed) : new Random();
+        Store = options.Store;
+        Lifecycle = new Lifecycle(this);
+        Callbacks = new CallbackLists();
+        Routines = new RoutineScheduler(this);
+        _current = this;
+        Scenes = new SceneSystem(this);
+        ApplicationStarting?.Invoke(this);
+    }
+
+    /// <summary>Raised by every new engine before anything is built: process-wide state starts again here.</summary>
+    public static event Action<Runtime>? ApplicationStarting;
+
+    public static Runtime Current => _current ?? throw new InvalidOperationException("No engine is running.");
+
+    public static Runtime? CurrentOrNull => _current;
+
+    public TimeState Time { get; }
+
+    public LogBook Log { get; }
+
+    public Random Random { get; }
+
+    public IKeyValueStore Store { get; }
+
+    public SceneSystem Scenes { get; }
+
+    /// <summary>Set by a host that draws; called at the drawing step of every frame.</summary>
+    public Action? Draw { get; set; }
+
+    public bool IsPaused { get; private set; }
+
+    public bool QuitRequested { get; private set; }
+
+    public bool IsDisposed { get; private set; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    internal CallbackLists Callbacks { get; }
+
+    internal RoutineScheduler Routines { get; }
+
+    public int RunningRoutines => Routines.Count;
+
+    /// <summary>The engine's system of type T, made on first use.</summary>
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        if (_systemsByType.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var system = new T { Runtime = this };
+        _systemsByType[typeof(T)] = system;
+        int at = _systems.FindIndex(s => s.Order > system.Order);
+        _systems.Insert(at < 0 ? _systems.Count : at, system);
+        return system;
+    }
+
+    public T? TryGetSystem<T>() where T : EngineSystem =>
+        _systemsByType.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Makes this the engine that static views (time, log, scenes, store) speak to.</summary>
+    public void MakeCurrent()
+    {
+        if (IsDisposed) throw new ObjectDisposedException(nameof(Runtime));
+        _current = this;
+    }
+
+    /// <summary>Runs one frame after <paramref name="realDeltaTime"/> seconds of real time.</summary>
+    public void Frame(float realDeltaTime)
+    {
+        MakeCurrent();
+        if (!Time.BeginFrame(realDeltaTime) && Time.FrameCount - _lastBadFrameWarning > 600)
+        {
+            _lastBadFrameWarning = Time.FrameCount;
+            Log.Write(LogLevel.Warning, $"Ignored an unusable frame time ({realDeltaTime}); the frame counts as zero seconds.");
+        }
+
+        for (int i = 0; i < _systems.Count; i++) _systems[i].BeginFrame();
+        Scenes.Advance();
+        RunPhysicsSteps();
+        Lifecycle.RunPendingStarts();
+        Callbacks.Run(this, Hook.Update);
+        Routines.ResumeFrame();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate();
+        Callbacks.Run(this, Hook.LateUpdate);
+        for (int i = 0; i < _systems.Count; i++) _systems[i].LateFrame();
+        Draw?.Invoke();
+        DestroyScheduled();
+        Callbacks.Compact();
+    }
+
+    /// <summary>The application lost or regained the foreground.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        ForEachLiveComponent(c => SafeCall(c, paused ? Hook.Pause : Hook.Resume));
+    }
+
+    /// <summary>Asks the host to close the application after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
+    /// <summary>Runs the quit callbacks of every live component.</summary>
+    public void Quit() => ForEachLiveComponent(c => SafeCall(c, Hook.Quit));
+
+    public T? FindFirst<T>() where T : Component
+    {
+        foreach (var scene in Scenes.Loaded)
+            foreach (var root in scene.Roots)
+            {
+                var found = root.GetComponentInChildren<T>();
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    public List<T> FindAll<T>(bool includeInactive) where T : Component
+    {
+        var list = new List<T>();
+        foreach (var scene in Scenes.Loaded)
+            foreach (var root in scene.Roots) root.CollectInChildren(list, includeInactive);
+        return list;
+    }
+
+    public GameObject? FindObject(string name)
+    {
+        foreach (var scene in Scenes.Loaded)
+            foreach (var root in scene.Roots)
+            {
+                var found = FindByName(root, name);
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    internal void ScheduleDestroy(EngineObject target)
+    {
+        if (!_scheduledDestroys.Contains(target)) _scheduledDestroys.Add(target);
+    }
+
+    internal void DestroyNow(EngineObject target)
+    {
+        switch (target)
+        {
+            case GameObject obj:
+                obj.DestroyInternal();
+                break;
+            case Component c when c.IsAttached:
+                Lifecycle.Destroyed(c);
+                c.GameObject.RemoveComponent(c);
+                break;
+            default:
+                target.DestroyInternal();
+                break;
+        }
+    }
+
+    internal void ForgetScheduledDestroys() => _scheduledDestroys.RemoveAll(o => o.IsDestroyed);
+
+    /// <summary>Calls one lifecycle hook; a failure is logged with the object's name and the frame goes on.</summary>
+    internal void SafeCall(Component c, Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Awake: c.Awake(); break;
+                case Hook.OnEnable: c.OnEnable(); break;
+                case Hook.OnDisable: c.OnDisable(); break;
+                case Hook.Start: c.Start(); break;
+                case Hook.Update: c.Update(); break;
+                case Hook.LateUpdate: c.LateUpdate(); break;
+                case Hook.FixedUpdate: c.FixedUpdate(); break;
+                case Hook.OnDestroy: c.OnDestroy(); break;
+                case Hook.Pause: c.OnApplicationPause(true); break;
+                case Hook.Resume: c.OnApplicationPause(false); break;
+                case Hook.Quit: c.OnApplicationQuit(); break;
+            }
+        }
+        catch (Exception e)
+        {
+            ReportFailure(c, hook.ToString(), e);
+        }
+    }
+
+    internal void ReportFailure(Component c, string where, Exception e)
+    {
+        string name = c.IsAttached ? c.GameObject.Name : "(detached)";
+        Log.Write(LogLevel.Error, $"{e.GetType().Name} in {where} of '{name}' ({c.GetType().Name}): {e.Message}\n{e.StackTrace}");
+    }
+
+    private void RunPhysicsSteps()
+    {
+        float step = Time.FixedDeltaTime;
+        if (step <= 0f) return;
+        _physicsAccumulator += Time.FrameDeltaTime;
+        int steps = 0;
+        while (_physicsAccumulator >= step && steps < MaxPhysicsStepsPerFrame)
+        {
+            _physicsAccumulator -= step;
+            steps++;
+            Time.InFixedStep = true;
+            Callbacks.Run(this, Hook.FixedUpdate);
+            for (int i = 0; i < _systems.Count; i++) _systems[i].PhysicsStep(step);
+            Time.FixedTime += step;
+            Routines.ResumePhysics();
+            Time.InFixedStep = false;
+            step = Time.FixedDeltaTime;
+            if (step <= 0f) break;
+        }
+        if (steps == MaxPhysicsStepsPerFrame) _physicsAccumulator = 0f;
+    }
+
+    private void DestroyScheduled()
+    {
+        if (_scheduledDestroys.Count == 0) return;
+        _destroyBatch.AddRange(_scheduledDestroys);
+        _scheduledDestroys.Clear();
+        foreach (var target in _destroyBatch)
+            if (!target.IsDestroyed) DestroyNow(target);
+        _destroyBatch.Clear();
+    }
+
+    private void ForEachLiveComponent(Action<Component> action)
+    {
+        var all = FindAll<Component>(includeInactive: true);
+        foreach (var c in all)
+            if (!c.IsDestroyed && c.State.Awoken) action(c);
+    }
+
+    private static GameObject? FindByName(GameObject obj, string name)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if (obj.Name == name) return obj;
+        foreach (var child in obj.Transform.Children)
+        {
+            var found = FindByName(child.GameObject, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        foreach (var system in _systems) system.Dispose();
+        Store.Dispose();
+        if (_current == this) _current = null;
+    }
+}

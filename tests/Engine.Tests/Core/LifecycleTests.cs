@@ -1,0 +1,97 @@
+using Engine.Core;
+
+namespace Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    private sealed class Recorder : Component
+    {
+        public static readonly List<string> Calls = new();
+        public string Label = "";
+
+        protected internal override void Awake() => Calls.Add($"{Label}.Awake");
+        protected internal override void OnEnable() => Calls.Add($"{Label}.OnEnable");
+        protected internal override void Start() => Calls.Add($"{Label}.Start");
+        protected internal override void Update() => Calls.Add($"{Label}.Update");
+        protected internal override void LateUpdate() => Calls.Add($"{Label}.LateUpdate");
+        protected internal override void OnDisable() => Calls.Add($"{Label}.OnDisable");
+        protected internal override void OnDestroy() => Calls.Add($"{Label}.OnDestroy");
+    }
+
+    [Fact]
+    public void Scene_components_see_their_values_at_creation_and_start_before_the_first_frame()
+    {
+        Recorder.Calls.Clear();
+        using var engine = new TestEngine(() =>
+        {
+            var a = new GameObject("a").AddComponent<Recorder>();
+            a.Label = "a"; // set after AddComponent, as scene code does: Awake must still see it
+        });
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable" }, Recorder.Calls);
+        engine.Step();
+        Assert.Equal(new[] { "a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate" }, Recorder.Calls);
+    }
+
+    [Fact]
+    public void A_component_on_an_inactive_object_is_created_when_the_object_is_first_switched_on()
+    {
+        Recorder.Calls.Clear();
+        GameObject obj = null!;
+        using var engine = new TestEngine(() =>
+        {
+            obj = new GameObject("off");
+            obj.SetActive(false);
+            obj.AddComponent<Recorder>(r => r.Label = "r");
+        });
+        engine.Step(2);
+        Assert.Empty(Recorder.Calls);
+        obj.SetActive(true);
+        Assert.Equal(new[] { "r.Awake", "r.OnEnable" }, Recorder.Calls);
+    }
+
+    [Fact]
+    public void Destroy_waits_for_the_end_of_the_frame_and_then_the_object_reads_as_absent()
+    {
+        Recorder.Calls.Clear();
+        using var engine = new TestEngine();
+        var obj = new GameObject("x");
+        var r = obj.AddComponent<Recorder>(c => c.Label = "x");
+        engine.Step();
+        EngineObject.Destroy(obj);
+        Assert.True(obj != null, "still alive until the end of the frame");
+        engine.Step();
+        Assert.True(obj == null);
+        Assert.True(r == null);
+        Assert.Contains("x.OnDestroy", Recorder.Calls);
+    }
+
+    [Fact]
+    public void A_template_instance_gets_its_creation_step_with_its_values_set()
+    {
+        Recorder.Calls.Clear();
+        using var engine = new TestEngine();
+        var prefab = new Prefab("bullet", o => o.AddComponent<Recorder>().Label = "bullet");
+        var instance = prefab.Instantiate(null, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
+        Assert.Equal(new[] { "bullet.Awake", "bullet.OnEnable" }, Recorder.Calls);
+        Assert.Equal(new System.Numerics.Vector3(1, 2, 3), instance.Transform.Position);
+    }
+
+    private sealed class Broken : Component
+    {
+        protected internal override void Update() => throw new InvalidOperationException("boom");
+    }
+
+    [Fact]
+    public void A_failing_component_is_logged_with_its_object_name_and_the_others_still_run()
+    {
+        Recorder.Calls.Clear();
+        using var engine = new TestEngine(() =>
+        {
+            new GameObject("broken").AddComponent<Broken>();
+            new GameObject("fine").AddComponent<Recorder>().Label = "fine";
+        });
+        engine.Step();
+        Assert.Contains("fine.Update", Recorder.Calls);
+        Assert.Contains(engine.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("'broken'") && e.Message.Contains("boom"));
+    }
+}
