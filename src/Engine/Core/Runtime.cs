@@ -63,6 +63,8 @@ public sealed class Runtime : IDisposable
 
     public SceneSystem Scenes { get; }
 
+    public ScreenState Screen { get; } = new();
+
     /// <summary>Set by a host that draws; called at the drawing step of every frame.</summary>
     public Action? Draw { get; set; }
 
