@@ -3,19 +3,58 @@ using Engine.Core;
 namespace Engine.Rendering;
 
 /// <summary>
-/// What there is to draw in one engine: the enabled cameras in depth order, kept up to date by the
-/// components themselves as they switch on and off, so the host never searches the scene.
+/// What there is to draw in one engine: the enabled cameras (in depth order), renderers, particle
+/// systems, trails and lights, kept up to date by the components themselves as they switch on and
+/// off, so the host never searches the scene. At the late step it advances particles and trails.
 /// </summary>
 public sealed class RenderWorld : EngineSystem
 {
     private readonly List<Camera> _cameras = new();
+    private readonly List<Renderer> _renderers = new();
+    private readonly List<ParticleSystem> _particles = new();
+    private readonly List<TrailRenderer> _trails = new();
+    private readonly List<Light> _lights = new();
 
     /// <summary>Enabled cameras, lowest depth first (equal depths keep the order they were switched on in).</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
 
+    public IReadOnlyList<Renderer> Renderers => _renderers;
+
+    public IReadOnlyList<ParticleSystem> ParticleSystems => _particles;
+
+    public IReadOnlyList<TrailRenderer> Trails => _trails;
+
+    public IReadOnlyList<Light> Lights => _lights;
+
+    public ShaderGlobals Globals { get; } = new();
+
+    public RenderSettingsState Settings { get; } = new();
+
+    public ScalableBufferState Buffers { get; } = new();
+
+    public FrameTimingRecorder Timings { get; } = new();
+
+    public RenderImagePoolState Images { get; } = new();
+
+    /// <summary>Copies asked of the device since the engine started (headless tests read it).</summary>
+    public int BlitCount { get; internal set; }
+
+    /// <summary>The drawing device; headless engines keep the one that draws nothing.</summary>
+    public IRenderDevice Device { get; set; } = NullRenderDevice.Instance;
+
     internal static RenderWorld Of(Component c) => c.GameObject.Runtime.GetSystem<RenderWorld>();
 
     internal static RenderWorld Current => Runtime.Current.GetSystem<RenderWorld>();
+
+    // Particles and trails move after the rig (order 100) has placed the cameras.
+    protected internal override int Order => 200;
+
+    protected internal override void LateFrame()
+    {
+        float dt = Runtime.Time.FrameDeltaTime;
+        for (int i = 0; i < _particles.Count; i++) _particles[i].Simulate(dt);
+        for (int i = 0; i < _trails.Count; i++) _trails[i].Advance(dt);
+    }
 
     internal void Add(Camera camera)
     {
@@ -32,5 +71,27 @@ public sealed class RenderWorld : EngineSystem
     {
         if (!_cameras.Remove(camera)) return;
         Add(camera);
+    }
+
+    internal void Add(Renderer r) { if (!_renderers.Contains(r)) _renderers.Add(r); }
+
+    internal void Remove(Renderer r) => _renderers.Remove(r);
+
+    internal void Add(ParticleSystem p) { if (!_particles.Contains(p)) _particles.Add(p); }
+
+    internal void Remove(ParticleSystem p) => _particles.Remove(p);
+
+    internal void Add(TrailRenderer t) { if (!_trails.Contains(t)) _trails.Add(t); }
+
+    internal void Remove(TrailRenderer t) => _trails.Remove(t);
+
+    internal void Add(Light l) { if (!_lights.Contains(l)) _lights.Add(l); }
+
+    internal void Remove(Light l) => _lights.Remove(l);
+
+    protected override void Dispose(bool disposing)
+    {
+        Images.Clear(Device);
+        Device = NullRenderDevice.Instance;
     }
 }
