@@ -1,0 +1,112 @@
+namespace Engine.Hosting;
+
+/// <summary>
+/// The GLSL 330 programs of the built-in shader kinds. They use raylib's attribute and uniform names
+/// (vertexPosition, mvp, matModel, matNormal, texture0, ...) so that DrawMesh feeds them; the values
+/// that start with an underscore come from materials, GLOBAL_ ones from the shader globals, and the
+/// Engine_ ones (light, fog, camera) from the host once per camera.
+/// </summary>
+internal static class BuiltinShaders
+{
+    public const string MeshVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform float _OutlineWidth;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            // Outline shells are the same mesh pushed out along its normals.
+            vec3 p = vertexPosition + vertexNormal * _OutlineWidth;
+            fragPosition = vec3(matModel * vec4(p, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(p, 1.0);
+        }
+        """;
+
+    private const string FogCommon = """
+        uniform vec3 Engine_CameraPosition;
+        uniform vec4 Engine_FogColor;
+        uniform vec4 Engine_FogParams; // start, end, on
+        vec3 applyFog(vec3 color, vec3 position)
+        {
+            if (Engine_FogParams.z < 0.5) return color;
+            float d = length(position - Engine_CameraPosition);
+            float f = clamp((d - Engine_FogParams.x) / max(Engine_FogParams.y - Engine_FogParams.x, 0.001), 0.0, 1.0);
+            return mix(color, Engine_FogColor.rgb, f);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 _Color;
+        uniform vec4 _EmissionColor;
+        uniform float _BlinkStrength;
+        uniform float _FresnelPower;
+        uniform float _FresnelStrength;
+        uniform vec3 Engine_LightDirection; // the way the light travels
+        uniform vec3 Engine_LightColor;
+        uniform vec3 Engine_AmbientColor;
+        out vec4 finalColor;
+        """ + FogCommon + """
+        void main()
+        {
+            vec4 albedo = texture(texture0, fragTexCoord) * fragColor * _Color;
+            vec3 n = normalize(fragNormal);
+            vec3 toCamera = normalize(Engine_CameraPosition - fragPosition);
+            float diffuse = max(dot(n, -Engine_LightDirection), 0.0);
+            vec3 color = albedo.rgb * (Engine_AmbientColor + Engine_LightColor * diffuse);
+            float rim = pow(1.0 - clamp(dot(n, toCamera), 0.0, 1.0), max(_FresnelPower, 0.0001)) * _FresnelStrength;
+            color += vec3(rim) + _EmissionColor.rgb;
+            color = mix(color, vec3(1.0), clamp(_BlinkStrength, 0.0, 1.0));
+            finalColor = vec4(applyFog(color, fragPosition), albedo.a);
+        }
+        """;
+
+    public const string UnlitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 _Color;
+        uniform float _BlinkStrength;
+        out vec4 finalColor;
+        """ + FogCommon + """
+        void main()
+        {
+            vec4 c = texture(texture0, fragTexCoord) * fragColor * _Color;
+            vec3 color = mix(c.rgb, vec3(1.0), clamp(_BlinkStrength, 0.0, 1.0));
+            finalColor = vec4(applyFog(color, fragPosition), c.a);
+        }
+        """;
+
+    /// <summary>The background gradient by height on the target: "GLOBAL_Color" at the bottom, "GLOBAL_Color2" at the top.</summary>
+    public const string GradientFragment = """
+        #version 330
+        uniform vec4 GLOBAL_Color;
+        uniform vec4 GLOBAL_Color2;
+        uniform vec4 Engine_TargetSize;
+        out vec4 finalColor;
+        void main()
+        {
+            float t = clamp(gl_FragCoord.y / max(Engine_TargetSize.y, 1.0), 0.0, 1.0);
+            finalColor = vec4(mix(GLOBAL_Color.rgb, GLOBAL_Color2.rgb, t), 1.0);
+        }
+        """;
+}

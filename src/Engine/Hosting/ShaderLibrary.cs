@@ -1,0 +1,186 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using RL = Raylib_cs;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// The GPU programs of the engine's shaders, compiled on first use, with the uniform location of every
+/// property id looked up once. Uploads material values before a draw and the global values once per
+/// change of the globals. A custom shader that fails to compile falls back to unlit, with one message.
+/// </summary>
+internal sealed class ShaderLibrary : IDisposable
+{
+    private readonly Dictionary<Rendering.Shader, Program> _programs = new();
+    private readonly List<Program> _all = new();
+
+    internal sealed class Program
+    {
+        private readonly Dictionary<int, int> _locations = new();
+
+        public Program(RL.Shader shader, RL.Material material)
+        {
+            Shader = shader;
+            Material = material;
+        }
+
+        public RL.Shader Shader { get; }
+
+        /// <summary>A raylib material whose shader is this program (its maps carry the main texture).</summary>
+        public RL.Material Material { get; }
+
+        public int GlobalsVersion { get; set; } = -1;
+
+        public long EngineUniformsFrame { get; set; } = -1;
+
+        public int Location(int propertyId)
+        {
+            if (_locations.TryGetValue(propertyId, out int location)) return location;
+            location = RL.Raylib.GetShaderLocation(Shader, Rendering.Shader.PropertyName(propertyId));
+            _locations[propertyId] = location;
+            return location;
+        }
+    }
+
+    /// <summary>The engine's global values; a program compiled mid-frame gets them at once.</summary>
+    public ShaderProperties? Globals { get; set; }
+
+    public Program Get(Rendering.Shader shader)
+    {
+        if (_programs.TryGetValue(shader, out var program)) return program;
+        program = Compile(shader);
+        _programs[shader] = program;
+        if (Globals is { } globals && program.GlobalsVersion != globals.Version)
+        {
+            program.GlobalsVersion = globals.Version;
+            Upload(program, globals);
+        }
+        return program;
+    }
+
+    /// <summary>Uploads every value of <paramref name="properties"/> that the program declares.</summary>
+    public static void Upload(Program program, ShaderProperties properties)
+    {
+        foreach (var (id, value) in properties.Values) Upload(program, program.Location(id), value);
+    }
+
+    /// <summary>Uploads the global values to every program when they changed since its last upload.</summary>
+    public void UploadGlobals(ShaderProperties globals)
+    {
+        for (int i = 0; i < _all.Count; i++)
+        {
+            var program = _all[i];
+            if (program.GlobalsVersion == globals.Version) continue;
+            program.GlobalsVersion = globals.Version;
+            Upload(program, globals);
+        }
+    }
+
+    public static void SetFloat(Program program, int id, float value)
+    {
+        int location = program.Location(id);
+        if (location >= 0) RL.Raylib.SetShaderValue(program.Shader, location, value, RL.ShaderUniformDataType.Float);
+    }
+
+    public static void SetVector3(Program program, int id, Vector3 value)
+    {
+        int location = program.Location(id);
+        if (location >= 0) RL.Raylib.SetShaderValue(program.Shader, location, value, RL.ShaderUniformDataType.Vec3);
+    }
+
+    public static void SetVector4(Program program, int id, Vector4 value)
+    {
+        int location = program.Location(id);
+        if (location >= 0) RL.Raylib.SetShaderValue(program.Shader, location, value, RL.ShaderUniformDataType.Vec4);
+    }
+
+    private static void Upload(Program program, int location, in ShaderValue value)
+    {
+        if (location < 0) return;
+        var shader = program.Shader;
+        switch (value.Type)
+        {
+            case ShaderValueType.Float:
+                RL.Raylib.SetShaderValue(shader, location, value.Vector.X, RL.ShaderUniformDataType.Float);
+                break;
+            case ShaderValueType.Int:
+                RL.Raylib.SetShaderValue(shader, location, (int)value.Vector.X, RL.ShaderUniformDataType.Int);
+                break;
+            case ShaderValueType.Vector:
+            case ShaderValueType.Color:
+                RL.Raylib.SetShaderValue(shader, location, value.Vector, RL.ShaderUniformDataType.Vec4);
+                break;
+            case ShaderValueType.VectorArray when value.Array is { } array && value.Count > 0:
+                RL.Raylib.SetShaderValueV(shader, location, array.AsSpan(0, value.Count), RL.ShaderUniformDataType.Vec4, value.Count);
+                break;
+        }
+    }
+
+    private Program Compile(Rendering.Shader shader)
+    {
+        var (vertex, fragment) = shader.Kind switch
+        {
+            ShaderKind.Lit => (BuiltinShaders.MeshVertex, BuiltinShaders.LitFragment),
+            ShaderKind.BackgroundGradient => (BuiltinShaders.MeshVertex, BuiltinShaders.GradientFragment),
+            ShaderKind.Custom => (shader.VertexSource, shader.FragmentSource),
+            _ => (BuiltinShaders.MeshVertex, BuiltinShaders.UnlitFragment),
+        };
+        var compiled = Load(vertex, fragment);
+        if (!RL.Raylib.IsShaderValid(compiled) || compiled.Id == RL.Rlgl.GetShaderIdDefault())
+        {
+            Log.Error($"Shader '{shader.Name}' did not compile; it is drawn unlit.");
+            if (compiled.Id != RL.Rlgl.GetShaderIdDefault()) RL.Raylib.UnloadShader(compiled);
+            return shader == Rendering.Shader.Unlit ? Fallback() : Get(Rendering.Shader.Unlit);
+        }
+        return Remember(compiled);
+    }
+
+    /// <summary>Compiles GLSL; a missing vertex stage takes raylib's default one (position, texture coordinate, colour).</summary>
+    private static unsafe RL.Shader Load(string? vertex, string? fragment)
+    {
+        nint vs = vertex is null ? 0 : System.Runtime.InteropServices.Marshal.StringToCoTaskMemUTF8(vertex);
+        nint fs = fragment is null ? 0 : System.Runtime.InteropServices.Marshal.StringToCoTaskMemUTF8(fragment);
+        try
+        {
+            return RL.Raylib.LoadShaderFromMemory((sbyte*)vs, (sbyte*)fs);
+        }
+        finally
+        {
+            System.Runtime.InteropServices.Marshal.FreeCoTaskMem(vs);
+            System.Runtime.InteropServices.Marshal.FreeCoTaskMem(fs);
+        }
+    }
+
+    /// <summary>raylib's own default program, for when even the built-in one fails.</summary>
+    private Program Fallback()
+    {
+        var material = RL.Raylib.LoadMaterialDefault();
+        var program = new Program(material.Shader, material);
+        _all.Add(program);
+        return program;
+    }
+
+    private Program Remember(RL.Shader compiled)
+    {
+        var material = RL.Raylib.LoadMaterialDefault();
+        material.Shader = compiled;
+        var program = new Program(compiled, material);
+        _all.Add(program);
+        return program;
+    }
+
+    public IReadOnlyList<Program> All => _all;
+
+    public void Dispose()
+    {
+        uint defaultId = RL.Rlgl.GetShaderIdDefault();
+        foreach (var program in _all)
+        {
+            if (program.Shader.Id != defaultId) RL.Raylib.UnloadShader(program.Shader);
+            unsafe { RL.Raylib.MemFree(program.Material.Maps); }
+        }
+        _all.Clear();
+        _programs.Clear();
+    }
+}

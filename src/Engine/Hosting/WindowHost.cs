@@ -1,0 +1,317 @@
+using System.Diagnostics;
+using System.Globalization;
+using Engine.Core;
+using Engine.Rendering;
+using RL = Raylib_cs;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// Something the window host installs once its window is open and removes before it closes: the
+/// input source that reads the mouse and keyboard, the audio device. Each is the window's thread's.
+/// </summary>
+public interface IHostExtension : IDisposable
+{
+    void Attach(Runtime runtime);
+}
+
+/// <summary>How the window host runs an engine.</summary>
+public sealed record WindowHostOptions
+{
+    public required Runtime Runtime { get; init; }
+
+    public string Title { get; init; } = "Cinema";
+
+    /// <summary>Window size in pixels; null opens at 1280x720, shrunk to 80% of a smaller monitor.</summary>
+    public (int Width, int Height)? Size { get; init; }
+
+    /// <summary>The data folder; F12 screenshots go to its "screenshots" folder.</summary>
+    public string DataDirectory { get; init; } = ".";
+
+    /// <summary>Draws the UI canvases; null draws none.</summary>
+    public ICanvasPainter? Painter { get; init; }
+
+    public IReadOnlyList<IHostExtension> Extensions { get; init; } = [];
+}
+
+/// <summary>
+/// Runs an engine in one raylib window: each iteration reads the window's state (size, minimised,
+/// focus, F11 full screen, F12 screenshot), runs one frame with the real frame time (the engine clamps
+/// it) and draws it. Everything here, from <see cref="Open"/> to <see cref="Dispose"/>, must happen on
+/// one thread: the one that made the window.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    private const int DefaultWidth = 1280;
+    private const int DefaultHeight = 720;
+    private readonly WindowHostOptions _options;
+    private readonly Runtime _runtime;
+    private readonly RaylibRenderer _renderer = new();
+    private readonly Stopwatch _clock = new();
+    private bool _open;
+    private bool _hadFocus;
+    private bool _borderless;
+    private (int W, int H) _windowedSize;
+    private System.Numerics.Vector2 _windowedPosition;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _screenshotRequested;
+    private ScreenCapture? _lastRead;
+    private bool _readRequested;
+
+    public WindowHost(WindowHostOptions options)
+    {
+        _options = options;
+        _runtime = options.Runtime;
+        _renderer.Painter = options.Painter;
+    }
+
+    public bool IsOpen => _open;
+
+    /// <summary>False (with the reason) when this machine has no display to open a window on.</summary>
+    public static bool DisplayAvailable(out string reason)
+    {
+        reason = "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        reason = "No display to open the game's window on (DISPLAY is not set). Run it under a virtual screen: xvfb-run -a dotnet run --project src/Game";
+        return false;
+    }
+
+    /// <summary>Opens the window; false (after printing why, with no GL call made) when it cannot.</summary>
+    public bool Open()
+    {
+        if (_open) return true;
+        if (!DisplayAvailable(out string reason))
+        {
+            Console.Error.WriteLine(reason);
+            return false;
+        }
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.AlwaysRunWindow | RL.ConfigFlags.VSyncHint | RL.ConfigFlags.Msaa4xHint);
+        var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
+        RL.Raylib.InitWindow(width, height, _options.Title);
+        if (!RL.Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("The game's window could not be opened (no usable display or OpenGL 3.3).");
+            return false;
+        }
+        _open = true;
+        RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
+        if (_options.Size is null) FitToMonitor(width, height);
+        _runtime.Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        _runtime.Draw = () => _renderer.DrawFrame(_runtime);
+        foreach (var extension in _options.Extensions) extension.Attach(_runtime);
+        return true;
+    }
+
+    /// <summary>Runs frames until the window is closed or the game quits; returns the process exit code.</summary>
+    public int Run()
+    {
+        if (!Open()) return 2;
+        while (!RL.Raylib.WindowShouldClose() && !_runtime.QuitRequested) Step();
+        return 0;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="frames"/> frames of <paramref name="frameTime"/> seconds each, uncapped, saving
+    /// the last frame (and every <paramref name="every"/>-th when given) as PNG files in <paramref name="folder"/>.
+    /// Returns the paths written.
+    /// </summary>
+    public IReadOnlyList<string> Capture(int frames, string folder, int? every = null, float frameTime = 1f / 60f)
+    {
+        var written = new List<string>();
+        if (!Open()) return written;
+        Directory.CreateDirectory(folder);
+        RL.Raylib.SetTargetFPS(0);
+        _appliedFrameRate = 0;
+        for (int frame = 1; frame <= frames && !RL.Raylib.WindowShouldClose() && !_runtime.QuitRequested; frame++)
+        {
+            bool save = frame == frames || (every is { } k && frame % k == 0);
+            string path = Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"frame-{frame:D5}.png"));
+            Step(frameTime, save ? path : null, capped: false);
+            if (save) written.Add(path);
+        }
+        return written;
+    }
+
+    /// <summary>Runs one frame; with a fixed frame time (tests, captures) the frame clock ignores real time.</summary>
+    public void Step(float? fixedFrameTime = null, string? screenshotPath = null, bool capped = true)
+    {
+        if (!_open) return;
+        ReadWindowState(followFocus: fixedFrameTime is null);
+        if (capped) ApplyFrameRateCap();
+        _clock.Restart();
+        RL.Raylib.BeginDrawing();
+        _runtime.Frame(fixedFrameTime ?? RL.Raylib.GetFrameTime());
+        double cpu = _clock.Elapsed.TotalMilliseconds;
+        RL.Rlgl.DrawRenderBatchActive();
+        double gpu = _clock.Elapsed.TotalMilliseconds - cpu;
+        if (screenshotPath is not null) SaveScreen(screenshotPath);
+        if (_screenshotRequested) SaveScreen(NextScreenshotPath());
+        _screenshotRequested = false;
+        if (_readRequested) _lastRead = ScreenCapture.FromScreen();
+        _readRequested = false;
+        RL.Raylib.EndDrawing();
+        _runtime.GetSystem<RenderWorld>().Timings.Record(cpu, gpu);
+    }
+
+    /// <summary>Runs one frame and returns its pixels as drawn (top row first).</summary>
+    public ScreenCapture StepAndRead(float frameTime = 1f / 60f)
+    {
+        _readRequested = true;
+        Step(frameTime, capped: false);
+        return _lastRead ?? new ScreenCapture(1, 1, new byte[4]);
+    }
+
+    private void ReadWindowState(bool followFocus)
+    {
+        var screen = _runtime.Screen;
+        bool hidden = RL.Raylib.IsWindowMinimized() || RL.Raylib.IsWindowHidden();
+        int width = RL.Raylib.GetScreenWidth(), height = RL.Raylib.GetScreenHeight();
+        if (hidden) screen.SetSize(0, 0);
+        else if (screen.IsHidden || RL.Raylib.IsWindowResized() || width != screen.Width || height != screen.Height) screen.SetSize(width, height);
+
+        if (followFocus) FollowFocus();
+        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) screen.FullScreen = !screen.FullScreen;
+        if (screen.FullScreen != _borderless) ToggleBorderless();
+        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12)) _screenshotRequested = true;
+    }
+
+    /// <summary>
+    /// Losing focus pauses the game and regaining it resumes. A window that never had focus (a virtual
+    /// display has no window manager) is left running.
+    /// </summary>
+    private void FollowFocus()
+    {
+        bool focused = RL.Raylib.IsWindowFocused();
+        if (!_hadFocus)
+        {
+            _hadFocus = focused;
+            return;
+        }
+        if (focused == _runtime.IsPaused) _runtime.SetPaused(!focused);
+    }
+
+    private void ApplyFrameRateCap()
+    {
+        int target = _runtime.Time.TargetFrameRate;
+        if (target == _appliedFrameRate) return;
+        _appliedFrameRate = target;
+        RL.Raylib.SetTargetFPS(Math.Max(0, target));
+    }
+
+    /// <summary>Full screen as a borderless window over the monitor; back in a window, the old size and place return.</summary>
+    private void ToggleBorderless()
+    {
+        if (!_borderless)
+        {
+            _windowedSize = (RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+            _windowedPosition = RL.Raylib.GetWindowPosition();
+            RL.Raylib.ToggleBorderlessWindowed();
+            _borderless = true;
+            return;
+        }
+        RL.Raylib.ToggleBorderlessWindowed();
+        RL.Raylib.SetWindowSize(_windowedSize.W, _windowedSize.H);
+        RL.Raylib.SetWindowPosition((int)_windowedPosition.X, (int)_windowedPosition.Y);
+        _borderless = false;
+    }
+
+    private static void FitToMonitor(int width, int height)
+    {
+        int monitor = RL.Raylib.GetCurrentMonitor();
+        int mw = RL.Raylib.GetMonitorWidth(monitor), mh = RL.Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        if (width > mw || height > mh)
+        {
+            float scale = Math.Min(0.8f * mw / width, 0.8f * mh / height);
+            width = Math.Max(320, (int)(width * scale));
+            height = Math.Max(180, (int)(height * scale));
+            RL.Raylib.SetWindowSize(width, height);
+        }
+        RL.Raylib.SetWindowPosition(Math.Max(0, (mw - width) / 2), Math.Max(0, (mh - height) / 2));
+    }
+
+    private string NextScreenshotPath()
+    {
+        string folder = Path.Combine(_options.DataDirectory, "screenshots");
+        return Path.Combine(folder, string.Create(CultureInfo.InvariantCulture, $"screenshot-{DateTime.Now:yyyyMMdd-HHmmss-fff}.png"));
+    }
+
+    /// <summary>Saves the frame drawn so far; a failure is logged and the game goes on.</summary>
+    private static void SaveScreen(string path)
+    {
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null) Directory.CreateDirectory(folder);
+            var image = RL.Raylib.LoadImageFromScreen();
+            bool saved = RL.Raylib.ExportImage(image, path);
+            RL.Raylib.UnloadImage(image);
+            if (saved) Log.Info($"Screenshot saved to {path}");
+            else Log.Warning($"The screenshot could not be written to {path}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The screenshot could not be written to {path}: {e.Message}");
+        }
+    }
+
+    /// <summary>Runs the quit callbacks, removes the extensions and closes the window.</summary>
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        _runtime.MakeCurrent();
+        _runtime.Quit();
+        _runtime.Draw = null;
+        foreach (var extension in _options.Extensions)
+        {
+            try
+            {
+                extension.Dispose();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{e.GetType().Name} while removing {extension.GetType().Name}: {e.Message}");
+            }
+        }
+        _renderer.Dispose();
+        RL.Raylib.CloseWindow();
+    }
+}
+
+/// <summary>The pixels of one drawn frame, RGBA, top row first.</summary>
+public sealed class ScreenCapture(int width, int height, byte[] rgba)
+{
+    public int Width { get; } = width;
+
+    public int Height { get; } = height;
+
+    public byte[] Rgba { get; } = rgba;
+
+    /// <summary>The colour at column x, row y counted from the top.</summary>
+    public Color GetPixel(int x, int y)
+    {
+        int i = (Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)) * 4;
+        return Color.FromBytes(Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
+    }
+
+    /// <summary>Reads the back buffer as drawn so far (raylib turns GL's bottom-up rows the right way).</summary>
+    internal static unsafe ScreenCapture FromScreen()
+    {
+        var image = RL.Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Format != RL.PixelFormat.UncompressedR8G8B8A8) RL.Raylib.ImageFormat(ref image, RL.PixelFormat.UncompressedR8G8B8A8);
+            var bytes = new byte[image.Width * image.Height * 4];
+            new ReadOnlySpan<byte>(image.Data, bytes.Length).CopyTo(bytes);
+            return new ScreenCapture(image.Width, image.Height, bytes);
+        }
+        finally
+        {
+            RL.Raylib.UnloadImage(image);
+        }
+    }
+}
