@@ -83,10 +83,12 @@ public sealed class Runtime : IDisposable
     public int RunningRoutines => Routines.Count;
 
     /// <summary>The engine's system of type T, made on first use.</summary>
-    public T GetSystem<T>() where T : EngineSystem, new()
+    public T GetSystem<T>() where T : EngineSystem, new() =>
+        _systemsByType.TryGetValue(typeof(T), out var existing) ? (T)existing : AddSystem(new T());
+
+    private T AddSystem<T>(T system) where T : EngineSystem
     {
-        if (_systemsByType.TryGetValue(typeof(T), out var existing)) return (T)existing;
-        var system = new T { Runtime = this };
+        system.Runtime = this;
         _systemsByType[typeof(T)] = system;
         int at = _systems.FindIndex(s => s.Order > system.Order);
         _systems.Insert(at < 0 ? _systems.Count : at, system);

@@ -95,3 +95,25 @@ public class LifecycleTests
         Assert.Contains(engine.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("'broken'") && e.Message.Contains("boom"));
     }
 }
+
+public class EngineSystemTests
+{
+    private sealed class Counter : EngineSystem
+    {
+        public int Frames;
+        protected internal override void AfterUpdate() => Frames++;
+    }
+
+    [Fact]
+    public void A_system_is_made_once_driven_every_frame_and_looked_up_without_allocating()
+    {
+        using var engine = new TestEngine();
+        var counter = engine.Runtime.GetSystem<Counter>();
+        engine.Step(3);
+        Assert.Same(counter, engine.Runtime.GetSystem<Counter>());
+        Assert.Equal(3, counter.Frames);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) engine.Runtime.GetSystem<Counter>();
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+}
