@@ -133,14 +133,14 @@ public sealed partial class Animator : Component, IAnimationDriver
 
     private void TryStartTransition(AnimatorController controller)
     {
-        foreach (var t in controller.AnyStateTransitions)
+        foreach (var t in controller.AnyStateTransitionList)
         {
             if (!t.CanTransitionToSelf && t.Destination == _current.State) continue;
             if (!Ready(t)) continue;
             Start(t);
             return;
         }
-        foreach (var t in _current.State!.Transitions)
+        foreach (var t in _current.State!.TransitionList)
         {
             if (!Ready(t)) continue;
             Start(t);
@@ -153,7 +153,7 @@ public sealed partial class Animator : Component, IAnimationDriver
         // A transition with neither conditions nor exit time would fire every frame; it never starts.
         if (t.Conditions.Count == 0 && !t.HasExitTime) return false;
         if (t.HasExitTime && _current.NormalizedTime < t.ExitTime) return false;
-        foreach (var c in t.Conditions)
+        foreach (var c in t.ConditionList)
             if (!Holds(c)) return false;
         return true;
     }
