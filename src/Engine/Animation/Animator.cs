@@ -6,6 +6,8 @@ namespace Engine.Animation;
 /// Plays a controller's state machine on its object: the current state's clip (or 1D blend), the
 /// transitions that its parameters and triggers start, cross-fades between two states, and then an
 /// IK pass for the arms. It advances in the frame's animation step; a disabled animator holds its pose.
+/// A trigger stays set until a transition uses it; a cross-fade runs to its end before the next
+/// transition is looked for.
 /// </summary>
 public sealed partial class Animator : Component, IAnimationDriver
 {
@@ -63,10 +65,7 @@ public sealed partial class Animator : Component, IAnimationDriver
         unchecked
         {
             uint hash = 2166136261;
-            foreach (char c in name)
-            {
-                hash = (hash ^ c) * 16777619;
-            }
+            foreach (char c in name) hash = (hash ^ c) * 16777619;
             return (int)hash;
         }
     }
