@@ -13,6 +13,7 @@ public sealed class AnimationClip
     private readonly List<PropertyTrack> _tracks = new();
     private readonly List<ClipEvent> _events = new();
     private float? _length;
+    private float _keyedLength;
 
     public AnimationClip(string name) => Name = name;
 
@@ -21,7 +22,7 @@ public sealed class AnimationClip
     /// <summary>Seconds; the last key's time unless set.</summary>
     public float Length
     {
-        get => _length ?? (_tracks.Count == 0 ? 0f : _tracks.Max(t => t.Duration));
+        get => _length ?? _keyedLength;
         set => _length = float.IsFinite(value) ? Math.Max(0f, value) : null;
     }
 
@@ -94,6 +95,7 @@ public sealed class AnimationClip
     {
         _tracks.RemoveAll(t => t.Path == track.Path && t.Property == track.Property);
         _tracks.Add(track);
+        _keyedLength = _tracks.Max(t => t.Duration);
         return this;
     }
 

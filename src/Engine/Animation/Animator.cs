@@ -6,6 +6,8 @@ namespace Engine.Animation;
 /// Plays a controller's state machine on its object: the current state's clip (or 1D blend), the
 /// transitions that its parameters and triggers start, cross-fades between two states, and then an
 /// IK pass for the arms. It advances in the frame's animation step; a disabled animator holds its pose.
+/// A trigger stays set until a transition uses it; a cross-fade runs to its end before the next
+/// transition is looked for.
 /// </summary>
 public sealed partial class Animator : Component, IAnimationDriver
 {
@@ -63,10 +65,7 @@ public sealed partial class Animator : Component, IAnimationDriver
         unchecked
         {
             uint hash = 2166136261;
-            foreach (char c in name)
-            {
-                hash = (hash ^ c) * 16777619;
-            }
+            foreach (char c in name) hash = (hash ^ c) * 16777619;
             return (int)hash;
         }
     }
@@ -133,14 +132,14 @@ public sealed partial class Animator : Component, IAnimationDriver
 
     private void TryStartTransition(AnimatorController controller)
     {
-        foreach (var t in controller.AnyStateTransitions)
+        foreach (var t in controller.AnyStateTransitionList)
         {
             if (!t.CanTransitionToSelf && t.Destination == _current.State) continue;
             if (!Ready(t)) continue;
             Start(t);
             return;
         }
-        foreach (var t in _current.State!.Transitions)
+        foreach (var t in _current.State!.TransitionList)
         {
             if (!Ready(t)) continue;
             Start(t);
@@ -153,7 +152,7 @@ public sealed partial class Animator : Component, IAnimationDriver
         // A transition with neither conditions nor exit time would fire every frame; it never starts.
         if (t.Conditions.Count == 0 && !t.HasExitTime) return false;
         if (t.HasExitTime && _current.NormalizedTime < t.ExitTime) return false;
-        foreach (var c in t.Conditions)
+        foreach (var c in t.ConditionList)
             if (!Holds(c)) return false;
         return true;
     }

@@ -31,6 +31,8 @@ public sealed class AnimatorController
     /// <summary>Transitions that can start from whichever state is playing, checked before the state's own.</summary>
     public IReadOnlyList<AnimatorTransition> AnyStateTransitions => _anyStateTransitions;
 
+    internal List<AnimatorTransition> AnyStateTransitionList => _anyStateTransitions;
+
     public AnimatorState? DefaultState { get; set; }
 
     /// <summary>Whether the animator runs its inverse-kinematics pass (the IK callbacks and the arm solve) after animating.</summary>
@@ -113,6 +115,8 @@ public sealed class AnimatorState
 
     public IReadOnlyList<AnimatorTransition> Transitions => _transitions;
 
+    internal List<AnimatorTransition> TransitionList => _transitions;
+
     public AnimatorTransition AddTransition(AnimatorState destination)
     {
         var transition = new AnimatorTransition(destination);
@@ -145,6 +149,8 @@ public sealed class AnimatorTransition
     public AnimatorState Destination { get; }
 
     public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
+
+    internal List<AnimatorCondition> ConditionList => _conditions;
 
     public bool HasExitTime { get; set; }
 

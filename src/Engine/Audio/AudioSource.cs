@@ -18,6 +18,7 @@ public sealed class AudioSource : Component
     private float _volume = 1f;
     private float _pitch = 1f;
     private bool _warnedNoClip;
+    private AudioSystem? _audio;
 
     public AudioClip? Clip { get; set; }
 
@@ -103,5 +104,6 @@ public sealed class AudioSource : Component
 
     protected internal override void OnDisable() => Stop();
 
-    private AudioSystem Audio => GameObject.Runtime.GetSystem<AudioSystem>();
+    // Looked up once: the engine's system lookup is not free, and IsPlaying may be asked every frame.
+    private AudioSystem Audio => _audio ??= GameObject.Runtime.GetSystem<AudioSystem>();
 }

@@ -175,6 +175,20 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Play_jumps_to_a_named_state_and_an_unknown_one_is_reported()
+    {
+        using var engine = new TestEngine();
+        var (animator, body) = Character(Door());
+        animator.Play("Open");
+        engine.Step(1, Step);
+        Assert.True(animator.IsInState("Open"));
+        Near(3f, body.LocalPosition.Y);
+        animator.Play("Ajar");
+        Assert.True(animator.IsInState("Open"));
+        Assert.True(engine.Runtime.Log.Contains("Animator on 'character' has no state 'Ajar' to play."));
+    }
+
+    [Fact]
     public void An_animator_without_a_controller_just_waits()
     {
         using var engine = new TestEngine();
