@@ -86,7 +86,12 @@ public sealed class Runtime : IDisposable
     public T GetSystem<T>() where T : EngineSystem, new()
     {
         if (_systemsByType.TryGetValue(typeof(T), out var existing)) return (T)existing;
-        var system = new T { Runtime = this };
+        return AddSystem(new T { Runtime = this });
+    }
+
+    // Kept apart from the lookup: the lambda's captured variable would otherwise cost an allocation on every call.
+    private T AddSystem<T>(T system) where T : EngineSystem
+    {
         _systemsByType[typeof(T)] = system;
         int at = _systems.FindIndex(s => s.Order > system.Order);
         _systems.Insert(at < 0 ? _systems.Count : at, system);
