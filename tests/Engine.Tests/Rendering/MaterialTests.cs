@@ -98,6 +98,24 @@ public class MaterialTests
     }
 
     [Fact]
+    public void Setting_known_globals_every_frame_allocates_nothing()
+    {
+        using var engine = new TestEngine();
+        var points = new Vector4[20];
+        Shader.SetGlobalVector("GLOBAL_CameraOrientation", Vector4.UnitZ);
+        Shader.SetGlobalVectorArray("GLOBAL_Points", points);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            Shader.SetGlobalVector("GLOBAL_CameraOrientation", new Vector4(0, 0, -1, 0));
+            Shader.SetGlobalFloat("GLOBAL_CamSize", 0.5f);
+            Shader.SetGlobalVectorArray("GLOBAL_Points", points);
+            _ = Camera.Main;
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Reading_a_mesh_filter_mesh_gives_the_object_its_own_copy()
     {
         using var engine = new TestEngine();

@@ -1,0 +1,48 @@
+using Engine.Hosting;
+
+namespace Engine.Tests.Window;
+
+public class CommandLineTests
+{
+    [Fact]
+    public void No_options_start_scene_zero_in_a_window()
+    {
+        Assert.True(CommandLine.TryParse([], out var options, out _));
+        Assert.Equal(0, options.Scene);
+        Assert.Null(options.CaptureFrames);
+        Assert.Null(options.Size);
+        Assert.False(options.Help);
+    }
+
+    [Fact]
+    public void Every_option_is_read()
+    {
+        Assert.True(CommandLine.TryParse(
+            ["--scene", "3", "--data-dir", "saves", "--size", "800x600", "--seed", "-42", "--capture", "10", "--out", "shots", "--every", "5", "--help"],
+            out var options, out string error), error);
+        Assert.Equal(3, options.Scene);
+        Assert.Equal("saves", options.DataDirectory);
+        Assert.Equal((800, 600), options.Size);
+        Assert.Equal(-42, options.Seed);
+        Assert.Equal(10, options.CaptureFrames);
+        Assert.Equal("shots", options.CaptureDirectory);
+        Assert.Equal(5, options.CaptureEvery);
+        Assert.True(options.Help);
+    }
+
+    [Theory]
+    [InlineData("Unknown option '--bogus'.", "--bogus")]
+    [InlineData("Unknown option 'stray'.", "stray")]
+    [InlineData("Option --scene needs a value.", "--scene")]
+    [InlineData("Option --scene cannot take the value '-1'.", "--scene", "-1")]
+    [InlineData("Option --size cannot take the value '800'.", "--size", "800")]
+    [InlineData("Option --size cannot take the value '10x10'.", "--size", "10x10")]
+    [InlineData("Option --capture cannot take the value '0'.", "--capture", "0")]
+    [InlineData("--every and --out go with --capture <frames>.", "--every", "5")]
+    [InlineData("--every and --out go with --capture <frames>.", "--out", "shots")]
+    public void Bad_options_are_refused_with_a_reason(string reason, params string[] args)
+    {
+        Assert.False(CommandLine.TryParse(args, out _, out string error));
+        Assert.Equal(reason, error);
+    }
+}
