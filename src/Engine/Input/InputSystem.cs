@@ -46,7 +46,8 @@ public sealed class InputSystem : EngineSystem
 
     public int TouchCount => _touches.Count;
 
-    public static InputSystem Of(Runtime runtime) => runtime.GetSystem<InputSystem>();
+    /// <summary>The engine's input system, made on first use (looked up first, which allocates nothing).</summary>
+    public static InputSystem Of(Runtime runtime) => runtime.TryGetSystem<InputSystem>() ?? runtime.GetSystem<InputSystem>();
 
     public bool GetMouseButton(int button) => IsButton(button) && _now.MouseButtons[button];
 
