@@ -17,6 +17,9 @@ public abstract class EngineSystem : IDisposable
     /// <summary>Frame step 3: one physics step of the given length, after the components' physics callbacks.</summary>
     protected internal virtual void PhysicsStep(float stepLength) { }
 
+    /// <summary>Between frame steps 4 and 5: after the scene-start callbacks, before the frame callbacks (pointer events).</summary>
+    protected internal virtual void BeforeUpdate() { }
+
     /// <summary>Frame step 7: tweens and animators advance.</summary>
     protected internal virtual void AfterUpdate() { }
 

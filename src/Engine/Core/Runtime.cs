@@ -119,6 +119,7 @@ public sealed class Runtime : IDisposable
         Scenes.Advance();
         RunPhysicsSteps();
         Lifecycle.RunPendingStarts();
+        for (int i = 0; i < _systems.Count; i++) _systems[i].BeforeUpdate();
         Callbacks.Run(this, Hook.Update);
         Routines.ResumeFrame();
         for (int i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate();

@@ -20,8 +20,12 @@ public interface IKeyValueStore : IDisposable
     IAnalyticsOutbox Outbox { get; }
 }
 
-/// <summary>One recorded analytics event.</summary>
-public sealed record OutboxEntry(long Sequence, string Kind, string Name, string Payload);
+/// <summary>One recorded analytics event, numbered in the order it was enqueued.</summary>
+public sealed record OutboxEntry(long Sequence, string Kind, string Name, string Payload)
+{
+    /// <summary>When the event was enqueued.</summary>
+    public DateTimeOffset Time { get; init; }
+}
 
 /// <summary>
 /// Records analytics events in order without blocking the caller; they are written to the store's

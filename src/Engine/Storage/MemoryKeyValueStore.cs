@@ -26,7 +26,7 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     {
         private readonly List<OutboxEntry> _entries = new();
 
-        public void Enqueue(string kind, string name, string payload) => _entries.Add(new OutboxEntry(_entries.Count + 1, kind, name, payload));
+        public void Enqueue(string kind, string name, string payload) => _entries.Add(new OutboxEntry(_entries.Count + 1, kind ?? "", name ?? "", payload ?? "") { Time = DateTimeOffset.UtcNow });
         public void Flush() { }
         public IReadOnlyList<OutboxEntry> ReadAll() => _entries.ToArray();
     }

@@ -1,0 +1,71 @@
+using System.Numerics;
+
+namespace Engine.Input;
+
+/// <summary>
+/// A device the input system reads once per frame, at the start of the frame: the window host's mouse
+/// and keyboard, or a scripted source in tests. It reports what is held now; the system works out what
+/// went down or up since the last frame.
+/// </summary>
+public interface IInputSource
+{
+    /// <summary>Writes the current state into <paramref name="state"/>, which arrives cleared.</summary>
+    void Read(InputSnapshot state);
+}
+
+/// <summary>A finger that the device itself reports (a touch screen, or a scripted second finger).</summary>
+public readonly record struct TouchPoint(int Id, Vector2 Position);
+
+/// <summary>What a source reports for one frame. Positions are pixels from the bottom-left corner, y up.</summary>
+public sealed class InputSnapshot
+{
+    public const int MaxTouchPoints = 8;
+    public const int MouseButtonCount = 3;
+
+    /// <summary>The mouse pointer (or the primary finger of a touch screen).</summary>
+    public Vector2 PointerPosition;
+
+    /// <summary>Wheel movement since the last frame, in notches (y positive when turned away from the user).</summary>
+    public Vector2 Wheel;
+
+    /// <summary>Held mouse buttons: 0 left, 1 right, 2 middle.</summary>
+    public readonly bool[] MouseButtons = new bool[MouseButtonCount];
+
+    /// <summary>Held keys, indexed by <see cref="KeyCode"/>.</summary>
+    public readonly bool[] Keys = new bool[KeyCodes.Count];
+
+    /// <summary>Fingers the device reports itself. When none has id 0, the left mouse button stands for finger 0.</summary>
+    public readonly TouchPoint[] TouchPoints = new TouchPoint[MaxTouchPoints];
+
+    public int TouchPointCount;
+
+    public void SetKey(KeyCode key, bool held)
+    {
+        if (KeyCodes.IsValid(key)) Keys[(int)key] = held;
+    }
+
+    /// <summary>Adds a device finger; extra fingers beyond the table are ignored.</summary>
+    public void AddTouchPoint(int id, Vector2 position)
+    {
+        if (TouchPointCount < MaxTouchPoints) TouchPoints[TouchPointCount++] = new TouchPoint(id, position);
+    }
+
+    internal void Clear()
+    {
+        PointerPosition = default;
+        Wheel = default;
+        Array.Clear(MouseButtons);
+        Array.Clear(Keys);
+        TouchPointCount = 0;
+    }
+
+    internal void CopyTo(InputSnapshot other)
+    {
+        other.PointerPosition = PointerPosition;
+        other.Wheel = Wheel;
+        Array.Copy(MouseButtons, other.MouseButtons, MouseButtonCount);
+        Array.Copy(Keys, other.Keys, KeyCodes.Count);
+        Array.Copy(TouchPoints, other.TouchPoints, MaxTouchPoints);
+        other.TouchPointCount = TouchPointCount;
+    }
+}

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Input;
+
+/// <summary>
+/// Reads the input source once at the start of every frame (frame step 1) and keeps what the frame's
+/// code asks about: the pointer, mouse buttons and keys with what went down or up since the last frame,
+/// the wheel, and the touches. The left mouse button stands for finger 0; while <see cref="PinchKey"/>
+/// is held with it, a second finger mirrors the first around the point where the key went down, so a
+/// pinch can be made with one mouse.
+/// </summary>
+public sealed class InputSystem : EngineSystem
+{
+    /// <summary>Id of the finger that mirrors the mouse while the pinch key is held.</summary>
+    public const int MirrorFingerId = 1;
+
+    private const float MaxWheelNotches = 100f;
+    private const int FramesBetweenWarnings = 600;
+
+    private readonly InputSnapshot _now = new();
+    private readonly InputSnapshot _before = new();
+    private readonly TouchTracker _touches = new();
+    private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private Vector2 _pointerDelta;
+    private Vector2 _pinchAnchor;
+    private bool _pinchAnchored;
+    private long _lastWarningFrame = -FramesBetweenWarnings;
+
+    /// <summary>Input runs before every other system at the start of the frame.</summary>
+    protected internal override int Order => -1000;
+
+    /// <summary>The device read each frame; with none, nothing is held and the pointer stays where it was.</summary>
+    public IInputSource? Source { get; set; }
+
+    /// <summary>The key that, held with the left mouse button, adds a mirrored second finger.</summary>
+    public KeyCode PinchKey { get; set; } = KeyCode.LeftControl;
+
+    /// <summary>Pixels from the bottom-left corner of the screen, y up.</summary>
+    public Vector2 PointerPosition => _now.PointerPosition;
+
+    public Vector2 PointerDelta => _pointerDelta;
+
+    /// <summary>Wheel notches turned this frame.</summary>
+    public Vector2 ScrollDelta => _now.Wheel;
+
+    public int TouchCount => _touches.Count;
+
+    /// <summary>The engine's input system, made on first use (looked up first, which allocates nothing).</summary>
+    public static InputSystem Of(Runtime runtime) => runtime.TryGetSystem<InputSystem>() ?? runtime.GetSystem<InputSystem>();
+
+    public bool GetMouseButton(int button) => IsButton(button) && _now.MouseButtons[button];
+
+    public bool GetMouseButtonDown(int button) => IsButton(button) && _now.MouseButtons[button] && !_before.MouseButtons[button];
+
+    public bool GetMouseButtonUp(int button) => IsButton(button) && !_now.MouseButtons[button] && _before.MouseButtons[button];
+
+    public bool GetKey(KeyCode key) => KeyCodes.IsValid(key) && _now.Keys[(int)key];
+
+    public bool GetKeyDown(KeyCode key) => KeyCodes.IsValid(key) && _now.Keys[(int)key] && !_before.Keys[(int)key];
+
+    public bool GetKeyUp(KeyCode key) => KeyCodes.IsValid(key) && !_now.Keys[(int)key] && _before.Keys[(int)key];
+
+    /// <summary>Touch <paramref name="index"/> of this frame (0 to <see cref="TouchCount"/> - 1), sorted by finger id.</summary>
+    public Touch GetTouch(int index)
+    {
+        if (index >= 0 && index < _touches.Count) return _touches[index];
+        Warn($"GetTouch({index}) asked for a touch that does not exist (there are {_touches.Count}); returning an empty touch.");
+        return default;
+    }
+
+    public bool TryGetTouchByFingerId(int fingerId, out Touch touch) => _touches.TryGet(fingerId, out touch);
+
+    protected internal override void BeginFrame()
+    {
+        _now.CopyTo(_before);
+        _now.Clear();
+        bool deviceLost = !ReadSource();
+        Sanitize();
+        _pointerDelta = _now.PointerPosition - _before.PointerPosition;
+        UpdatePinchAnchor();
+        TrackTouches(deviceLost);
+    }
+
+    /// <summary>Fills the snapshot from the source; false when there is no usable source this frame.</summary>
+    private bool ReadSource()
+    {
+        if (Source is null)
+        {
+            _now.PointerPosition = _before.PointerPosition;
+            return false;
+        }
+        try
+        {
+            Source.Read(_now);
+            return true;
+        }
+        catch (Exception e)
+        {
+            _now.Clear();
+            _now.PointerPosition = _before.PointerPosition;
+            Warn($"The input source failed and is ignored this frame: {e.GetType().Name}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void Sanitize()
+    {
+        if (!float.IsFinite(_now.PointerPosition.X) || !float.IsFinite(_now.PointerPosition.Y))
+        {
+            Warn($"Ignored an unusable pointer position ({_now.PointerPosition}); the pointer stays where it was.");
+            _now.PointerPosition = _before.PointerPosition;
+        }
+
+        var wheel = _now.Wheel;
+        if (!float.IsFinite(wheel.X) || !float.IsFinite(wheel.Y))
+        {
+            Warn($"Ignored an unusable wheel movement ({wheel}).");
+            _now.Wheel = Vector2.Zero;
+        }
+        else if (MathF.Abs(wheel.X) > MaxWheelNotches || MathF.Abs(wheel.Y) > MaxWheelNotches)
+        {
+            Warn($"Clamped an absurd wheel movement ({wheel}) to {MaxWheelNotches} notches.");
+            _now.Wheel = Vector2.Clamp(wheel, new Vector2(-MaxWheelNotches), new Vector2(MaxWheelNotches));
+        }
+
+        int kept = 0;
+        for (int i = 0; i < _now.TouchPointCount; i++)
+        {
+            var point = _now.TouchPoints[i];
+            if (float.IsFinite(point.Position.X) && float.IsFinite(point.Position.Y)) _now.TouchPoints[kept++] = point;
+            else Warn($"Ignored finger {point.Id} at an unusable position ({point.Position}).");
+        }
+        _now.TouchPointCount = kept;
+    }
+
+    private void UpdatePinchAnchor()
+    {
+        if (!GetKey(PinchKey))
+        {
+            _pinchAnchored = false;
+            return;
+        }
+        if (_pinchAnchored) return;
+        _pinchAnchor = _now.PointerPosition;
+        _pinchAnchored = true;
+    }
+
+    private void TrackTouches(bool deviceLost)
+    {
+        bool deviceHasFingerZero = HasDeviceFinger(0);
+        bool mouseIsFingerZero = !deviceHasFingerZero;
+        _touches.BeginFrame();
+        if (mouseIsFingerZero && _now.MouseButtons[0])
+        {
+            _touches.See(0, _now.PointerPosition);
+            if (_pinchAnchored && !HasDeviceFinger(MirrorFingerId))
+                _touches.See(MirrorFingerId, 2f * _pinchAnchor - _now.PointerPosition);
+        }
+        for (int i = 0; i < _now.TouchPointCount; i++) _touches.See(_now.TouchPoints[i].Id, _now.TouchPoints[i].Position);
+        _touches.EndFrame(deviceLost, mouseIsFingerZero && !deviceLost ? _now.PointerPosition : null);
+    }
+
+    private bool HasDeviceFinger(int id)
+    {
+        for (int i = 0; i < _now.TouchPointCount; i++)
+            if (_now.TouchPoints[i].Id == id) return true;
+        return false;
+    }
+
+    private static bool IsButton(int button) => button >= 0 && button < InputSnapshot.MouseButtonCount;
+
+    /// <summary>Logs a warning about <paramref name="subject"/> the first time only (an unknown button name, say).</summary>
+    internal void WarnOnce(string subject, string message)
+    {
+        if (_reported.Add(subject)) Runtime.Log.Write(LogLevel.Warning, message);
+    }
+
+    private void Warn(string message)
+    {
+        long frame = Runtime.Time.FrameCount;
+        if (frame - _lastWarningFrame < FramesBetweenWarnings) return;
+        _lastWarningFrame = frame;
+        Runtime.Log.Write(LogLevel.Warning, message);
+    }
+}

@@ -1,0 +1,21 @@
+namespace Engine.Input;
+
+/// <summary>The keyboard keys the game can ask about.</summary>
+public enum KeyCode
+{
+    None = 0,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Alpha0, Alpha1, Alpha2, Alpha3, Alpha4, Alpha5, Alpha6, Alpha7, Alpha8, Alpha9,
+    UpArrow, DownArrow, LeftArrow, RightArrow,
+    Space, Return, Escape, Tab, Backspace,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+}
+
+internal static class KeyCodes
+{
+    /// <summary>One past the highest key value: the size of a table indexed by key.</summary>
+    public const int Count = (int)KeyCode.F12 + 1;
+
+    public static bool IsValid(KeyCode key) => key > KeyCode.None && (int)key < Count;
+}

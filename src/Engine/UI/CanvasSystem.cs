@@ -1,0 +1,42 @@
+using Engine.Core;
+
+namespace Engine.UI;
+
+/// <summary>The canvases that are switched on, in drawing order: by sorting order, then by when they came on.</summary>
+public sealed class CanvasSystem : EngineSystem
+{
+    private readonly List<Canvas> _canvases = new();
+
+    /// <summary>Lowest sorting order first; the last one is drawn on top.</summary>
+    public IReadOnlyList<Canvas> Canvases => _canvases;
+
+    /// <summary>The canvas list of an engine, with the input and event systems it needs.</summary>
+    public static CanvasSystem Of(Runtime runtime)
+    {
+        if (runtime.TryGetSystem<CanvasSystem>() is { } existing) return existing;
+        EventSystem.Of(runtime);
+        return runtime.GetSystem<CanvasSystem>();
+    }
+
+    internal void Add(Canvas canvas)
+    {
+        if (_canvases.Contains(canvas)) return;
+        Insert(canvas);
+    }
+
+    internal void Remove(Canvas canvas) => _canvases.Remove(canvas);
+
+    internal void Reorder(Canvas canvas)
+    {
+        if (_canvases.Remove(canvas)) Insert(canvas);
+    }
+
+    private void Insert(Canvas canvas)
+    {
+        int at = _canvases.Count;
+        while (at > 0 && _canvases[at - 1].SortingOrder > canvas.SortingOrder) at--;
+        _canvases.Insert(at, canvas);
+    }
+
+    protected internal override void SceneUnloaded() => _canvases.RemoveAll(static c => c.IsDestroyed);
+}

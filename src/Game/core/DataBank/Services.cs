@@ -1,0 +1,93 @@
+using Engine.Core;
+
+/// <summary>The one registered service of type T. Process-wide, emptied at every application start.</summary>
+public static class ServiceProvider<T> where T : class
+{
+    private static T? m_value;
+
+    static ServiceProvider() => Runtime.ApplicationStarting += _ => m_value = null;
+
+    public static T? Value => m_value;
+
+    public static void Set(T? value) => m_value = value;
+
+    public static bool TryGetValue(out T value)
+    {
+        value = m_value!;
+        return m_value is not null;
+    }
+}
+
+/// <summary>A data asset that runs application-wide code.</summary>
+public abstract class ServiceBase : ReferenceBase
+{
+    protected ServiceBase()
+    {
+    }
+
+    protected ServiceBase(string name) : base(name)
+    {
+    }
+}
+
+/// <summary>
+/// An application-wide service: registered in <see cref="ServiceProvider{T}"/> when loaded, and
+/// driven every frame and physics step by a <see cref="MonoProxy"/> that it makes at the first scene
+/// load and keeps across scene changes.
+/// </summary>
+public abstract class Service<T> : ServiceBase where T : Service<T>
+{
+    public bool anySceneLoaded;
+
+    protected Service()
+    {
+    }
+
+    protected Service(string name) : base(name)
+    {
+    }
+
+    protected override void OnEnable()
+    {
+        anySceneLoaded = false;
+        var scenes = Runtime.Current.Scenes;
+        scenes.SceneLoaded -= OnSceneLoaded;
+        scenes.SceneLoaded += OnSceneLoaded;
+        ServiceProvider<T>.Set((T)this);
+    }
+
+    protected virtual void OnStart()
+    {
+    }
+
+    protected virtual void OnUpdate()
+    {
+    }
+
+    protected virtual void OnFixedUpdate()
+    {
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (anySceneLoaded) return;
+        var holder = new GameObject(typeof(T).FullName ?? typeof(T).Name);
+        EngineObject.DontDestroyOnLoad(holder);
+        var proxy = holder.AddComponent<MonoProxy>();
+        proxy.OnUpdate.AddListener(OnUpdate);
+        proxy.OnFixedUpdate.AddListener(OnFixedUpdate);
+        anySceneLoaded = true;
+        OnStart();
+    }
+}
+
+/// <summary>Gives code outside any scene a frame hook and a physics-step hook.</summary>
+public sealed class MonoProxy : Component
+{
+    public readonly GameEvent OnUpdate = new();
+    public readonly GameEvent OnFixedUpdate = new();
+
+    protected override void Update() => OnUpdate.Invoke();
+
+    protected override void FixedUpdate() => OnFixedUpdate.Invoke();
+}

@@ -1,0 +1,54 @@
+using System.Globalization;
+using Engine.Storage;
+
+/// <summary>
+/// What every minigame's manager does at the start and end of a run: the numbered design events,
+/// the play counter, the progression event and the first-time key.
+/// </summary>
+public static class MinigameProgress
+{
+    /// <summary>The progression name sent with every progression event.</summary>
+    public const string ProgressionName = "Level";
+
+    public static string StartEventName(int n) => "Minigame_" + n.ToString(CultureInfo.InvariantCulture) + "_Start";
+
+    public static string EndEventName(int n) => "Minigame_" + n.ToString(CultureInfo.InvariantCulture) + "_End";
+
+    /// <summary>Finished minigame runs so far.</summary>
+    public static int PlayedCount => PlayerPrefs.GetInt(ProgressKeys.NbMiniGamesPlayed, 0);
+
+    /// <summary>Sends the start design event numbered with the finished runs (the count is not changed).</summary>
+    public static void SendStart() => Tessark.Instance.TrackDesignEvent(StartEventName(PlayedCount), 0f);
+
+    /// <summary>Sends the end design event numbered with the finished runs, then counts this run; returns that number.</summary>
+    public static int SendEndAndCount()
+    {
+        int n = PlayedCount;
+        Tessark.Instance.TrackDesignEvent(EndEventName(n), 0f);
+        PlayerPrefs.SetInt(ProgressKeys.NbMiniGamesPlayed, n + 1);
+        return n;
+    }
+
+    /// <summary>Sends a progression event with the stored level id as its score.</summary>
+    public static void SendProgression(ProgressionStatus status) =>
+        Tessark.Instance.TrackProgressionEvent(status, ProgressionName, PlayerPrefs.GetInt(ProgressKeys.LevelId, 0));
+
+    /// <summary>The key reward: the new-key flag goes up, then the key count grows by one.</summary>
+    public static void GiveKey(BoolData newKeyUnlocked, IntData keyNumber)
+    {
+        newKeyUnlocked.Value = true;
+        keyNumber.Value += 1;
+    }
+
+    /// <summary>
+    /// Gives the key unless the minigame's finished flag says it was given before, then raises that
+    /// flag; true if the key was given.
+    /// </summary>
+    public static bool GiveKeyOnce(string finishedKey, BoolData newKeyUnlocked, IntData keyNumber)
+    {
+        if (PlayerPrefs.GetInt(finishedKey, 0) != 0) return false;
+        GiveKey(newKeyUnlocked, keyNumber);
+        PlayerPrefs.SetInt(finishedKey, 1);
+        return true;
+    }
+}

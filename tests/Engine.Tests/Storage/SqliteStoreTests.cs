@@ -1,0 +1,307 @@
+using Engine.Core;
+using Engine.Storage;
+using Microsoft.Data.Sqlite;
+
+namespace Engine.Tests.Storage;
+
+public class SqliteStoreTests
+{
+    [Fact]
+    public void Every_type_survives_closing_and_reopening_the_file()
+    {
+        using var folder = new TempFolder();
+        using (var store = StoreFactory.Open(folder.Path))
+        {
+            Assert.IsType<SqliteKeyValueStore>(store);
+            store.SetInt("WalletValue", 1500);
+            store.SetInt("min", int.MinValue);
+            store.SetFloat("volume", 0.1f);
+            store.SetFloat("nan", float.NaN);
+            store.SetFloat("inf", float.NegativeInfinity);
+            store.SetString("name", "Salle n°3 \"Étoile\"");
+            store.SetString("empty", "");
+            store.SetInt("WalletValue", 1700);
+        }
+
+        using var reopened = StoreFactory.Open(folder.Path);
+        Assert.Equal(1700, reopened.GetInt("WalletValue"));
+        Assert.Equal(int.MinValue, reopened.GetInt("min"));
+        Assert.Equal(0.1f, reopened.GetFloat("volume"));
+        Assert.True(float.IsNaN(reopened.GetFloat("nan")));
+        Assert.Equal(float.NegativeInfinity, reopened.GetFloat("inf"));
+        Assert.Equal("Salle n°3 \"Étoile\"", reopened.GetString("name"));
+        Assert.True(reopened.HasKey("empty"));
+        Assert.Equal("", reopened.GetString("empty", "default"));
+    }
+
+    [Fact]
+    public void A_write_is_committed_to_the_file_when_the_call_returns()
+    {
+        using var folder = new TempFolder();
+        using var store = StoreFactory.Open(folder.Path);
+        store.SetInt("TutoFinished", 1);
+
+        // A second, independent connection sees the row while the store is still open.
+        using var other = Raw(folder.SaveFile);
+        Assert.Equal(1L, Scalar(other, "SELECT value FROM kv WHERE key = 'TutoFinished';"));
+    }
+
+    [Theory]
+    [InlineData("int")]
+    [InlineData("float")]
+    [InlineData("text")]
+    public void A_missing_key_or_a_key_of_another_type_reads_as_the_default(string storedAs)
+    {
+        using var folder = new TempFolder();
+        using (var store = StoreFactory.Open(folder.Path))
+        {
+            switch (storedAs)
+            {
+                case "int": store.SetInt("k", 7); break;
+                case "float": store.SetFloat("k", 7f); break;
+                default: store.SetString("k", "7"); break;
+            }
+        }
+
+        using var reopened = StoreFactory.Open(folder.Path);
+        Assert.True(reopened.HasKey("k"));
+        Assert.Equal(storedAs == "int" ? 7 : -1, reopened.GetInt("k", -1));
+        Assert.Equal(storedAs == "float" ? 7f : -1f, reopened.GetFloat("k", -1f));
+        Assert.Equal(storedAs == "text" ? "7" : "none", reopened.GetString("k", "none"));
+        Assert.False(reopened.HasKey("missing"));
+        Assert.Equal(42, reopened.GetInt("missing", 42));
+    }
+
+    [Fact]
+    public void Writing_a_key_with_another_type_replaces_its_type()
+    {
+        using var folder = new TempFolder();
+        using (var store = StoreFactory.Open(folder.Path))
+        {
+            store.SetInt("k", 3);
+            store.SetString("k", "three");
+        }
+        using var reopened = StoreFactory.Open(folder.Path);
+        Assert.Equal(0, reopened.GetInt("k"));
+        Assert.Equal("three", reopened.GetString("k"));
+    }
+
+    [Fact]
+    public void Deleting_keys_lasts_across_reopen_and_leaves_the_outbox_alone()
+    {
+        using var folder = new TempFolder();
+        using (var store = StoreFactory.Open(folder.Path))
+        {
+            store.SetInt("a", 1);
+            store.SetInt("b", 2);
+            store.SetInt("c", 3);
+            store.Outbox.Enqueue("design", "Minigame_0_Start", "");
+            store.DeleteKey("a");
+            store.DeleteKey("never-set");
+        }
+        using (var store = StoreFactory.Open(folder.Path))
+        {
+            Assert.False(store.HasKey("a"));
+            Assert.Equal(2, store.GetInt("b"));
+            store.DeleteAll();
+            Assert.False(store.HasKey("b"));
+        }
+        using var reopened = StoreFactory.Open(folder.Path);
+        Assert.False(reopened.HasKey("b"));
+        Assert.False(reopened.HasKey("c"));
+        Assert.Single(reopened.Outbox.ReadAll());
+    }
+
+    [Fact]
+    public void A_failing_write_is_logged_and_the_value_is_kept_for_the_run()
+    {
+        using var engine = new TestEngine();
+        using var folder = new TempFolder();
+        using var store = StoreFactory.Open(folder.Path);
+        using (var other = Raw(folder.SaveFile)) Execute(other, "DROP TABLE kv;");
+
+        store.SetInt("WalletValue", 99);
+
+        Assert.Equal(99, store.GetInt("WalletValue"));
+        Assert.Contains(engine.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Saving 'WalletValue'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_outbox_keeps_the_order_of_many_events_across_reopen()
+    {
+        using var folder = new TempFolder();
+        using (var store = StoreFactory.Open(folder.Path))
+        {
+            for (int i = 0; i < 1500; i++) store.Outbox.Enqueue(i % 2 == 0 ? "design" : "progression", $"e{i}", $"{i}");
+        }
+        using (var store = StoreFactory.Open(folder.Path))
+        {
+            store.Outbox.Enqueue("design", "after-reopen", "");
+            store.Outbox.Flush();
+        }
+
+        using var reopened = StoreFactory.Open(folder.Path);
+        var all = reopened.Outbox.ReadAll();
+        Assert.Equal(1501, all.Count);
+        for (int i = 0; i < 1500; i++)
+        {
+            Assert.Equal(i + 1, all[i].Sequence);
+            Assert.Equal($"e{i}", all[i].Name);
+            Assert.Equal(i % 2 == 0 ? "design" : "progression", all[i].Kind);
+            Assert.Equal($"{i}", all[i].Payload);
+        }
+        Assert.Equal(("after-reopen", 1501L), (all[1500].Name, all[1500].Sequence));
+        Assert.True(all[1500].Time >= all[0].Time && all[0].Time > DateTimeOffset.UtcNow.AddHours(-1));
+    }
+
+    [Fact]
+    public void Enqueue_returns_while_the_database_is_locked_and_the_events_are_written_afterwards()
+    {
+        using var folder = new TempFolder();
+        using var store = StoreFactory.Open(folder.Path);
+        using var locker = Raw(folder.SaveFile);
+        Execute(locker, "BEGIN EXCLUSIVE;");
+
+        // The writer thread is stuck behind the lock; the caller's thread is not.
+        for (int i = 0; i < 50; i++) store.Outbox.Enqueue("design", $"e{i}", "");
+        Assert.Equal(0L, Scalar(locker, "SELECT COUNT(*) FROM outbox;"));
+
+        Execute(locker, "COMMIT;");
+        store.Outbox.Flush();
+        Assert.Equal(50L, Scalar(locker, "SELECT COUNT(*) FROM outbox;"));
+    }
+
+    public static TheoryData<string> UnusableFiles => new() { "garbage", "foreign-schema", "wrong-version", "missing-column", "corrupt-page", "folder" };
+
+    [Theory]
+    [MemberData(nameof(UnusableFiles))]
+    public void An_unusable_file_is_moved_aside_with_a_warning_and_a_fresh_save_works(string damage)
+    {
+        using var engine = new TestEngine();
+        using var folder = new TempFolder();
+        MakeUnusable(folder.SaveFile, damage);
+
+        using (var store = StoreFactory.Open(folder.Path))
+        {
+            Assert.IsType<SqliteKeyValueStore>(store);
+            Assert.False(store.HasKey("WalletValue"));
+            store.SetInt("WalletValue", 10);
+        }
+
+        Assert.Contains(engine.Runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("moved to", StringComparison.Ordinal));
+        Assert.Contains(folder.Files(), f => f.StartsWith("save.db.damaged-", StringComparison.Ordinal));
+        using var reopened = StoreFactory.Open(folder.Path);
+        Assert.Equal(10, reopened.GetInt("WalletValue"));
+    }
+
+    [Fact]
+    public void A_locked_healthy_file_is_left_in_place_and_the_game_runs_on_memory()
+    {
+        using var engine = new TestEngine();
+        using var folder = new TempFolder();
+        using (var store = StoreFactory.Open(folder.Path)) store.SetInt("WalletValue", 5);
+
+        int saved = SetBusyTimeout(1);
+        try
+        {
+            using var locker = Raw(folder.SaveFile);
+            Execute(locker, "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE;");
+            using var store = StoreFactory.Open(folder.Path);
+            Assert.IsType<MemoryKeyValueStore>(store);
+            Execute(locker, "COMMIT;");
+        }
+        finally
+        {
+            SetBusyTimeout(saved);
+        }
+
+        Assert.DoesNotContain(folder.Files(), f => f.Contains("damaged", StringComparison.Ordinal));
+        Assert.Contains(engine.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Progress will not be kept", StringComparison.Ordinal));
+        using var reopened = StoreFactory.Open(folder.Path);
+        Assert.Equal(5, reopened.GetInt("WalletValue"));
+    }
+
+    [Fact]
+    public void When_no_file_can_be_made_the_store_lives_in_memory_and_the_log_says_so()
+    {
+        using var engine = new TestEngine();
+        using var folder = new TempFolder();
+        string blocker = Path.Combine(folder.Path, "not-a-folder");
+        File.WriteAllText(blocker, "a file where the save folder should be");
+
+        using var store = StoreFactory.Open(Path.Combine(blocker, "cinema-game"));
+
+        Assert.IsType<MemoryKeyValueStore>(store);
+        store.SetInt("WalletValue", 3);
+        Assert.Equal(3, store.GetInt("WalletValue"));
+        Assert.Contains(engine.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Progress will not be kept", StringComparison.Ordinal));
+    }
+
+    private static void MakeUnusable(string path, string damage)
+    {
+        switch (damage)
+        {
+            case "garbage":
+                File.WriteAllBytes(path, Enumerable.Range(0, 4096).Select(i => (byte)(i * 31 + 7)).ToArray());
+                break;
+            case "foreign-schema":
+                using (var c = Raw(path)) Execute(c, "CREATE TABLE scores (player TEXT, points INTEGER);");
+                break;
+            case "wrong-version":
+                MakeHealthy(path);
+                using (var c = Raw(path)) Execute(c, "PRAGMA user_version = 7;");
+                break;
+            case "missing-column":
+                using (var c = Raw(path))
+                    Execute(c, "CREATE TABLE kv (key TEXT PRIMARY KEY, value); CREATE TABLE outbox (seq INTEGER PRIMARY KEY, kind TEXT, name TEXT, payload TEXT, time INTEGER); PRAGMA user_version = 1;");
+                break;
+            case "corrupt-page":
+                MakeHealthy(path);
+                using (var stream = File.OpenWrite(path))
+                {
+                    // Overwrite the table pages after the header page with noise.
+                    stream.Position = 4096;
+                    var noise = Enumerable.Range(0, 8192).Select(i => (byte)(i * 131 + 17)).ToArray();
+                    stream.Write(noise);
+                }
+                break;
+            case "folder":
+                Directory.CreateDirectory(path);
+                break;
+        }
+    }
+
+    private static void MakeHealthy(string path)
+    {
+        using var store = StoreFactory.Open(Path.GetDirectoryName(path)!);
+        for (int i = 0; i < 200; i++) store.SetString($"key{i}", new string('x', 100));
+    }
+
+    private static int SetBusyTimeout(int seconds)
+    {
+        int old = StoreSchema.BusyTimeoutSeconds;
+        StoreSchema.BusyTimeoutSeconds = seconds;
+        return old;
+    }
+
+    private static SqliteConnection Raw(string path)
+    {
+        var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        c.Open();
+        return c;
+    }
+
+    private static void Execute(SqliteConnection c, string sql)
+    {
+        using var command = c.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static object? Scalar(SqliteConnection c, string sql)
+    {
+        using var command = c.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+}
