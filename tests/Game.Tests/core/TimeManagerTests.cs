@@ -7,7 +7,7 @@ public sealed class TimeManagerTests : IDisposable
 {
     private readonly GameTestEngine _engine;
     private TimeManager _time = null!;
-    private StepCounter _steps = null!;
+    private int _physicsSteps;
 
     public TimeManagerTests()
     {
@@ -15,7 +15,7 @@ public sealed class TimeManagerTests : IDisposable
         {
             var obj = new GameObject("Time");
             _time = obj.AddComponent<TimeManager>();
-            _steps = obj.AddComponent<StepCounter>();
+            obj.AddComponent<MonoProxy>().OnFixedUpdate.AddListener(() => _physicsSteps++);
         });
         _engine.Step();
     }
@@ -49,24 +49,18 @@ public sealed class TimeManagerTests : IDisposable
         Assert.False(_time.slowmo);
 
         // Rising: the timer gains one frame time (1/64 s) per physics step, so 32 steps cover 0.5 s.
-        int stepsBefore = _steps.steps;
+        int stepsBefore = _physicsSteps;
         for (int i = 0; i < 1000 && _engine.Runtime.RunningRoutines > 0; i++)
         {
             AssertStepFollowsScale();
             _engine.Step(1, frame);
         }
 
-        Assert.Equal(32, _steps.steps - stepsBefore);
+        Assert.Equal(32, _physicsSteps - stepsBefore);
         Assert.Equal(1f, Scale);
         Assert.Equal(0.02f, Time.FixedDeltaTime);
     }
 
-    private sealed class StepCounter : Component
-    {
-        public int steps;
-
-        protected internal override void FixedUpdate() => steps++;
-    }
 
     [Fact]
     public void The_rise_times_itself_by_physics_steps_not_frames()
