@@ -1,0 +1,52 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The Jitter shape of one collider: its primitive, placed relative to the body that carries it.
+/// Jitter hands shapes back from contacts and queries; this is how they lead back to the collider.
+/// It also keeps what exact ray tests need to know about the primitive.
+/// </summary>
+internal sealed class ColliderShape : TransformedShape
+{
+    public ColliderShape(Collider collider, RigidBodyShape primitive, JVector translation, Quaternion rotation)
+        : base(primitive, translation, JMatrix.CreateFromQuaternion(rotation.ToJitter()))
+    {
+        Collider = collider;
+        LocalRotation = rotation;
+        switch (primitive)
+        {
+            case BoxShape box:
+                Kind = PrimitiveKind.Box;
+                HalfExtents = box.Size.ToNumerics() * 0.5f;
+                break;
+            case SphereShape sphere:
+                Kind = PrimitiveKind.Sphere;
+                Radius = sphere.Radius;
+                break;
+            case CapsuleShape capsule:
+                Kind = PrimitiveKind.Capsule;
+                Radius = capsule.Radius;
+                HalfLength = capsule.Length * 0.5f;
+                break;
+        }
+    }
+
+    public Collider Collider { get; }
+
+    /// <summary>The primitive's rotation on its body (the rotation part of the transformation).</summary>
+    public Quaternion LocalRotation { get; }
+
+    public PrimitiveKind Kind { get; }
+
+    public Vector3 HalfExtents { get; }
+
+    public float Radius { get; }
+
+    /// <summary>Half the length of a capsule's straight part.</summary>
+    public float HalfLength { get; }
+}
+
+internal enum PrimitiveKind { Other, Box, Sphere, Capsule }

@@ -1,0 +1,67 @@
+using System.Numerics;
+using Engine.Core;
+
+namespace Engine.Physics;
+
+/// <summary>The running engine's physics world, for game code: gravity, ray casts, overlap boxes, layer pairs.</summary>
+public static class Physics
+{
+    /// <summary>Every layer except "Ignore Raycast" (2): what a ray cast looks at unless told otherwise.</summary>
+    public const int DefaultRaycastLayers = ~IgnoreRaycastLayer;
+
+    public const int IgnoreRaycastLayer = 1 << 2;
+
+    public const int AllLayers = ~0;
+
+    private static PhysicsWorld World => Runtime.Current.GetSystem<PhysicsWorld>();
+
+    public static Vector3 Gravity
+    {
+        get => World.Gravity;
+        set => World.Gravity = value;
+    }
+
+    /// <summary>Whether queries report trigger volumes unless they say otherwise (on by default).</summary>
+    public static bool QueriesHitTriggers
+    {
+        get => World.QueriesHitTriggers;
+        set => World.QueriesHitTriggers = value;
+    }
+
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        World.Raycast(ray, out hit, maxDistance, layerMask, triggers);
+
+    public static bool Raycast(Ray ray, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        World.Raycast(ray, out _, maxDistance, layerMask, triggers);
+
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
+        int layerMask = DefaultRaycastLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        World.Raycast(new Ray(origin, direction), out hit, maxDistance, layerMask, triggers);
+
+    /// <summary>The colliders that overlap a box (half size <paramref name="halfExtents"/>), in creation order. Allocates the array.</summary>
+    public static Collider[] OverlapBox(Vector3 center, Vector3 halfExtents, Quaternion orientation = default,
+        int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal)
+    {
+        var results = new List<Collider>();
+        World.OverlapBox(center, halfExtents, results, orientation, layerMask, triggers);
+        return results.ToArray();
+    }
+
+    /// <summary>Clears <paramref name="results"/> and fills it with the overlapping colliders; returns their number.</summary>
+    public static int OverlapBox(Vector3 center, Vector3 halfExtents, List<Collider> results, Quaternion orientation = default,
+        int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        World.OverlapBox(center, halfExtents, results, orientation, layerMask, triggers);
+
+    public static int OverlapBoxNonAlloc(Vector3 center, Vector3 halfExtents, Collider[] results, Quaternion orientation = default,
+        int layerMask = AllLayers, QueryTriggerInteraction triggers = QueryTriggerInteraction.UseGlobal) =>
+        World.OverlapBoxNonAlloc(center, halfExtents, results, orientation, layerMask, triggers);
+
+    public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => World.IgnoreLayerCollision(layerA, layerB, ignore);
+
+    public static bool GetIgnoreLayerCollision(int layerA, int layerB) => World.GetIgnoreLayerCollision(layerA, layerB);
+
+    /// <summary>Brings transforms moved since the last physics step into the world before a query.</summary>
+    public static void SyncTransforms() => World.SyncTransforms();
+}

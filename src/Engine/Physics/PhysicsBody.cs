@@ -1,0 +1,179 @@
+using System.Numerics;
+using Engine.Core;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+using JitterBody = Jitter2.Dynamics.RigidBody;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// One Jitter body and the components it stands for: a <see cref="Rigidbody"/> with the colliders it
+/// carries, or a single static collider. It keeps the Jitter body in line with the transform before a
+/// step and writes the result back after it. Jitter places a body at its centre of mass; the transform
+/// holds the pivot, so the two differ by <see cref="CenterOfMass"/> (in body axes).
+/// </summary>
+internal sealed class PhysicsBody
+{
+    public PhysicsBody(JitterBody jitter, Rigidbody? owner, Transform root)
+    {
+        Jitter = jitter;
+        Owner = owner;
+        Root = root;
+    }
+
+    public JitterBody Jitter { get; }
+
+    /// <summary>The component that owns this body, or null for a static collider's body.</summary>
+    public Rigidbody? Owner { get; }
+
+    /// <summary>The transform whose pose is the body's pivot.</summary>
+    public Transform Root { get; }
+
+    /// <summary>Attached colliders in creation order.</summary>
+    public List<Collider> Colliders { get; } = new();
+
+    public Vector3 CenterOfMass { get; set; }
+
+    public bool ShapesDirty { get; set; }
+
+    /// <summary>The root's world pose as last read from or written to its transform.</summary>
+    public Vector3 SyncedPosition { get; private set; }
+
+    public Quaternion SyncedRotation { get; private set; } = Quaternion.Identity;
+
+    public long SyncedSignature { get; private set; }
+
+    /// <summary>Linear velocity as the step began, after forces: what collisions report.</summary>
+    public Vector3 VelocityBeforeStep { get; set; }
+
+    /// <summary>A kinematic move that must end exactly on its target after the step.</summary>
+    public bool ArrivesAfterStep { get; set; }
+
+    public bool IsKinematic => Owner is { IsKinematic: true };
+
+    public bool IsDynamic => Owner is { IsKinematic: false };
+
+    public Quaternion Rotation => Jitter.Orientation.ToNumerics();
+
+    public Vector3 WorldCenterOfMass => Jitter.Position.ToNumerics();
+
+    public Vector3 PivotPosition => WorldCenterOfMass - Vector3.Transform(CenterOfMass, Rotation);
+
+    public Vector3 Velocity => Jitter.Velocity.ToNumerics();
+
+    public Vector3 AngularVelocity => Jitter.AngularVelocity.ToNumerics();
+
+    public bool IsSleeping => !Jitter.IsActive;
+
+    private float _dampingStep = -1f;
+    private float _dampingDrag = -1f;
+    private float _dampingAngularDrag = -1f;
+
+    /// <summary>Places the Jitter body so that its pivot is at the given pose.</summary>
+    public void PlaceAt(Vector3 pivot, Quaternion rotation)
+    {
+        Jitter.Orientation = rotation.ToJitter();
+        Jitter.Position = (pivot + Vector3.Transform(CenterOfMass, rotation)).ToJitter();
+    }
+
+    /// <summary>Reads the root's pose into the body; true if the transform had been moved by code.</summary>
+    public bool SyncFromTransform()
+    {
+        long signature = TransformChain.Signature(Root);
+        if (signature == SyncedSignature) return false;
+        var position = Root.Position;
+        var rotation = Root.Rotation;
+        SyncedSignature = signature;
+        if (position == SyncedPosition && rotation == SyncedRotation) return false;
+        SyncedPosition = position;
+        SyncedRotation = rotation;
+        PlaceAt(position, rotation);
+        return true;
+    }
+
+    /// <summary>Puts the body where its transform now is (a teleport).</summary>
+    public void TeleportToTransform()
+    {
+        SyncedSignature = 0;
+        SyncFromTransform();
+    }
+
+    /// <summary>Writes the body's pose to its transform and remembers it as synced.</summary>
+    public void WriteToTransform()
+    {
+        Root.SetPositionAndRotation(PivotPosition, Rotation);
+        RememberTransform();
+    }
+
+    /// <summary>Takes the transform's current pose as the one the body matches.</summary>
+    public void RememberTransform()
+    {
+        SyncedPosition = Root.Position;
+        SyncedRotation = Root.Rotation;
+        SyncedSignature = TransformChain.Signature(Root);
+    }
+
+    public void SetVelocity(Vector3 velocity)
+    {
+        if (IsDynamic) Jitter.Velocity = velocity.ToJitter();
+    }
+
+    public void SetAngularVelocity(Vector3 velocity)
+    {
+        if (IsDynamic) Jitter.AngularVelocity = velocity.ToJitter();
+    }
+
+    public void WakeUp()
+    {
+        if (Owner is not null) Jitter.SetActivationState(true);
+    }
+
+    public void Sleep()
+    {
+        if (Owner is not null) Jitter.SetActivationState(false);
+    }
+
+    public void ApplyMass()
+    {
+        if (Owner is not null) Jitter.SetMassInertia(Owner.Mass);
+    }
+
+    public void ApplyMotionType()
+    {
+        if (Owner is null) return;
+        Jitter.MotionType = Owner.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        Jitter.Velocity = JVector.Zero;
+        Jitter.AngularVelocity = JVector.Zero;
+        ApplyConstraints();
+        if (Owner.IsKinematic) return;
+        ApplyMass();
+        WakeUp();
+    }
+
+    public void ApplyConstraints()
+    {
+        if (Owner is null) return;
+        var frozen = Owner.Constraints;
+        var allowed = MotionAxes.None;
+        if ((frozen & RigidbodyConstraints.FreezePositionX) == 0) allowed |= MotionAxes.LinearX;
+        if ((frozen & RigidbodyConstraints.FreezePositionY) == 0) allowed |= MotionAxes.LinearY;
+        if ((frozen & RigidbodyConstraints.FreezePositionZ) == 0) allowed |= MotionAxes.LinearZ;
+        if ((frozen & RigidbodyConstraints.FreezeRotationX) == 0) allowed |= MotionAxes.AngularX;
+        if ((frozen & RigidbodyConstraints.FreezeRotationY) == 0) allowed |= MotionAxes.AngularY;
+        if ((frozen & RigidbodyConstraints.FreezeRotationZ) == 0) allowed |= MotionAxes.AngularZ;
+        if (Jitter.AllowedMotion != allowed) Jitter.AllowedMotion = allowed;
+    }
+
+    /// <summary>Turns drags per second into Jitter's per-step damping, again whenever the step length changes.</summary>
+    public void ApplyDamping(float step)
+    {
+        var owner = Owner!;
+        if (step == _dampingStep && owner.Drag == _dampingDrag && owner.AngularDrag == _dampingAngularDrag) return;
+        _dampingStep = step;
+        _dampingDrag = owner.Drag;
+        _dampingAngularDrag = owner.AngularDrag;
+        Jitter.Damping = (PerStep(owner.Drag, step), PerStep(owner.AngularDrag, step));
+    }
+
+    private static float PerStep(float dragPerSecond, float step) => 1f - 1f / (1f + dragPerSecond * step);
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Engine.Core;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// One physics step: bodies take their transforms, moves and forces; Jitter steps; dynamic and moved
+    /// kinematic bodies write their poses back; then trigger and contact callbacks are delivered.
+    /// </summary>
+    protected internal override void PhysicsStep(float stepLength)
+    {
+        Flush();
+        for (int i = 0; i < _bodies.Count; i++) PrepareStep(_bodies[i], stepLength);
+        Flush(); // a collider moved on its body is rebuilt here
+        _world.Step(stepLength, multiThread: false);
+        for (int i = 0; i < _bodies.Count; i++) FinishStep(_bodies[i]);
+        DetectTriggerPairs();
+        DetectNewContacts();
+        DeliverEvents();
+    }
+
+    /// <summary>Puts every body where its transform says, for queries made before the next step.</summary>
+    public void SyncTransforms()
+    {
+        Flush();
+        for (int i = 0; i < _bodies.Count; i++) SyncPlacement(_bodies[i]);
+        Flush();
+    }
+
+    private void PrepareStep(PhysicsBody body, float step)
+    {
+        SyncPlacement(body);
+        if (body.Owner is not { } rigidbody) return;
+        if (rigidbody.IsKinematic) PrepareKinematic(body, rigidbody, step);
+        else PrepareDynamic(body, rigidbody, step);
+        body.VelocityBeforeStep = body.Velocity;
+    }
+
+    /// <summary>Follows a transform moved by code, and rebuilds shapes whose collider moved on the body or was rescaled.</summary>
+    private void SyncPlacement(PhysicsBody body)
+    {
+        body.SyncFromTransform();
+        var colliders = body.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var collider = colliders[i];
+            long signature = TransformChain.Signature(collider.Transform);
+            if (signature == collider.PlacementSignature) continue;
+            collider.PlacementSignature = signature;
+            var placement = ShapePlacement.Of(collider, body.SyncedPosition, body.SyncedRotation);
+            if (placement.DiffersFrom(collider.BuiltPlacement)) MarkDirty(body);
+        }
+    }
+
+    private static void PrepareKinematic(PhysicsBody body, Rigidbody rigidbody, float step)
+    {
+        rigidbody.ClearPendingForces();
+        var jitter = body.Jitter;
+        body.ArrivesAfterStep = rigidbody.PendingPosition is not null || rigidbody.PendingRotation is not null;
+        if (!body.ArrivesAfterStep)
+        {
+            if (jitter.Velocity != JVector.Zero) jitter.Velocity = JVector.Zero;
+            if (jitter.AngularVelocity != JVector.Zero) jitter.AngularVelocity = JVector.Zero;
+            return;
+        }
+
+        // Sweep to the target during the step, so that the body pushes what lies in its way.
+        var rotation = body.Rotation;
+        var targetRotation = rigidbody.PendingRotation ?? rotation;
+        var targetPivot = rigidbody.PendingPosition ?? body.PivotPosition;
+        var targetCenter = targetPivot + Vector3.Transform(body.CenterOfMass, targetRotation);
+        jitter.Velocity = ((targetCenter - body.WorldCenterOfMass) / step).ToJitter();
+        jitter.AngularVelocity = (AngularVelocityBetween(rotation, targetRotation) / step).ToJitter();
+    }
+
+    private void PrepareDynamic(PhysicsBody body, Rigidbody rigidbody, float step)
+    {
+        if (rigidbody.PendingPosition is not null || rigidbody.PendingRotation is not null)
+        {
+            body.PlaceAt(rigidbody.PendingPosition ?? body.PivotPosition, rigidbody.PendingRotation ?? body.Rotation);
+            rigidbody.PendingPosition = null;
+            rigidbody.PendingRotation = null;
+        }
+        body.ApplyDamping(step);
+
+        var jitter = body.Jitter;
+        var velocityChange = rigidbody.PendingVelocityChange + rigidbody.PendingAcceleration * step;
+        var angularImpulse = rigidbody.PendingTorque * step + rigidbody.PendingAngularImpulse;
+        var spinChange = rigidbody.PendingAngularVelocityChange + rigidbody.PendingAngularAcceleration * step;
+        rigidbody.ClearPendingForces();
+        bool pushed = velocityChange != Vector3.Zero || angularImpulse != Vector3.Zero || spinChange != Vector3.Zero;
+        // Gravity alone leaves a sleeping body asleep.
+        if (!jitter.IsActive && !pushed) return;
+
+        ref var data = ref jitter.Data;
+        if (rigidbody.UseGravity) velocityChange += _gravity * step;
+        if (angularImpulse != Vector3.Zero) spinChange += JVector.Transform(angularImpulse.ToJitter(), data.InverseInertiaWorld).ToNumerics();
+        var velocity = RemoveLocked(data.Velocity + velocityChange.ToJitter(), rigidbody.Constraints, linear: true);
+        var spin = RemoveLocked(data.AngularVelocity + spinChange.ToJitter(), rigidbody.Constraints, linear: false);
+        if (jitter.IsActive)
+        {
+            // Written straight into the body's data: the velocity properties would count gravity as an
+            // outside push every step and keep resting bodies from ever falling asleep.
+            data.Velocity = velocity;
+            data.AngularVelocity = spin;
+        }
+        else
+        {
+            // Through the properties, which wake the body for this step.
+            jitter.Velocity = velocity;
+            jitter.AngularVelocity = spin;
+        }
+    }
+
+    /// <summary>Clears the parts of a velocity along frozen axes, as Jitter's own velocity setter does.</summary>
+    private static JVector RemoveLocked(JVector velocity, RigidbodyConstraints constraints, bool linear)
+    {
+        if (constraints == RigidbodyConstraints.None) return velocity;
+        var x = linear ? RigidbodyConstraints.FreezePositionX : RigidbodyConstraints.FreezeRotationX;
+        var y = linear ? RigidbodyConstraints.FreezePositionY : RigidbodyConstraints.FreezeRotationY;
+        var z = linear ? RigidbodyConstraints.FreezePositionZ : RigidbodyConstraints.FreezeRotationZ;
+        if ((constraints & x) != 0) velocity.X = 0f;
+        if ((constraints & y) != 0) velocity.Y = 0f;
+        if ((constraints & z) != 0) velocity.Z = 0f;
+        return velocity;
+    }
+
+    private static void FinishStep(PhysicsBody body)
+    {
+        if (body.Owner is not { } rigidbody) return;
+        if (body.ArrivesAfterStep)
+        {
+            body.ArrivesAfterStep = false;
+            body.PlaceAt(rigidbody.PendingPosition ?? body.PivotPosition, rigidbody.PendingRotation ?? body.Rotation);
+            rigidbody.PendingPosition = null;
+            rigidbody.PendingRotation = null;
+            body.Jitter.Velocity = JVector.Zero;
+            body.Jitter.AngularVelocity = JVector.Zero;
+            body.WriteToTransform();
+            MarkPlacementsCurrent(body);
+            return;
+        }
+        if (rigidbody.IsKinematic) return;
+        if (body.IsSleeping)
+        {
+            // A body falls asleep at the start of a step, keeping the gravity given just before it: at rest.
+            ref var data = ref body.Jitter.Data;
+            data.Velocity = JVector.Zero;
+            data.AngularVelocity = JVector.Zero;
+            return;
+        }
+        body.WriteToTransform();
+        MarkPlacementsCurrent(body);
+    }
+
+    /// <summary>Writing the pose back does not move a collider on its own body: no need to look at it again.</summary>
+    private static void MarkPlacementsCurrent(PhysicsBody body)
+    {
+        var colliders = body.Colliders;
+        for (int i = 0; i < colliders.Count; i++)
+            if (colliders[i].Transform == body.Root) colliders[i].PlacementSignature = body.SyncedSignature;
+    }
+
+    /// <summary>The angular velocity (radians per unit time) that turns one rotation into another the short way.</summary>
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to)
+    {
+        var delta = to * Quaternion.Inverse(from);
+        if (delta.W < 0f) delta = Quaternion.Negate(delta);
+        var axis = new Vector3(delta.X, delta.Y, delta.Z);
+        float sinHalf = axis.Length();
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return axis / sinHalf * angle;
+    }
+}

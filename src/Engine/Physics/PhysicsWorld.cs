@@ -1,0 +1,309 @@
+using System.Numerics;
+using Engine.Core;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The physics of one engine, over a Jitter world: it keeps a Jitter body for every rigidbody and every
+/// static collider, steps them at each physics step (single-threaded, deterministic solver), writes
+/// the results to the transforms, and then reports trigger overlaps and new contacts. Reach it with
+/// <c>Runtime.Current.GetSystem&lt;PhysicsWorld&gt;()</c> or through <see cref="Physics"/>.
+/// </summary>
+public sealed partial class PhysicsWorld : EngineSystem
+{
+    private readonly World _world;
+    private readonly List<PhysicsBody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _unattached = new();
+    private readonly List<PhysicsBody> _dirtyBodies = new();
+    private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
+    private readonly List<Collider> _colliderBuffer = new();
+    private readonly List<RigidBodyShape> _shapeBuffer = new();
+    private readonly int[] _layerCollisions = new int[LayerMask.LayerCount];
+    private int _lastColliderId;
+    private Vector3 _gravity = new(0f, -9.81f, 0f);
+
+    public PhysicsWorld()
+    {
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            // Gravity goes through the same path as forces (see PrepareStep), so it takes effect in the
+            // step it is applied rather than one step late.
+            Gravity = JVector.Zero,
+        };
+        _world.BroadPhaseFilter = new SolidPairFilter(this);
+        Array.Fill(_layerCollisions, ~0);
+    }
+
+    /// <summary>Gravity applied to every body whose <see cref="Rigidbody.UseGravity"/> is set.</summary>
+    public Vector3 Gravity
+    {
+        get => _gravity;
+        set
+        {
+            if (JitterMath.IsFinite(value)) _gravity = value;
+            else Log.Warning($"Ignored a gravity that is not a number ({value}).");
+        }
+    }
+
+    /// <summary>Whether queries that say <see cref="QueryTriggerInteraction.UseGlobal"/> report triggers.</summary>
+    public bool QueriesHitTriggers { get; set; } = true;
+
+    /// <summary>Number of Jitter bodies (one per rigidbody and per static collider) in the world.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Stops or restarts contacts between two layers (both ways).</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        if (layerA is < 0 or >= LayerMask.LayerCount || layerB is < 0 or >= LayerMask.LayerCount)
+        {
+            Log.Warning($"IgnoreLayerCollision: layers {layerA} and {layerB} must lie in 0..31.");
+            return;
+        }
+        SetLayerBit(layerA, layerB, !ignore);
+        SetLayerBit(layerB, layerA, !ignore);
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB) => !LayersCollide(layerA, layerB);
+
+    internal bool LayersCollide(int layerA, int layerB) =>
+        (uint)layerA >= LayerMask.LayerCount || (uint)layerB >= LayerMask.LayerCount ||
+        (_layerCollisions[layerA] & (1 << layerB)) != 0;
+
+    private void SetLayerBit(int row, int column, bool on)
+    {
+        if (on) _layerCollisions[row] |= 1 << column;
+        else _layerCollisions[row] &= ~(1 << column);
+    }
+
+    // ---- Registration: components join when switched on and leave when switched off. ----
+
+    internal void Register(Collider collider)
+    {
+        if (collider.World == this) return;
+        if (collider.Id == 0) collider.Id = ++_lastColliderId;
+        collider.World = this;
+        _colliders.Add(collider);
+        _unattached.Add(collider);
+    }
+
+    internal void Unregister(Collider collider)
+    {
+        if (collider.World != this) return;
+        ForgetPairs(collider);
+        Detach(collider);
+        _unattached.Remove(collider);
+        _colliders.Remove(collider);
+        collider.World = null;
+    }
+
+    internal void Register(Rigidbody rigidbody)
+    {
+        if (rigidbody.World == this) return;
+        rigidbody.World = this;
+        var body = CreateBody(rigidbody, rigidbody.Transform);
+        rigidbody.Body = body;
+        body.Jitter.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.ApplyConstraints();
+        body.SetVelocity(rigidbody.StoredVelocity);
+        body.SetAngularVelocity(rigidbody.StoredAngularVelocity);
+
+        // Colliders below that were static, or carried by a body further up, now belong to this one.
+        _colliderBuffer.Clear();
+        rigidbody.GameObject.CollectInChildren(_colliderBuffer, includeInactive: false);
+        foreach (var collider in _colliderBuffer)
+            if (collider.World == this && collider.Body is not null && collider.Body != body && FindOwner(collider) == rigidbody)
+                Reattach(collider);
+    }
+
+    internal void Unregister(Rigidbody rigidbody)
+    {
+        if (rigidbody.World != this || rigidbody.Body is not { } body) return;
+        rigidbody.Body = null;
+        rigidbody.World = null;
+        rigidbody.ResetMotion();
+        _colliderBuffer.Clear();
+        _colliderBuffer.AddRange(body.Colliders);
+        foreach (var collider in _colliderBuffer) Reattach(collider);
+        DestroyBody(body);
+    }
+
+    /// <summary>A collider's size, centre, material or kind changed: its body is rebuilt before the next use.</summary>
+    internal void ColliderChanged(Collider collider)
+    {
+        if (collider.Body is { } body) MarkDirty(body);
+    }
+
+    /// <summary>Brings every body up to date with its components; cheap when nothing changed.</summary>
+    internal void Flush()
+    {
+        if (_unattached.Count > 0)
+        {
+            foreach (var collider in _unattached) Attach(collider);
+            _unattached.Clear();
+        }
+        if (_dirtyBodies.Count == 0) return;
+        foreach (var body in _dirtyBodies)
+            if (body.ShapesDirty) Rebuild(body);
+        _dirtyBodies.Clear();
+    }
+
+    private void Attach(Collider collider)
+    {
+        var owner = FindOwner(collider);
+        var body = owner?.Body ?? CreateBody(null, collider.Transform);
+        var colliders = body.Colliders;
+        int at = colliders.Count;
+        while (at > 0 && colliders[at - 1].Id > collider.Id) at--;
+        colliders.Insert(at, collider);
+        collider.Body = body;
+        MarkDirty(body);
+    }
+
+    /// <summary>Takes a collider off its body; it finds its new body at the next flush.</summary>
+    private void Reattach(Collider collider)
+    {
+        Detach(collider);
+        if (!_unattached.Contains(collider)) _unattached.Add(collider);
+    }
+
+    private void Detach(Collider collider)
+    {
+        if (collider.Body is not { } body) return;
+        RemoveShape(collider);
+        body.Colliders.Remove(collider);
+        collider.Body = null;
+        if (body.Owner is null && body.Colliders.Count == 0) DestroyBody(body);
+        else MarkDirty(body);
+    }
+
+    /// <summary>The nearest switched-on rigidbody on the collider's object or its parents.</summary>
+    private Rigidbody? FindOwner(Collider collider)
+    {
+        for (var t = collider.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody { Body: not null, World: var w } rigidbody && w == this) return rigidbody;
+        }
+        return null;
+    }
+
+    private PhysicsBody CreateBody(Rigidbody? owner, Transform root)
+    {
+        var jitter = _world.CreateRigidBody();
+        jitter.AffectedByGravity = false;
+        jitter.Damping = (0f, 0f);
+        if (owner is null) jitter.MotionType = MotionType.Static;
+        var body = new PhysicsBody(jitter, owner, root);
+        jitter.Tag = body;
+        body.TeleportToTransform();
+        _bodies.Add(body);
+        MarkDirty(body);
+        return body;
+    }
+
+    private void DestroyBody(PhysicsBody body)
+    {
+        foreach (var collider in body.Colliders) RemoveShape(collider);
+        // Bodies resting on this one fall asleep with it otherwise: wake them before it goes.
+        foreach (var other in body.Jitter.Connections)
+            if (other.MotionType != MotionType.Static) other.SetActivationState(true);
+        _world.Remove(body.Jitter);
+        _bodies.Remove(body);
+        _dirtyBodies.Remove(body);
+        body.ShapesDirty = false;
+    }
+
+    private void MarkDirty(PhysicsBody body)
+    {
+        if (body.ShapesDirty) return;
+        body.ShapesDirty = true;
+        _dirtyBodies.Add(body);
+    }
+
+    private void RemoveShape(Collider collider)
+    {
+        if (collider.Shape is not { } shape) return;
+        if (shape.RigidBody is { } jitter) jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        _shapesById.Remove(shape.ShapeId);
+        collider.Shape = null;
+    }
+
+    /// <summary>Makes the shapes of a body afresh from its colliders, centred on their common centre of mass.</summary>
+    private void Rebuild(PhysicsBody body)
+    {
+        body.ShapesDirty = false;
+        foreach (var collider in body.Colliders) RemoveShape(collider);
+
+        var root = body.Root;
+        var rootPosition = root.Position;
+        var rootRotation = root.Rotation;
+        // A moving body keeps its own pose (it may hold a move not yet written to its transform); the
+        // colliders are placed relative to the transform either way.
+        bool moves = body.Owner is not null;
+        var pivot = moves ? body.PivotPosition : rootPosition;
+        var rotation = moves ? body.Rotation : rootRotation;
+        _shapeBuffer.Clear();
+        var weighted = Vector3.Zero;
+        float totalMass = 0f;
+        foreach (var collider in body.Colliders)
+        {
+            var shape = collider.BuildShape(rootPosition, rootRotation);
+            collider.Shape = shape;
+            if (shape is null) continue;
+            _shapeBuffer.Add(shape);
+            if (body.Owner is null || collider.IsTrigger) continue;
+            shape.CalculateMassInertia(out _, out var center, out float mass);
+            weighted += center.ToNumerics() * mass;
+            totalMass += mass;
+        }
+
+        var centerOfMass = totalMass > 0f ? weighted / totalMass : Vector3.Zero;
+        foreach (var shape in _shapeBuffer)
+        {
+            var colliderShape = (ColliderShape)shape;
+            colliderShape.Translation -= centerOfMass.ToJitter();
+            _shapesById[shape.ShapeId] = colliderShape;
+        }
+        body.CenterOfMass = centerOfMass;
+        body.PlaceAt(pivot, rotation);
+        if (!moves) body.RememberTransform();
+        if (_shapeBuffer.Count > 0) body.Jitter.AddShapes(_shapeBuffer, MassInertiaUpdateMode.Preserve);
+        body.ApplyMass();
+
+        var material = body.Colliders.Count > 0 ? body.Colliders[0].EffectiveMaterial : PhysicMaterial.Default;
+        body.Jitter.Friction = material.Friction;
+        body.Jitter.Restitution = material.Bounciness;
+    }
+
+    internal static ColliderShape? AsColliderShape(IDynamicTreeProxy proxy) => proxy as ColliderShape;
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing) _world.Dispose();
+    }
+
+    /// <summary>Keeps triggers out of the solver, and layers that must not touch apart.</summary>
+    private sealed class SolidPairFilter : IBroadPhaseFilter
+    {
+        private readonly PhysicsWorld _owner;
+
+        public SolidPairFilter(PhysicsWorld owner) => _owner = owner;
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+            var colliderA = a.Collider;
+            var colliderB = b.Collider;
+            return !colliderA.IsTrigger && !colliderB.IsTrigger &&
+                   _owner.LayersCollide(colliderA.GameObject.Layer, colliderB.GameObject.Layer);
+        }
+    }
+}
