@@ -26,8 +26,8 @@ public static class Program
             return 2;
         }
 
-        string dataDirectory = options.DataDirectory ?? DefaultDataDirectory();
-        using var runtime = new Runtime(new RuntimeOptions { Store = OpenStore(dataDirectory), Seed = options.Seed, EchoLog = true });
+        string dataDirectory = StorePaths.DataFolder(options.DataDirectory);
+        using var runtime = new Runtime(new RuntimeOptions { Store = StoreFactory.Open(dataDirectory), Seed = options.Seed, EchoLog = true });
         GameScenes.Register(runtime);
         if (!runtime.Scenes.IsRegistered(options.Scene))
         {
@@ -50,27 +50,5 @@ public static class Program
             return 0;
         }
         return host.Run();
-    }
-
-    /// <summary>
-    /// The save store. It lives in memory until the storage helper's file store and its paths are
-    /// plugged in here (this is the one method to change).
-    /// </summary>
-    private static IKeyValueStore OpenStore(string dataDirectory)
-    {
-        _ = dataDirectory;
-        return new MemoryKeyValueStore();
-    }
-
-    /// <summary>The user's data folder for the game (XDG on Linux, the platform's own elsewhere).</summary>
-    private static string DefaultDataDirectory()
-    {
-        string? xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)
-            ? xdg
-            : OperatingSystem.IsLinux()
-                ? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share")
-                : Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
-        return Path.Combine(root, "cinema");
     }
 }

@@ -101,6 +101,9 @@ public sealed class WindowHost : IDisposable
         if (_options.Size is null) FitToMonitor(width, height);
         _runtime.Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
         _runtime.Draw = () => _renderer.DrawFrame(_runtime);
+        _runtime.GetSystem<Engine.Input.InputSystem>().Source = new RaylibInput();
+        _runtime.GetSystem<Engine.Audio.AudioSystem>().Install(RaylibAudio.Open());
+        Engine.Audio.SoundBank.Prepare();
         foreach (var extension in _options.Extensions) extension.Attach(_runtime);
         return true;
     }

@@ -4,7 +4,7 @@ using Engine.Storage;
 namespace Game.Tests.Core;
 
 /// <summary>A text field that remembers what it was told and how often.</summary>
-public sealed class FakeText : Component, ITextField
+public sealed class FakeText : Component
 {
     private string _text = "";
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Engine.Core;
 using Engine.Storage;
+using Engine.UI;
 
 namespace Game.Tests.Core;
 
@@ -12,7 +13,7 @@ public sealed class WalletTests : IDisposable
 {
     private readonly RecordingStore _store = new();
     private readonly Wallet _wallet = new("Wallet", 50);
-    private FakeText _text = null!;
+    private Text _text = null!;
     private GameTestEngine? _engine;
 
     public void Dispose() => _engine?.Dispose();
@@ -25,7 +26,7 @@ public sealed class WalletTests : IDisposable
         {
             new GameObject("Wallet").AddComponent<WalletManager>(m => m.walletData = _wallet);
             var shown = new GameObject("Cash");
-            _text = shown.AddComponent<FakeText>();
+            _text = shown.AddComponent<Text>();
             shown.AddComponent<WalletTextValueSetter>(s => { s.walletSO = _wallet; s.valueText = _text; });
         };
         Action minigame = () => new GameObject("Wallet").AddComponent<WalletManager>(m => m.walletData = _wallet);
@@ -41,7 +42,7 @@ public sealed class WalletTests : IDisposable
 
         Assert.Equal(200, _wallet.Value);
         Assert.Equal(200, _store.GetInt("WalletValue"));
-        Assert.Equal("200", _text.Text);
+        Assert.Equal("200", _text.Value);
     }
 
     [Fact]
@@ -50,7 +51,7 @@ public sealed class WalletTests : IDisposable
         Run(storedCash: 1234);
 
         Assert.Equal(1234, WalletManager.Instance.walletData!.Value);
-        Assert.Equal("1234", _text.Text);
+        Assert.Equal("1234", _text.Value);
         Assert.Empty(_store.IntWrites);
     }
 
@@ -66,7 +67,7 @@ public sealed class WalletTests : IDisposable
         WalletManager.Instance.SpendMoney(price);
 
         Assert.Equal(after, _wallet.Value);
-        Assert.Equal(after.ToString(CultureInfo.InvariantCulture), _text.Text);
+        Assert.Equal(after.ToString(CultureInfo.InvariantCulture), _text.Value);
         Assert.Equal(written ? [("WalletValue", after)] : [], _store.IntWrites);
     }
 
@@ -74,12 +75,12 @@ public sealed class WalletTests : IDisposable
     public void Adding_nothing_writes_the_store_but_does_not_touch_the_texts()
     {
         Run(300);
-        int writes = _text.Writes;
+        _text.Value = "untouched";
 
         WalletManager.Instance.AddMoney(0);
 
         Assert.Equal([("WalletValue", 300)], _store.IntWrites);
-        Assert.Equal(writes, _text.Writes);
+        Assert.Equal("untouched", _text.Value);
     }
 
     [Fact]
@@ -103,13 +104,13 @@ public sealed class WalletTests : IDisposable
         _engine!.LoadScene(2);
 
         WalletManager.Instance.AddMoney(75);
-        int hubWrites = hubText.Writes;
+        string shownAtLeaving = hubText.Value;
         WalletManager.Instance.AddMoney(5);
 
-        Assert.Equal(hubWrites, hubText.Writes); // the destroyed hub text no longer follows
+        Assert.Equal(shownAtLeaving, hubText.Value); // the destroyed hub text no longer follows
         Assert.Equal(180, _store.GetInt("WalletValue"));
         _engine.LoadScene(1);
-        Assert.Equal("180", _text.Text);
+        Assert.Equal("180", _text.Value);
     }
 
     [Fact]
@@ -149,10 +150,10 @@ public sealed class DataTextTests : IDisposable
 
     public void Dispose() => _engine.Dispose();
 
-    private static FakeText Synced<TSync>(Action<TSync> configure) where TSync : Component, new()
+    private static Text Synced<TSync>(Action<TSync> configure) where TSync : Component, new()
     {
         var obj = new GameObject("Text");
-        var text = obj.AddComponent<FakeText>();
+        var text = obj.AddComponent<Text>();
         obj.AddComponent(configure);
         return text;
     }
@@ -163,10 +164,10 @@ public sealed class DataTextTests : IDisposable
         var data = new IntData("Kills", 3);
         data.Load();
         var text = Synced<SyncTextWithIntData>(s => { s.data = data; s.beforeText = "x"; s.afterText = ""; });
-        Assert.Equal("x3", text.Text);
+        Assert.Equal("x3", text.Value);
 
         data.Value = -12;
-        Assert.Equal("x-12", text.Text);
+        Assert.Equal("x-12", text.Value);
     }
 
     [Theory]
@@ -183,7 +184,7 @@ public sealed class DataTextTests : IDisposable
             var data = new FloatData("Speed", value);
             data.Load();
             var text = Synced<SyncTextWithFloatData>(s => { s.data = data; s.afterText = " s"; });
-            Assert.Equal(expected, text.Text);
+            Assert.Equal(expected, text.Value);
         }
         finally
         {
@@ -197,11 +198,11 @@ public sealed class DataTextTests : IDisposable
         var data = new StringData("Film", "Jaws");
         data.Load();
         var text = Synced<SyncTextWithStringData>(s => { s.data = data; s.beforeText = "< "; s.afterText = " >"; });
-        Assert.Equal("< Jaws >", text.Text);
+        Assert.Equal("< Jaws >", text.Value);
 
         EngineObject.DestroyImmediate(text.GameObject);
         data.Value = "Alien";
-        Assert.Equal("< Jaws >", text.Text);
+        Assert.Equal("< Jaws >", text.Value);
     }
 
     [Fact]
@@ -210,11 +211,11 @@ public sealed class DataTextTests : IDisposable
         var prize = new MinigamesCashPrice("StarDodgePrize", 150);
         prize.Load();
         var obj = new GameObject("Prize");
-        var text = obj.AddComponent<FakeText>();
+        var text = obj.AddComponent<Text>();
         obj.AddComponent<CashPriceTextSetter>(s => { s.cashText = text; s.minigameCashPrice = prize; });
 
         prize.Value = 999;
 
-        Assert.Equal("150", text.Text);
+        Assert.Equal("150", text.Value);
     }
 }

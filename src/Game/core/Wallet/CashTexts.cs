@@ -1,9 +1,10 @@
 using Engine.Core;
+using Engine.UI;
 
 /// <summary>Shows the wallet's cash in plain decimal from the scene start on, following every change.</summary>
 public sealed class WalletTextValueSetter : Component
 {
-    public ITextField? valueText;
+    public Text? valueText;
     public Wallet? walletSO;
 
     private Action<int>? _update;
@@ -21,7 +22,7 @@ public sealed class WalletTextValueSetter : Component
     public void UpdateValueText(int value)
     {
         if (valueText is null || !walletSO.IsAlive()) return;
-        valueText.Text = TextForm.Of(walletSO!.Value);
+        valueText.Value = TextForm.Of(walletSO!.Value);
     }
 
     protected override void OnDestroy()
@@ -33,13 +34,13 @@ public sealed class WalletTextValueSetter : Component
 /// <summary>Shows a minigame's cash prize once, when created.</summary>
 public sealed class CashPriceTextSetter : Component
 {
-    public ITextField? cashText;
+    public Text? cashText;
     public MinigamesCashPrice? minigameCashPrice;
 
     protected override void Awake()
     {
         if (cashText is null || !minigameCashPrice.IsAlive()) return;
-        cashText.Text = TextForm.Of(minigameCashPrice!.Value);
+        cashText.Value = TextForm.Of(minigameCashPrice!.Value);
     }
 }
 
@@ -52,13 +53,13 @@ public abstract class SyncTextWithData<T, TData> : Component where TData : DataB
     public string beforeText = "";
     public string afterText = "";
     public TData? data;
-    public ITextField? text;
+    public Text? text;
 
     private Action<T>? _update;
 
     protected override void Awake()
     {
-        text = GetComponent<ITextField>() ?? text;
+        text = GetComponent<Text>() ?? text;
         if (text is null) Log.Error($"'{GameObject.Name}' has no text field for {GetType().Name} to write.");
         if (!data.IsAlive()) return;
         _update = UpdateText;
@@ -69,7 +70,7 @@ public abstract class SyncTextWithData<T, TData> : Component where TData : DataB
     public void UpdateText(T newValue)
     {
         if (text is null) return;
-        text.Text = beforeText + Format(newValue) + afterText;
+        text.Value = beforeText + Format(newValue) + afterText;
     }
 
     protected override void OnDestroy()
