@@ -196,6 +196,11 @@ public sealed class Runtime : IDisposable
         }
     }
 
+    internal void NotifySceneUnloaded()
+    {
+        for (int i = 0; i < _systems.Count; i++) _systems[i].SceneUnloaded();
+    }
+
     internal void ForgetScheduledDestroys() => _scheduledDestroys.RemoveAll(o => o.IsDestroyed);
 
     /// <summary>Calls one lifecycle hook; a failure is logged with the object's name and the frame goes on.</summary>

@@ -177,6 +177,7 @@ public sealed class SceneSystem
         foreach (var root in old.Roots.ToArray()) _runtime.DestroyNow(root);
         old.IsLoaded = false;
         _runtime.ForgetScheduledDestroys();
+        _runtime.NotifySceneUnloaded();
         SceneUnloaded?.Invoke();
 
         var scene = new Scene(definition.Name, definition.BuildIndex);
