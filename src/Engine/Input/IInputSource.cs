@@ -9,7 +9,7 @@ namespace Engine.Input;
 /// </summary>
 public interface IInputSource
 {
-    /// <summary>Writes the current state into <paramref name="state"/>, which arrives cleared.</summary>
+    /// <summary>Writes the current state into <paramref name="state"/>, which arrives cleared but for the pointer's last position.</summary>
     void Read(InputSnapshot state);
 }
 

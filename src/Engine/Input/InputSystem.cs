@@ -92,6 +92,7 @@ public sealed class InputSystem : EngineSystem
         }
         try
         {
+            _now.PointerPosition = _before.PointerPosition; // a source that reports no pointer leaves it where it was
             Source.Read(_now);
             return true;
         }

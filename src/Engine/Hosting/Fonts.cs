@@ -1,0 +1,170 @@
+using System.Diagnostics;
+using Engine.Core;
+using Engine.UI;
+using Raylib_cs;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// The one font that interface texts are drawn with: a system TrueType font found through fontconfig
+/// once at start-up (a few well-known files where there is no fontconfig), loaded at two sizes so that
+/// small and large texts both stay crisp, with bilinear filtering. Raylib falls back silently to its
+/// tiny built-in font when a file cannot be loaded, so every load is checked; without a usable file the
+/// built-in font is used and the log says so. Call <see cref="Load"/> after the window is open and
+/// <see cref="Unload"/> before it closes.
+/// </summary>
+public static class Fonts
+{
+    /// <summary>Texts drawn up to about this many pixels high use the small atlas.</summary>
+    public const int SmallSize = 32;
+
+    /// <summary>The largest size texts are drawn at without scaling the glyphs up.</summary>
+    public const int LargeSize = 128;
+
+    private const int TableSize = 0x2200;
+
+    private static readonly string[] WellKnownFiles =
+    {
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans-Bold.ttf",
+        "/System/Library/Fonts/Supplemental/Arial Bold.ttf",
+        "/Library/Fonts/Arial Bold.ttf",
+        @"C:\Windows\Fonts\arialbd.ttf",
+        @"C:\Windows\Fonts\segoeuib.ttf",
+    };
+
+    private static readonly GlyphTable Table = new();
+    private static Font _small;
+    private static Font _large;
+    private static bool _ownsFonts;
+
+    public static bool IsLoaded { get; private set; }
+
+    /// <summary>True when a system font was loaded; false when the built-in font stands in.</summary>
+    public static bool UsesSystemFont => _ownsFonts;
+
+    /// <summary>Glyph widths for laying out texts in the loaded font.</summary>
+    public static IGlyphMetrics Metrics => Table;
+
+    public static void Load()
+    {
+        if (IsLoaded) return;
+        IsLoaded = true;
+        string? path = FindFontFile();
+        if (path is not null && TryLoad(path, LargeSize, out _large))
+        {
+            if (!TryLoad(path, SmallSize, out _small)) _small = _large;
+            _ownsFonts = true;
+            Log.Info($"Interface font: {path}");
+        }
+        else
+        {
+            _small = _large = Raylib.GetFontDefault();
+            Log.Warning(path is null
+                ? "No TrueType font was found; interface texts use the built-in font."
+                : $"The font '{path}' could not be loaded; interface texts use the built-in font.");
+        }
+        // The built-in font's glyphs have no spacing of their own: raylib adds a tenth of the size between them.
+        Table.Fill(_large, _ownsFonts ? 0f : 0.1f);
+    }
+
+    public static void Unload()
+    {
+        if (!IsLoaded) return;
+        if (_ownsFonts)
+        {
+            if (_small.Texture.Id != _large.Texture.Id) Raylib.UnloadFont(_small);
+            Raylib.UnloadFont(_large);
+        }
+        _small = _large = default;
+        _ownsFonts = false;
+        IsLoaded = false;
+    }
+
+    /// <summary>The atlas to draw a text of <paramref name="pixelSize"/> pixels with.</summary>
+    internal static Font For(float pixelSize) => pixelSize <= SmallSize * 1.25f ? _small : _large;
+
+    private static bool TryLoad(string path, int size, out Font font)
+    {
+        font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+        var fallback = Raylib.GetFontDefault();
+        bool usable = font.BaseSize == size && font.GlyphCount > 0 && font.Texture.Id != 0 && font.Texture.Id != fallback.Texture.Id;
+        if (!usable)
+        {
+            if (font.Texture.Id != 0 && font.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(font);
+            font = default;
+            return false;
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return true;
+    }
+
+    /// <summary>Printable ASCII, Latin-1, and the few typographic signs the game's texts may hold.</summary>
+    private static readonly int[] Codepoints = BuildCodepoints();
+
+    private static int[] BuildCodepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 255; c++) list.Add(c);
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2122 });
+        return list.ToArray();
+    }
+
+    private static string? FindFontFile()
+    {
+        string? found = AskFontconfig();
+        if (found is not null && File.Exists(found)) return found;
+        return WellKnownFiles.FirstOrDefault(File.Exists);
+    }
+
+    /// <summary>The file of the system's bold sans-serif face, or null when fontconfig is missing or silent.</summary>
+    private static string? AskFontconfig()
+    {
+        try
+        {
+            var start = new ProcessStartInfo("fc-match", "-f %{file} sans-serif:bold")
+            {
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+                UseShellExecute = false,
+                CreateNoWindow = true,
+            };
+            using var process = Process.Start(start);
+            if (process is null) return null;
+            string output = process.StandardOutput.ReadToEnd();
+            if (!process.WaitForExit(3000)) return null;
+            output = output.Trim();
+            return output.Length > 0 ? output : null;
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Glyph advances of the loaded font per character, in font sizes; unknown characters take the width of '?'.</summary>
+    private sealed class GlyphTable : IGlyphMetrics
+    {
+        private readonly float[] _advance = new float[TableSize];
+        private float _unknown = 0.5f;
+
+        public float Advance(char c) => c < TableSize ? _advance[c] : _unknown;
+
+        public unsafe void Fill(Font font, float spacing)
+        {
+            float baseSize = Math.Max(1, font.BaseSize);
+            float Width(int index)
+            {
+                var glyph = font.Glyphs[index];
+                return (glyph.AdvanceX != 0 ? glyph.AdvanceX : font.Recs[index].Width) / baseSize + spacing;
+            }
+            _unknown = Width(Raylib.GetGlyphIndex(font, '?'));
+            Array.Fill(_advance, _unknown);
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                int codepoint = font.Glyphs[i].Value;
+                if (codepoint >= 0 && codepoint < TableSize) _advance[codepoint] = Width(i);
+            }
+        }
+    }
+}

@@ -1,0 +1,65 @@
+using System.Numerics;
+using CinemaGame.UI;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Storage;
+using Engine.UI;
+
+namespace Game.Tests.UI;
+
+/// <summary>A headless engine with one screen canvas (1280 x 720, scale 1) and scripted input.</summary>
+internal sealed class ButtonScene : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public ButtonScene(Action<ButtonScene> build)
+    {
+        Host = new HeadlessHost(new MemoryKeyValueStore());
+        Host.Runtime.Scenes.Register(0, "buttons", () =>
+        {
+            Canvas = new GameObject("canvas").AddComponent<Canvas>();
+            build(this);
+        });
+        Host.LoadScene(0);
+        Input = ScriptedInput.Install(Host.Runtime);
+        Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public ScriptedInput Input { get; }
+
+    public Canvas Canvas { get; private set; } = null!;
+
+    public List<string> Events { get; } = new();
+
+    /// <summary>A 200 x 100 button with its lower-left corner at (x, y) that writes its events to <see cref="Events"/>.</summary>
+    public ButtonHolding Button(float x, float y, Transform? parent = null, Action<ButtonHolding>? configure = null)
+    {
+        var obj = new GameObject("button", parent ?? Canvas.Transform);
+        obj.AddComponent<RectTransform>().Set(Vector2.Zero, Vector2.Zero, Vector2.Zero, new Vector2(x, y), new Vector2(200, 100));
+        obj.AddComponent<Image>();
+        return obj.AddComponent<ButtonHolding>(b =>
+        {
+            b.onDownEvent = new List<Action> { () => Events.Add("down") };
+            b.onUpEvent = new List<Action> { () => Events.Add("up") };
+            b.onClickEvent = new List<Action> { () => Events.Add("click") };
+            configure?.Invoke(b);
+        });
+    }
+
+    public void Step(int frames = 1) => Host.Step(frames, Frame);
+
+    public void Run(float seconds) => Host.Run(seconds, Frame);
+
+    public void Tap(float x, float y)
+    {
+        Input.Press(x, y);
+        Step();
+        Input.Release();
+        Step();
+    }
+
+    public void Dispose() => Host.Dispose();
+}
