@@ -5,16 +5,6 @@ using RL = Raylib_cs;
 
 namespace Engine.Hosting;
 
-/// <summary>Where the window host's UI painter plugs in: world canvases inside each camera's 3D pass, screen canvases at the end.</summary>
-public interface ICanvasPainter
-{
-    /// <summary>Called inside the camera's 3D pass after its meshes, particles and trails (back-face culling off).</summary>
-    void DrawWorldCanvases(Camera camera);
-
-    /// <summary>Called in 2D screen space after every camera and image effect.</summary>
-    void DrawScreenCanvases();
-}
-
 /// <summary>
 /// Draws one engine's frame with raylib: each enabled camera in depth order (background, opaque
 /// meshes, blended meshes and sprites back to front, particles, trails, world canvases, image effects),
@@ -51,8 +41,6 @@ internal sealed partial class RaylibRenderer : IDisposable
     /// <summary>A blended mesh part or sprite waiting to be drawn back to front.</summary>
     private readonly record struct BlendedItem(Renderer Renderer, int Part, int Queue, int Order, float Distance);
 
-    public ICanvasPainter? Painter { get; set; }
-
     /// <summary>Draws the frame of <paramref name="runtime"/> into the current back buffer (inside BeginDrawing).</summary>
     public void DrawFrame(Runtime runtime)
     {
@@ -88,7 +76,7 @@ internal sealed partial class RaylibRenderer : IDisposable
 
         try
         {
-            Painter?.DrawScreenCanvases();
+            UiPainter.DrawScreenCanvases();
         }
         catch (Exception e)
         {
@@ -135,7 +123,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         RL.Rlgl.EnableDepthMask();
         try
         {
-            Painter?.DrawWorldCanvases(camera);
+            UiPainter.DrawWorldCanvases(camera.WorldToClipMatrix);
         }
         catch (Exception e)
         {

@@ -28,9 +28,6 @@ public sealed record WindowHostOptions
     /// <summary>The data folder; F12 screenshots go to its "screenshots" folder.</summary>
     public string DataDirectory { get; init; } = ".";
 
-    /// <summary>Draws the UI canvases; null draws none.</summary>
-    public ICanvasPainter? Painter { get; init; }
-
     public IReadOnlyList<IHostExtension> Extensions { get; init; } = [];
 }
 
@@ -62,7 +59,6 @@ public sealed class WindowHost : IDisposable
     {
         _options = options;
         _runtime = options.Runtime;
-        _renderer.Painter = options.Painter;
     }
 
     public bool IsOpen => _open;
@@ -281,6 +277,7 @@ public sealed class WindowHost : IDisposable
             }
         }
         _renderer.Dispose();
+        Fonts.Unload();
         RL.Raylib.CloseWindow();
     }
 }

@@ -7,7 +7,7 @@ namespace Engine.UI;
 /// below it; while <see cref="BlocksRaycasts"/> is off, or the combined alpha is 0, nothing below it takes
 /// pointer events. <see cref="Interactable"/> is read by the game's own controls.
 /// </summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, Engine.Animation.IAnimatableColor
 {
     private float _alpha = 1f;
 
@@ -15,6 +15,13 @@ public sealed class CanvasGroup : Component
     {
         get => _alpha;
         set => _alpha = float.IsNaN(value) ? 0f : MathUtil.Clamp01(value);
+    }
+
+    /// <summary>Clips animate a group's alpha through the alpha of this colour.</summary>
+    Color Engine.Animation.IAnimatableColor.AnimatedColor
+    {
+        get => Color.White.WithAlpha(_alpha);
+        set => Alpha = value.A;
     }
 
     public bool Interactable { get; set; } = true;

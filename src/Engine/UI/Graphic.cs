@@ -6,9 +6,15 @@ namespace Engine.UI;
 /// Something drawn on a canvas (an image or a text). While <see cref="RaycastTarget"/> is on and the
 /// component enabled, its rectangle takes pointer events for its object and the objects above it.
 /// </summary>
-public abstract class Graphic : Component
+public abstract class Graphic : Component, Engine.Animation.IAnimatableColor
 {
     public Color Color { get; set; } = Color.White;
+
+    Color Engine.Animation.IAnimatableColor.AnimatedColor
+    {
+        get => Color;
+        set => Color = value;
+    }
 
     public bool RaycastTarget { get; set; } = true;
 

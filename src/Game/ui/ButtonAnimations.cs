@@ -1,4 +1,4 @@
-namespace CinemaGame.UI;
+using Engine.Tweening;
 
 /// <summary>The direction of a button's press punch.</summary>
 public enum ScaleWay
@@ -11,7 +11,7 @@ public enum ScaleWay
 /// How buttons animate, shared by many buttons: the scale punch on press and back on release, and the
 /// idle pulse between presses.
 /// </summary>
-public class ButtonAnimations
+public class ButtonAnimations : ReferenceBase
 {
     /// <summary>Scale factor of the punch and of the pulse.</summary>
     public float animStrength = 1.1f;
@@ -24,17 +24,17 @@ public class ButtonAnimations
     /// <summary>The press scales to the rest scale times (<see cref="ScaleWay.Increase"/>) or over (<see cref="ScaleWay.Decrease"/>) the strength.</summary>
     public ScaleWay scaleWay = ScaleWay.Increase;
 
-    public ButtonEase downEaseType = ButtonEase.OutQuad;
+    public Easing downEaseType = Easing.OutQuad;
 
     public float upAnimDuration = 0.1f;
 
-    public ButtonEase upEaseType = ButtonEase.OutQuad;
+    public Easing upEaseType = Easing.OutQuad;
 
     /// <summary>Whether the idle pulse runs at all.</summary>
     public bool loopAnim = true;
 
     /// <summary>The pulse's shape over one run: 0 is the small scale, 1 the large one. Linear when unset.</summary>
-    public Func<float, float>? loopCurve;
+    public AnimationCurve? loopCurve;
 
     /// <summary>Seconds of one run of the pulse.</summary>
     public float duration = 1f;

@@ -1,10 +1,9 @@
 using System.Collections;
 using System.Numerics;
 using Engine.Core;
+using Engine.Tweening;
 using Engine.UI;
 using EngineInput = Engine.Input.Input;
-
-namespace CinemaGame.UI;
 
 /// <summary>
 /// The game's button: it reports the press, the release and the click as three events, so listeners
@@ -19,9 +18,9 @@ public class ButtonHolding : Component, IPointerDownHandler, IPointerUpHandler, 
     public const float ScrollDragLimit = 50f;
 
     public ButtonAnimations? data;
-    public List<Action>? onDownEvent;
-    public List<Action>? onUpEvent;
-    public List<Action>? onClickEvent;
+    public GameEvent onDownEvent = new();
+    public GameEvent onUpEvent = new();
+    public GameEvent onClickEvent = new();
     public bool overrideAnimTarget;
     public Transform? animTarget;
     public bool onScrollRect;
@@ -31,16 +30,15 @@ public class ButtonHolding : Component, IPointerDownHandler, IPointerUpHandler, 
     public float blockingDelay = 1f;
 
     internal Transform t = null!;
-    internal Image? image;
+    public Image? image;
     internal bool alreadyDown;
     internal Vector3 startTouchPos;
     internal Vector3 dragTouchPos;
-    internal ButtonScaleTween currentTween = new();
+    internal Tween currentTween;
     internal Transform target = null!;
     internal Vector3 initialScale;
 
     private Action _startIdleLoop = null!;
-    private Action _restartIdleRun = null!;
     private Coroutine? _dragWatch;
     private Coroutine? _blocking;
     private bool _offForDrag;
@@ -53,7 +51,6 @@ public class ButtonHolding : Component, IPointerDownHandler, IPointerUpHandler, 
         target = overrideAnimTarget && animTarget is not null ? animTarget : t;
         initialScale = target.LocalScale;
         _startIdleLoop = StartIdleLoop;
-        _restartIdleRun = StartIdleRun;
     }
 
     protected override void OnEnable() => StartIdleLoop();
@@ -85,11 +82,11 @@ public class ButtonHolding : Component, IPointerDownHandler, IPointerUpHandler, 
         if (alreadyDown) Up();
     }
 
-    public void OnPointerClick(PointerEventData eventData) => Fire(onClickEvent);
+    public void OnPointerClick(PointerEventData eventData) => onClickEvent.Invoke();
 
     private void Down()
     {
-        Fire(onDownEvent);
+        onDownEvent.Invoke();
         if (onScrollRect)
         {
             HoldRaycasts(drag: false, block: false);
@@ -103,14 +100,14 @@ public class ButtonHolding : Component, IPointerDownHandler, IPointerUpHandler, 
             float strength = data.animStrength;
             var pressed = data.scaleWay == ScaleWay.Increase ? initialScale * strength : initialScale / strength;
             currentTween.Kill();
-            currentTween.Start(target, pressed, data.downAnimDuration, data.downEaseType);
+            currentTween = target.TweenScale(pressed, data.downAnimDuration, data.downEaseType);
         }
         alreadyDown = true;
     }
 
     private void Up()
     {
-        Fire(onUpEvent);
+        onUpEvent.Invoke();
         if (blockRaycastingAfterClick)
         {
             StopCoroutine(_blocking);
@@ -119,24 +116,25 @@ public class ButtonHolding : Component, IPointerDownHandler, IPointerUpHandler, 
         if (data is { inputAnim: true })
         {
             currentTween.Kill();
-            currentTween.Start(target, initialScale, data.upAnimDuration, data.upEaseType, _startIdleLoop);
+            currentTween = target.TweenScale(initialScale, data.upAnimDuration, data.upEaseType).OnComplete(_startIdleLoop);
         }
         alreadyDown = false;
     }
 
-    /// <summary>The idle pulse, from the rest scale over the strength to the rest scale times it, again and again.</summary>
+    /// <summary>
+    /// The idle pulse, from the rest scale over the strength to the rest scale times it, eased by the
+    /// loop curve and waiting the interval before every run, until it is killed.
+    /// </summary>
     private void StartIdleLoop()
     {
         if (data is not { loopAnim: true }) return;
         currentTween.Kill();
-        StartIdleRun();
-    }
-
-    private void StartIdleRun()
-    {
-        if (data is null) return;
         float strength = data.animStrength;
-        currentTween.Start(target, initialScale / strength, initialScale * strength, data.duration, data.interval, data.loopCurve, _restartIdleRun);
+        currentTween = target.TweenScale(initialScale * strength, data.duration, Easing.Linear)
+            .From(initialScale / strength)
+            .SetDelay(data.interval, everyLoop: true)
+            .SetLoops(-1, LoopType.Restart);
+        if (data.loopCurve is not null) currentTween.SetEase(data.loopCurve);
     }
 
     /// <summary>
@@ -175,11 +173,5 @@ public class ButtonHolding : Component, IPointerDownHandler, IPointerUpHandler, 
         _offForDrag = drag;
         _offForBlock = block;
         if (image is not null) image.RaycastTarget = !(drag || block);
-    }
-
-    private static void Fire(List<Action>? listeners)
-    {
-        if (listeners is null) return;
-        for (int i = 0; i < listeners.Count; i++) listeners[i]?.Invoke();
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CinemaGame.UI;
 using Engine.Core;
 using Engine.UI;
 
@@ -9,7 +8,7 @@ public class ButtonHoldingTests
 {
     private static ButtonAnimations Animations(Action<ButtonAnimations>? change = null)
     {
-        var data = new ButtonAnimations { loopCurve = static t => t };
+        var data = new ButtonAnimations { loopCurve = Engine.Tweening.AnimationCurve.Linear(0f, 0f, 1f, 1f) };
         change?.Invoke(data);
         return data;
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CinemaGame.UI;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Input;
@@ -42,9 +41,9 @@ internal sealed class ButtonScene : IDisposable
         obj.AddComponent<Image>();
         return obj.AddComponent<ButtonHolding>(b =>
         {
-            b.onDownEvent = new List<Action> { () => Events.Add("down") };
-            b.onUpEvent = new List<Action> { () => Events.Add("up") };
-            b.onClickEvent = new List<Action> { () => Events.Add("click") };
+            b.onDownEvent.AddListener(() => Events.Add("down"));
+            b.onUpEvent.AddListener(() => Events.Add("up"));
+            b.onClickEvent.AddListener(() => Events.Add("click"));
             configure?.Invoke(b);
         });
     }

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Storage;
+
+namespace CinemaGame.Content;
+
+/// <summary>
+/// Every data asset of the game, made once when the application starts and shared by all scenes for the
+/// whole run. Names are registry keys: two assets of one kind with one name share one value.
+/// </summary>
+public sealed class Catalog
+{
+    /// <summary>Store key of the keys held, kept so that keys won survive a restart.</summary>
+    public const string KeyCountKey = "KeyCount";
+
+    private Catalog()
+    {
+        Load(Wallet, KeyNumber, NewKeyUnlocked, RoomsBought, PlayerHubPosition, PlayerTransform, Joystick, DiegeticButtons,
+            Settings, Buttons, StarDodgeWin, StarDodgeFail, StarDodgePrize, HelicopterPrize, RunnerPrize, SwordPrize, IslandPrize);
+        RestoreKeys();
+    }
+
+    /// <summary>The catalog of the running application.</summary>
+    public static Catalog Current { get; private set; } = null!;
+
+    public Wallet Wallet { get; } = new("Wallet", 0);
+    public IntData KeyNumber { get; } = new("KeyNumber", 0);
+    public BoolData NewKeyUnlocked { get; } = new("NewKeyUnlocked", false);
+    public IntData RoomsBought { get; } = new("RoomsBought", 0);
+
+    /// <summary>Where the character stands in the hub; its authored value is the first spawn point.</summary>
+    public Vector3Data PlayerHubPosition { get; } = new("PlayerHubPosition", HubLayout.SpawnPoint);
+
+    public TransformRef PlayerTransform { get; } = new() { Name = "PlayerTransform" };
+    public JoystickRef Joystick { get; } = new() { Name = "Joystick" };
+    public DiegeticButtonsRef DiegeticButtons { get; } = new() { Name = "DiegeticButtons" };
+    public SettingsData Settings { get; } = new() { Name = "Settings", targetFrameRate = TARGET_FPS._60 };
+    public ButtonAnimations Buttons { get; } = new() { Name = "Buttons" };
+
+    public Event StarDodgeWin { get; } = new() { Name = "StarDodgeWin" };
+    public Event StarDodgeFail { get; } = new() { Name = "StarDodgeFail" };
+
+    public MinigamesCashPrice StarDodgePrize { get; } = new("StarDodgePrize", 100);
+    public MinigamesCashPrice HelicopterPrize { get; } = new("HelicopterPrize", 150);
+    public MinigamesCashPrice RunnerPrize { get; } = new("RunnerPrize", 200);
+    public MinigamesCashPrice SwordPrize { get; } = new("SwordPrize", 0);
+    public MinigamesCashPrice IslandPrize { get; } = new("IslandPrize", 0);
+
+    /// <summary>Makes the catalog for a new application run (call once, after the engine is made).</summary>
+    public static Catalog Create() => Current = new Catalog();
+
+    private static void Load(params ReferenceBase[] assets)
+    {
+        foreach (var asset in assets) asset.Load();
+    }
+
+    /// <summary>
+    /// Keys won are kept in the store (the minigames' finished flags never give a key twice, so keys
+    /// that lived only for one run would be lost for good at a restart).
+    /// </summary>
+    private void RestoreKeys()
+    {
+        if (PlayerPrefs.HasKey(KeyCountKey)) KeyNumber.Value = Math.Max(0, PlayerPrefs.GetInt(KeyCountKey));
+        KeyNumber.OnValueChange += count => PlayerPrefs.SetInt(KeyCountKey, count);
+    }
+}

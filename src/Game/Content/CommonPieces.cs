@@ -1,0 +1,99 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.Core;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace CinemaGame.Content;
+
+/// <summary>What every scene of the game holds: the scene loader with its transition screen, and the services.</summary>
+internal static class CommonPieces
+{
+    public const string CoverIn = "CoverIn";
+    public const string CoverOut = "CoverOut";
+    private const float CoverSeconds = 0.35f;
+
+    /// <summary>The scene loader (kept only from the first scene that has one) and its full-screen cover.</summary>
+    public static SceneLoader SceneLoader()
+    {
+        var root = new GameObject("Scene Loader");
+        var canvas = Kit.ScreenCanvas("Transition Screen", 1000, root.Transform);
+        var screen = canvas.GameObject;
+        screen.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
+        var cover = Kit.Stretched("Cover", screen.Transform).GameObject.AddComponent<Image>(i => i.Color = new Color(0.07f, 0.06f, 0.12f));
+        Kit.Label("Title", screen.Transform, new Vector2(0.5f), new Vector2(0, 40), new Vector2(800, 90), "CINEMA", 64, Palette.Gold);
+        var barBack = Kit.Panel("Progress Back", screen.Transform, new Vector2(0.5f), new Vector2(0, -40), new Vector2(420, 18), new Color(1, 1, 1, 0.15f), 9);
+        var bar = Kit.Stretched("Progress", barBack.Transform).GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = Palette.Gold;
+            i.Type = ImageType.Filled;
+            i.FillMethod = FillMethod.Horizontal;
+            i.FillAmount = 0f;
+            i.CornerRadius = 9;
+            i.RaycastTarget = false;
+        });
+        cover.RaycastTarget = true; // while covered, touches stop here
+
+        screen.AddComponent<ClipPlayer>(p => p
+            .AddClip(new AnimationClip(CoverIn).AnimateAlpha("", (0f, 0f), (CoverSeconds, 1f)))
+            .AddClip(new AnimationClip(CoverOut).AnimateAlpha("", (0f, 1f), (CoverSeconds, 0f))));
+        screen.AddComponent<TransitionScreen>(t =>
+        {
+            t.inAnimClip = CoverIn;
+            t.outAnimClip = CoverOut;
+        });
+        screen.AddComponent<LoadProgressBar>(b => b.bar = bar);
+        return root.AddComponent<SceneLoader>(l => l.transitionScreen = screen.GetComponent<TransitionScreen>());
+    }
+
+    /// <summary>The managers every scene needs: wallet, analytics, settings and the interface sounds.</summary>
+    public static void Services()
+    {
+        var catalog = Catalog.Current;
+        var services = new GameObject("Services");
+        services.AddComponent<WalletManager>(w => w.walletData = catalog.Wallet);
+        services.AddComponent<Tessark>();
+        services.AddComponent<SettingsManager>(s => s.settingsData = catalog.Settings);
+        services.AddComponent<SoundManager>(s =>
+        {
+            s.success = Sound(services, SoundBank.Success);
+            s.click = Sound(services, SoundBank.Click);
+            s.starBoom = Sound(services, SoundBank.Coin);
+        });
+    }
+
+    /// <summary>The sky gradient, the sun and soft fog.</summary>
+    public static void Lighting(Color skyBottom, Color skyTop, float fogStart, float fogEnd)
+    {
+        Shader.SetGlobalColor("GLOBAL_Color", skyBottom);
+        Shader.SetGlobalColor("GLOBAL_Color2", skyTop);
+        RenderSettings.AmbientLight = new Color(0.5f, 0.48f, 0.56f);
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = Color.Lerp(skyBottom, skyTop, 0.35f);
+        RenderSettings.FogStartDistance = fogStart;
+        RenderSettings.FogEndDistance = fogEnd;
+        var sun = new GameObject("Sun").AddComponent<Light>(l => l.Intensity = 0.85f);
+        sun.Transform.EulerAngles = new Vector3(55f, -35f, 0f);
+    }
+
+    private static AudioSource Sound(GameObject owner, AudioClip clip) =>
+        owner.AddComponent<AudioSource>(a => a.Clip = clip);
+}
+
+/// <summary>Shows the progress of the scene loader's current load on the transition screen.</summary>
+public sealed class LoadProgressBar : Component
+{
+    public Image? bar;
+
+    private CanvasGroup? _group;
+
+    protected override void Awake() => _group = GetComponent<CanvasGroup>();
+
+    protected override void Update()
+    {
+        if (bar is null) return;
+        if (SceneLoader.Instance?.CurrentLoad is { } load) bar.FillAmount = load.Progress / 0.9f;
+        else if (_group is { Alpha: <= 0f }) bar.FillAmount = 0f; // uncovered: ready for the next load
+    }
+}

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace CinemaGame.Content;
+
+internal static partial class HubScene
+{
+    private static readonly Vector2 PanelSize = new(3.2f, 2.2f);
+    private static readonly Vector2 ButtonSize = new(150f, 56f);
+
+    /// <summary>
+    /// A film room opening off the corridor: walls, seats, its screen, swinging doors, its entry and camera
+    /// zones, its play and unlock panels with in-world buttons, the locked sign outside, and its camera.
+    /// </summary>
+    private static RoomCinema BuildRoom(Catalog catalog, RoomSpec spec, int cameraIndex, CameraRig rig)
+    {
+        float s = HubLayout.SideSign(spec.Side);
+        float inner = HubLayout.CorridorHalfWidth;
+        float outer = inner + HubLayout.RoomDepth;
+        float facing = s * 90f; // panels inside are read by someone walking in from the corridor
+
+        var room = GameObject.Create($"Room {spec.FilmName}", null, new Vector3(s * (inner + outer) / 2, 0, spec.Z));
+        var t = room.Transform;
+        // Room shell, in room space: x across the room (towards its screen for s = +1), z along the corridor.
+        float half = HubLayout.RoomHalfLength;
+        Kit.Box("Back Wall", t, new Vector3(s * HubLayout.RoomDepth / 2, HubLayout.WallHeight / 2, 0), new Vector3(0.3f, HubLayout.WallHeight, 2 * half), RoomWall);
+        Kit.Box("Side Wall A", t, new Vector3(0, HubLayout.WallHeight / 2, -half), new Vector3(HubLayout.RoomDepth, HubLayout.WallHeight, 0.3f), RoomWall);
+        Kit.Box("Side Wall B", t, new Vector3(0, HubLayout.WallHeight / 2, half), new Vector3(HubLayout.RoomDepth, HubLayout.WallHeight, 0.3f), RoomWall);
+        Kit.Box("Room Floor", t, new Vector3(0, 0.02f, 0), new Vector3(HubLayout.RoomDepth, 0.04f, 2 * half), Carpet, solid: false);
+        var screen = Kit.Box("Screen", t, new Vector3(s * (HubLayout.RoomDepth / 2 - 0.2f), 1.7f, 0), new Vector3(0.1f, 2f, 5.6f), LockScreen, solid: false);
+        Kit.Box("Screen Frame", t, new Vector3(s * (HubLayout.RoomDepth / 2 - 0.12f), 1.7f, 0), new Vector3(0.06f, 2.3f, 6f), Trim, solid: false);
+        var right3D = SeatRows(t, "Right3D", +1f);
+        var left3D = SeatRows(t, "Left3D", -1f);
+        var doors = SwingDoors(t, s, half);
+
+        // Zones: stepping inside shows the panels and turns the view to the room's camera;
+        // stepping back into the corridor turns it back to the game camera.
+        var entry = Kit.Zone("Entry Zone", t, new Vector3(-s * 2.3f, 1f, 0), new Vector3(4.6f, 2f, 2 * half - 0.8f));
+        var loadTrigger = entry.AddComponent<LoadSceneTrigger>(l =>
+        {
+            l.playerHubPos = catalog.PlayerHubPosition;
+            l.newPlayerHubPos = GameObject.Create("Return Point", null, new Vector3(s * (inner - 1.2f), 0, spec.Z)).Transform;
+        });
+        var camTrigger = entry.AddComponent<SwitchCameraRoomTrigger>();
+        Kit.Zone("Corridor Zone", null, new Vector3(s * (inner - 1.1f), 1f, spec.Z), new Vector3(1.6f, 2f, 2 * HubLayout.OpeningHalfWidth + 1f))
+            .AddComponent<SwitchCameraRoomTrigger>(c => c.cameraIndex = 0);
+
+        var panelPoint = new Vector3(s * (inner + 2.6f), 1.65f, spec.Z);
+        var play = RoomPanel("Play Panel", panelPoint, facing, spec.FilmName, "PRIZE  $", Palette.Play, "PLAY", out var playButton, out var playCollider, out var filmText, out var infoText);
+        var unlock = RoomPanel("Unlock Panel", panelPoint, facing, spec.FilmName, "PRICE  $", Palette.Buy, "BUY", out var buyButton, out var buyCollider, out var unlockFilmText, out var costText);
+        var indicator = LockedSign(new Vector3(s * (inner - 0.2f), HubLayout.WallHeight + 0.55f, spec.Z), -facing, out var signFilm, out var signCost);
+
+        AddCamera(rig, cameraIndex, new Vector3(s * (inner - 1.8f), 3.4f, spec.Z - 3.2f), panelPoint + new Vector3(s * 0.4f, -0.3f, 0f));
+
+        var cinema = room.AddComponent<RoomCinema>(r =>
+        {
+            r.roomNumber = cameraIndex;
+            r.filmName = spec.FilmName;
+            r.cashPrice = spec.Prize(catalog);
+            r.sceneToLoad = spec.Scene;
+            r.sideSelection = spec.Side;
+            r.unlockCost = spec.Cost;
+            r.switchCameraIndex = cameraIndex;
+            r.tutorial = spec.Tutorial;
+            r.canvasPlay = play;
+            r.diegeticButton = playButton;
+            r.diegeticButtonCollider = playCollider;
+            r.filmText = filmText;
+            r.prizeText = infoText;
+            r.canvasUnlock = unlock;
+            r.diegeticButton2 = buyButton;
+            r.diegeticButtonCollider2 = buyCollider;
+            r.unlockCostText = costText;
+            r.filmUnlockText = unlockFilmText;
+            r.canvasIndicator = indicator;
+            r.unlockCostTextIndicator = signCost;
+            r.filmUnlockTextIndicator = signFilm;
+            r.diegeticButtonsRef = catalog.DiegeticButtons;
+            r.loadSceneTriggerReference = loadTrigger;
+            r.Right3D = right3D;
+            r.Left3D = left3D;
+            r.allDoorsRB = doors;
+            r.camTrigger = camTrigger;
+            r.screenMeshRenderer = screen.GetComponent<MeshRenderer>();
+            r.lockScreenMat = LockScreen;
+            r.unlockScreenMat = UnlockScreen;
+        });
+        playButton.onClickEvent.AddListener(loadTrigger.Select);
+        buyButton.onClickEvent.AddListener(cinema.UnlockByBuy);
+        return cinema;
+    }
+
+    /// <summary>Rows of seats facing the screen of a room that opens to the given side.</summary>
+    private static GameObject SeatRows(Transform room, string name, float side)
+    {
+        var rows = GameObject.Create(name, room);
+        for (int row = 0; row < 3; row++)
+            for (int seat = -2; seat <= 2; seat++)
+            {
+                var position = new Vector3(side * (-0.6f + row * 1.3f), 0.35f, seat * 1.05f);
+                Kit.Box("Seat", rows.Transform, position, new Vector3(0.7f, 0.7f, 0.8f), Seat, solid: false);
+                Kit.Box("Seat Back", rows.Transform, position + new Vector3(-side * 0.35f, 0.45f, 0), new Vector3(0.15f, 0.6f, 0.8f), Seat, solid: false);
+            }
+        return rows;
+    }
+
+    /// <summary>Two doors in the opening that spin about their middle when pushed.</summary>
+    private static Rigidbody[] SwingDoors(Transform room, float s, float half)
+    {
+        var bodies = new Rigidbody[2];
+        for (int i = 0; i < 2; i++)
+        {
+            float z = (i == 0 ? -1 : 1) * HubLayout.OpeningHalfWidth / 2;
+            var door = Kit.Box($"Swing Door {i}", room, new Vector3(-s * (HubLayout.RoomDepth / 2 - 0.15f), 1.1f, z), new Vector3(0.08f, 2.1f, HubLayout.OpeningHalfWidth - 0.1f), SwingDoorMat);
+            bodies[i] = door.AddComponent<Rigidbody>(b =>
+            {
+                b.Mass = 0.4f;
+                b.AngularDrag = 3f;
+                b.UseGravity = false;
+                b.IsKinematic = true;
+                b.Constraints = RigidbodyConstraints.FreezePosition | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+            });
+        }
+        return bodies;
+    }
+
+    private static GameObject RoomPanel(string name, Vector3 position, float yaw, string film, string caption, Color buttonColor, string buttonLabel,
+        out ButtonHolding button, out Collider buttonCollider, out Text filmText, out Text infoText)
+    {
+        var canvas = Kit.WorldCanvas(name, null, position, PanelSize, yaw);
+        var t = canvas.Transform;
+        Kit.Panel("Back", t, new Vector2(0.5f), Vector2.Zero, PanelSize * Kit.CanvasUnitsPerMetre, Palette.PanelBack, 18f);
+        filmText = Kit.Label("Film", t, new Vector2(0.5f, 1f), new Vector2(0, -45), new Vector2(300, 60), film, 34, Palette.Paper);
+        Kit.Label("Caption", t, new Vector2(0.5f), new Vector2(-70, 5), new Vector2(150, 40), caption, 26, Palette.Gold, TextAnchor.MiddleRight);
+        infoText = Kit.Label("Amount", t, new Vector2(0.5f), new Vector2(75, 5), new Vector2(140, 40), "", 26, Palette.Gold, TextAnchor.MiddleLeft);
+        button = Kit.Button("Button", t, new Vector2(0.5f, 0f), new Vector2(0, 55), ButtonSize, buttonLabel, 30, buttonColor, Color.White, () => { });
+        var size = ButtonSize;
+        buttonCollider = button.GameObject.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = new Vector3(size.X, size.Y, 10f);
+            c.IsTrigger = true;
+        });
+        button.GameObject.Layer = LayerMask.NameToLayer("UI");
+        return canvas.GameObject;
+    }
+
+    private static GameObject LockedSign(Vector3 position, float yaw, out Text film, out Text cost)
+    {
+        var size = new Vector2(2.6f, 0.9f);
+        var canvas = Kit.WorldCanvas("Locked Sign", null, position, size, yaw);
+        var t = canvas.Transform;
+        Kit.Panel("Back", t, new Vector2(0.5f), Vector2.Zero, size * Kit.CanvasUnitsPerMetre, new Color(0.35f, 0.05f, 0.1f, 0.92f), 14f);
+        film = Kit.Label("Film", t, new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(250, 40), "", 28, Palette.Paper);
+        Kit.Label("Caption", t, new Vector2(0.5f, 0f), new Vector2(-55, 24), new Vector2(140, 34), "LOCKED  $", 24, Palette.Gold, TextAnchor.MiddleRight);
+        cost = Kit.Label("Cost", t, new Vector2(0.5f, 0f), new Vector2(70, 24), new Vector2(110, 34), "", 24, Palette.Gold, TextAnchor.MiddleLeft);
+        return canvas.GameObject;
+    }
+
+    private static void AddCamera(CameraRig rig, int index, Vector3 position, Vector3 lookAt)
+    {
+        var cam = GameObject.Create($"Room Camera {index}", rig.Transform, position);
+        cam.Transform.LookAt(lookAt);
+        cam.AddComponent<VirtualCamera>(v =>
+        {
+            v.FieldOfView = 55f;
+            v.Weight = 0f;
+        });
+        cam.AddComponent<PerlinNoise>(n => n.AmplitudeGain = 0f);
+    }
+}

@@ -1,0 +1,128 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace CinemaGame.Content;
+
+/// <summary>
+/// Scene 0, the cinema hub: a corridor of film rooms in three sections closed by doors, the character, the
+/// camera rig with one camera per room, lamps, the guide arrow and tutorial panels, the wallet and settings.
+/// </summary>
+internal static partial class HubScene
+{
+    public const int BuildIndex = 0;
+
+    private static readonly Material Floor = Kit.Lit("Hub Floor", new Color(0.42f, 0.2f, 0.24f));
+    private static readonly Material Carpet = Kit.Lit("Hub Carpet", new Color(0.7f, 0.12f, 0.16f));
+    private static readonly Material Wall = Kit.Lit("Hub Wall", new Color(0.93f, 0.86f, 0.74f));
+    private static readonly Material RoomWall = Kit.Lit("Room Wall", new Color(0.22f, 0.2f, 0.32f));
+    private static readonly Material Seat = Kit.Lit("Seat", new Color(0.75f, 0.1f, 0.16f));
+    private static readonly Material Trim = Kit.Lit("Trim", Palette.Gold);
+    private static readonly Material LockScreen = Kit.Lit("Locked Screen", new Color(0.16f, 0.16f, 0.2f));
+    private static readonly Material SwingDoorMat = Kit.Lit("Swing Door", new Color(0.55f, 0.32f, 0.2f));
+    private static readonly Material Veil = Kit.Unlit("Veil", new Color(0.02f, 0.02f, 0.05f, 0.82f), transparent: true);
+
+    /// <summary>The colour of every bought room's screen, drifting between bright colours.</summary>
+    private static readonly Material UnlockScreen = Kit.Unlit("Unlocked Screen", Palette.ScreenColors[0]);
+
+    public static void Build()
+    {
+        var catalog = Catalog.Current;
+        CommonPieces.Lighting(Palette.SkyBottom, Palette.SkyTop, 25f, 80f);
+        CommonPieces.SceneLoader();
+        CommonPieces.Services();
+
+        BuildCorridor();
+        var player = BuildPlayer(catalog);
+        var rig = BuildCameraRig(player);
+        var rooms = HubLayout.Rooms.Select((spec, i) => BuildRoom(catalog, spec, i + 1, rig)).ToArray();
+        foreach (var door in HubLayout.Doors) BuildDoor(catalog, door);
+        BuildLamps();
+
+        new GameObject("Cinema Manager").AddComponent<CinemaManager>(m =>
+        {
+            m.roomsList = rooms;
+            m.roomNumber = catalog.RoomsBought;
+            m.unlockScreenMat = UnlockScreen;
+            m.randomColors = Palette.ScreenColors;
+            m.newKeyUnlocked = catalog.NewKeyUnlocked;
+        });
+        new GameObject("Hub Manager").AddComponent<HubManager>(m =>
+        {
+            m.playerHubPosition = catalog.PlayerHubPosition;
+            m.playerTransform = catalog.PlayerTransform;
+            m.diegeticButtonsRef = catalog.DiegeticButtons;
+        });
+        new GameObject("Camera Mixer").AddComponent<MixingCameraController>(m =>
+        {
+            m.cmMixCam = rig;
+            m.easeType = Engine.Tweening.Easing.InOutSine;
+            m.changeDuration = 0.8f;
+            m.gameCameraIndex = 0;
+            m.awakeCamIndex = 0;
+        });
+
+        BuildJoystick(catalog);
+        BuildHud(catalog);
+        BuildGuidance(player);
+    }
+
+    private static void BuildCorridor()
+    {
+        float length = HubLayout.CorridorEnd - HubLayout.CorridorStart;
+        float middle = (HubLayout.CorridorEnd + HubLayout.CorridorStart) / 2f;
+        var hall = new GameObject("Corridor").Transform;
+        Kit.Box("Floor", hall, new Vector3(0, -0.25f, middle), new Vector3(2 * (HubLayout.CorridorHalfWidth + HubLayout.RoomDepth) + 2, 0.5f, length + 4), Floor);
+        Kit.Box("Carpet", hall, new Vector3(0, 0.01f, middle), new Vector3(2.4f, 0.02f, length), Carpet, solid: false);
+        Kit.Box("Back Wall", hall, new Vector3(0, HubLayout.WallHeight / 2, HubLayout.CorridorStart), new Vector3(2 * HubLayout.CorridorHalfWidth, HubLayout.WallHeight, 0.4f), Wall);
+        Kit.Box("End Wall", hall, new Vector3(0, HubLayout.WallHeight / 2, HubLayout.CorridorEnd), new Vector3(2 * HubLayout.CorridorHalfWidth, HubLayout.WallHeight, 0.4f), Wall);
+
+        // Side walls run the corridor's length with an opening at each room on that side.
+        foreach (var side in new[] { sideRoom.LEFT, sideRoom.RIGHT })
+        {
+            float x = HubLayout.SideSign(side) * HubLayout.CorridorHalfWidth;
+            float from = HubLayout.CorridorStart;
+            foreach (var room in HubLayout.Rooms.Where(r => r.Side == side).OrderBy(r => r.Z))
+            {
+                WallSegment(hall, x, from, room.Z - HubLayout.OpeningHalfWidth);
+                from = room.Z + HubLayout.OpeningHalfWidth;
+            }
+            WallSegment(hall, x, from, HubLayout.CorridorEnd);
+        }
+    }
+
+    private static void WallSegment(Transform parent, float x, float fromZ, float toZ)
+    {
+        if (toZ - fromZ < 0.01f) return;
+        Kit.Box("Wall", parent, new Vector3(x, HubLayout.WallHeight / 2, (fromZ + toZ) / 2), new Vector3(0.3f, HubLayout.WallHeight, toZ - fromZ), Wall);
+        Kit.Box("Wall Trim", parent, new Vector3(x, HubLayout.WallHeight + 0.05f, (fromZ + toZ) / 2), new Vector3(0.4f, 0.1f, toZ - fromZ), Trim, solid: false);
+    }
+
+    private static void BuildLamps()
+    {
+        var lamps = new GameObject("Lamps").Transform;
+        for (float z = 0f; z < HubLayout.CorridorEnd - 2f; z += 6f)
+            foreach (float x in new[] { -3.4f, 3.4f })
+            {
+                var lamp = GameObject.Create("Lamp", lamps, new Vector3(x, 2.6f, z));
+                Kit.Shape("Fixture", Primitives.UnitCylinder, lamp.Transform, Vector3.Zero, new Vector3(0.35f, 0.08f, 0.35f), Trim);
+                var glow = Kit.Shape("Glow", Primitives.UnitSphere, lamp.Transform, new Vector3(0, -0.15f, 0), new Vector3(0.3f), Kit.Unlit("Lamp Glow", Color.White));
+                var controller = lamp.AddComponent<LampGlowController>(c =>
+                {
+                    c.lampRenderer = glow.GetComponent<MeshRenderer>();
+                    c.onColor = new Color(1f, 0.95f, 0.6f);
+                    c.offColor = new Color(0.6f, 0.35f, 0.2f);
+                    c.extinctionDuration = 1.6f;
+                });
+                var zone = Kit.Zone("Lamp Zone", lamps, new Vector3(x * 0.6f, 1f, z), new Vector3(3.2f, 2f, 2f));
+                zone.AddComponent<GenericEventTrigger>(t =>
+                {
+                    t.authorizedTags.Add("Player");
+                    t.events!.AddListener(controller.ActiveGlowingDown);
+                });
+            }
+    }
+}

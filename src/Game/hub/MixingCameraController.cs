@@ -1,0 +1,98 @@
+using System.Collections;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Tweening;
+
+/// <summary>
+/// Changes the view of a scene by blending the weights of its camera rig's children: the chosen child to
+/// 1, all others to 0, over one duration and easing. It can also shake one child for a while.
+/// </summary>
+public class MixingCameraController : Singleton<MixingCameraController>
+{
+    public CameraRig? cmMixCam;
+    public Easing easeType = Easing.InOutSine;
+    public float changeDuration = 1f;
+    public int gameCameraIndex;
+    public int awakeCamIndex;
+    public int editorCamIndex;
+    public List<Tween> currentTweens = new();
+
+    protected override void Awake()
+    {
+        base.Awake();
+        SetCamera(awakeCamIndex, 0f, easeType);
+    }
+
+    public void SetCamera(int index) => SetCamera(index, changeDuration, easeType);
+
+    public void SetCamera(int index, float time) => SetCamera(index, time, easeType);
+
+    public void SetCamera(int index, float time, Easing ease)
+    {
+        if (!IsActiveAndEnabled || cmMixCam is null) return;
+        int target = index == 0 ? gameCameraIndex : index;
+        for (int i = 0; i < cmMixCam.ChildCameras.Count; i++)
+        {
+            if (i < currentTweens.Count) currentTweens[i].Kill();
+            var tween = WeightTween(cmMixCam, i, i == target ? 1f : 0f, time).SetEase(ease);
+            if (i < currentTweens.Count) currentTweens[i] = tween;
+            else currentTweens.Add(tween);
+        }
+    }
+
+    public void SetChangeDuration(float time) => changeDuration = time;
+
+    public void ShakeFor(int cameraIndex, float amplitude, float seconds)
+    {
+        if (cmMixCam is null || cameraIndex < 0 || cameraIndex >= cmMixCam.ChildCameras.Count) return;
+        var noise = cmMixCam.ChildCameras[cameraIndex].GetComponent<PerlinNoise>();
+        if (noise is not null) StartCoroutine(Shake(noise, amplitude, seconds));
+    }
+
+    /// <summary>A tween of one child's weight from its value now to <paramref name="target"/>.</summary>
+    internal static Tween WeightTween(CameraRig rig, int child, float target, float time) =>
+        Tweens.To(() => rig.GetWeight(child), w => rig.SetWeight(child, w), target, time);
+
+    private static IEnumerator Shake(PerlinNoise noise, float amplitude, float seconds)
+    {
+        noise.AmplitudeGain = amplitude;
+        yield return new WaitForSeconds(seconds);
+        noise.AmplitudeGain = 0f;
+    }
+}
+
+/// <summary>A simpler camera blend with a fixed InOutSine easing that leaves earlier blends running.</summary>
+public class CameraController : Singleton<CameraController>
+{
+    public CameraRig? cmMixCam;
+    public float changeDuration = 1f;
+    public int gameCameraIndex;
+
+    public float ChangeDuration
+    {
+        get => changeDuration;
+        set => changeDuration = value;
+    }
+
+    public void SetCamera(int index) => SetCamera(index, changeDuration);
+
+    public void SetCamera(int index, float time)
+    {
+        if (!IsActiveAndEnabled || cmMixCam is null) return;
+        int target = index == 0 ? gameCameraIndex : index;
+        for (int i = 0; i < cmMixCam.ChildCameras.Count; i++)
+            MixingCameraController.WeightTween(cmMixCam, i, i == target ? 1f : 0f, time).SetEase(Easing.InOutSine);
+    }
+}
+
+/// <summary>A room's camera zone: the character walking in blends the hub's view to the room's camera.</summary>
+public class SwitchCameraRoomTrigger : Component, ITriggerEnterHandler
+{
+    public int cameraIndex;
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag("Player")) MixingCameraController.Instance.SetCamera(cameraIndex);
+    }
+}

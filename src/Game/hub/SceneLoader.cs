@@ -1,0 +1,65 @@
+using System.Collections;
+using Engine.Core;
+
+/// <summary>
+/// The one object that lives for the whole run: loads scenes by build index behind its transition screen.
+/// A second loader, in a later scene, removes itself.
+/// </summary>
+public class SceneLoader : Component
+{
+    public const int HubSceneIndex = 0;
+    private static readonly WaitForSeconds SettleDelay = new(0.4f);
+
+    public static SceneLoader? Instance;
+
+    public TransitionScreen? transitionScreen;
+
+    /// <summary>The load in progress, for a screen that shows its progress; null between loads.</summary>
+    public SceneLoadOperation? CurrentLoad { get; private set; }
+
+    protected override void Awake()
+    {
+        if (Instance != null && Instance != this)
+        {
+            Destroy(GameObject);
+            return;
+        }
+        Instance = this;
+        DontDestroyOnLoad(GameObject);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == (object)this) Instance = null;
+    }
+
+    public void LoadSceneAsync(int sceneToLoadIndex) => StartCoroutine(LoadRoutine(sceneToLoadIndex));
+
+    /// <summary>Whether a scene loader is registered and alive (zones ignore the character without one).</summary>
+    public static bool IsRegistered => Instance != null;
+
+    private IEnumerator LoadRoutine(int sceneToLoadIndex)
+    {
+        float cover = transitionScreen is not null ? transitionScreen.StartIn() : 0f;
+        yield return new WaitForSeconds(cover);
+        var load = SceneManager.LoadSceneAsync(sceneToLoadIndex);
+        if (load is null)
+        {
+            // An unknown scene was logged by the engine; uncover rather than leave the player stuck.
+            transitionScreen?.StartOut();
+            yield break;
+        }
+        CurrentLoad = load;
+        load.AllowSceneActivation = true;
+        while (!load.IsDone) yield return null;
+        CurrentLoad = null;
+        yield return SettleDelay;
+        transitionScreen?.StartOut();
+    }
+}
+
+/// <summary>Bound to the minigames' return buttons: back to the hub behind the transition screen.</summary>
+public class ReturnHub : Component
+{
+    public void SwitchScene() => SceneLoader.Instance?.LoadSceneAsync(SceneLoader.HubSceneIndex);
+}

@@ -1,0 +1,68 @@
+using Engine.Animation;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Storage;
+using Engine.Tweening;
+
+/// <summary>
+/// A door closing a hub section: it opens for enough keys, and opening it spends them. An opened door is
+/// remembered, so coming back to the hub (or restarting) never takes away what the keys bought.
+/// </summary>
+public class SectionDoor : Component
+{
+    private const string OpenedKeyPrefix = "SectionDoorOpened_";
+
+    public DoorUnlockTrigger? trigger;
+    public GameObject? unlockCanvas;
+    public GameObject? blackVeil;
+    public IntData? keyCount;
+    public int numberKeyNeeded;
+
+    private Animator? _animator;
+
+    /// <summary>The store key that remembers this door was opened.</summary>
+    public string OpenedKey => OpenedKeyPrefix + GameObject.Name;
+
+    public bool IsOpen { get; private set; }
+
+    protected override void Awake()
+    {
+        _animator = GetComponent<Animator>();
+        if (PlayerPrefs.GetInt(OpenedKey) != 1) return;
+        IsOpen = true;
+        _animator?.Play("Open", 1f);
+        trigger?.GameObject.SetActive(false);
+        if (unlockCanvas is not null) unlockCanvas.Transform.LocalScale = System.Numerics.Vector3.Zero;
+        if (blackVeil is not null) blackVeil.Transform.LocalScale = System.Numerics.Vector3.Zero;
+    }
+
+    public void Unlock()
+    {
+        if (IsOpen || keyCount is null || keyCount.Value < numberKeyNeeded) return;
+        IsOpen = true;
+        _animator?.SetTrigger("Open");
+        trigger?.GameObject.SetActive(false);
+        unlockCanvas?.Transform.TweenScale(System.Numerics.Vector3.Zero, 0.25f).SetEase(Easing.InOutExpo);
+        blackVeil?.Transform.TweenScale(System.Numerics.Vector3.Zero, 0.25f).SetEase(Easing.InOutExpo);
+        keyCount.Value -= numberKeyNeeded;
+        PlayerPrefs.SetInt(OpenedKey, 1);
+    }
+}
+
+/// <summary>The zone in front of a section door: shows the door's panel while the character stands in it.</summary>
+public class DoorUnlockTrigger : Component, ITriggerEnterHandler, ITriggerExitHandler
+{
+    public GameObject? content;
+
+    protected override void Start() => content?.SetActive(false);
+
+    public void OnTriggerEnter(Collider other)
+    {
+        if (other.CompareTag("Player") && SceneLoader.IsRegistered) content?.SetActive(true);
+    }
+
+    public void OnTriggerExit(Collider other)
+    {
+        if (other.CompareTag("Player") && SceneLoader.IsRegistered) content?.SetActive(false);
+    }
+}
