@@ -13,7 +13,7 @@ public static class GameScenes
     {
         Catalog.Create();
         runtime.Scenes.Register(Hub, "Hub", HubScene.Build);
-        runtime.Scenes.Register(StarDodge, "Star Dodge", FilmPlaceholderScene.For("Star Dodge", Palette.Gold));
+        runtime.Scenes.Register(StarDodge, "Star Dodge", StarDodgeScene.Build);
         runtime.Scenes.Register(2, "Helicopter Battle", FilmPlaceholderScene.For("Helicopter Battle", Palette.Buy));
         runtime.Scenes.Register(3, "Bullet Runner", FilmPlaceholderScene.For("Bullet Runner", Palette.Play));
         runtime.Scenes.Register(4, "Sword Slice", FilmPlaceholderScene.For("Sword Slice", Palette.Locked));

@@ -1,0 +1,277 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace CinemaGame.Content;
+
+/// <summary>
+/// Scene 1, the star dodge (and, on a fresh install, the opening tutorial run): a ship steered by dragging
+/// down a walled lane of fifteen pieces; any collision ends the flight, the finish line wins it.
+/// </summary>
+internal static class StarDodgeScene
+{
+    public const int BuildIndex = 1;
+
+    private static readonly Material Hull = Kit.Lit("Ship Hull", new Color(0.92f, 0.94f, 1f));
+    private static readonly Material Wing = Kit.Lit("Ship Wing", new Color(0.95f, 0.3f, 0.35f));
+    private static readonly Material Glass = Kit.Lit("Ship Glass", new Color(0.25f, 0.7f, 1f), new Color(0.05f, 0.15f, 0.25f));
+    private static readonly Material Flame = Kit.Unlit("Flame", new Color(1f, 0.7f, 0.25f));
+
+    public static void Build()
+    {
+        var catalog = Catalog.Current;
+        CommonPieces.Lighting(new Color(0.25f, 0.12f, 0.35f), new Color(0.03f, 0.03f, 0.12f), 40f, 110f);
+        CommonPieces.SceneLoader();
+        CommonPieces.Services();
+
+        var ship = BuildShip(catalog);
+        var rig = BuildCameraRig(ship);
+        new GameObject("Camera Mixer").AddComponent<MixingCameraController>(m =>
+        {
+            m.cmMixCam = rig;
+            m.gameCameraIndex = 0;
+            m.awakeCamIndex = 0;
+        });
+
+        var generator = new GameObject("Map Generator").AddComponent<MapGenerator>(g =>
+        {
+            g.mapLimit = mapLimitEnum.Restricted;
+            g.mapMovement = mapMovementEnum.Static;
+            g.pieceForwardDisplayDistance = 100f;
+            g.pieceBackwardDisplayDistance = 40f;
+            g.startGenerationPos = Vector3.Zero;
+            g.poolPerPiece = 4;
+            g.startPrefab = StarDodgeTrack.Start(catalog.PlayerTransform);
+            g.endPrefab_restricted = StarDodgeTrack.End(catalog.PlayerTransform, catalog.StarDodgeWin);
+            g.prefabsTypes = StarDodgeTrack.Templates(catalog.PlayerTransform);
+        });
+
+        var winCanvas = EndPanel("Win Panel", "FINISHED!", Palette.Gold, catalog, showPrize: true, out var stars);
+        var loseCanvas = EndPanel("Lose Panel", "CRASHED!", Palette.Locked, catalog, showPrize: false, out _);
+        var manager = new GameObject("Star Dodge Manager").AddComponent<StarDodgeManager>(m =>
+        {
+            m.cashPrice = catalog.StarDodgePrize;
+            m.winCanvas = winCanvas;
+            m.loseCanvas = loseCanvas;
+            m.mapGenerator = generator;
+            m.keyNumber = catalog.KeyNumber;
+            m.newKeyUnlocked = catalog.NewKeyUnlocked;
+        });
+        var controller = ship.GetComponent<ShipController>()!;
+        manager.GameObject.AddComponent<EventListener>(l =>
+        {
+            l.m_event = catalog.StarDodgeWin;
+            l.OnInvoked.AddListener(manager.OnWinEnter);
+            l.OnInvoked.AddListener(controller.OnWinEnter);
+            l.OnInvoked.AddListener(stars.Reveal);
+        });
+        manager.GameObject.AddComponent<EventListener>(l =>
+        {
+            l.m_event = catalog.StarDodgeFail;
+            l.OnInvoked.AddListener(manager.OnFailEnter);
+        });
+
+        var hud = Kit.ScreenCanvas("Star Dodge HUD", 5);
+        Kit.Label("Steer Hint", hud.Transform, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(900, 50), "Drag to steer the ship - touch nothing!", 30, Palette.Paper)
+            .GameObject.AddComponent<DisapearWhenTouch>();
+    }
+
+    /// <summary>The ship: a body pushed by the drag and tilted by its motion, an engine trail and an explosion for the crash.</summary>
+    private static GameObject BuildShip(Catalog catalog)
+    {
+        var ship = GameObject.Create("Ship", null, new Vector3(0, 3.5f, 5f));
+        ship.Tag = "Player";
+        ship.Transform.EulerAngles = new Vector3(-90f, 0, 0);
+        var body = ship.AddComponent<Rigidbody>(b =>
+        {
+            b.Mass = 1f;
+            b.Drag = 2f;
+            b.AngularDrag = 5f;
+            b.UseGravity = false;
+        });
+
+        // The ship's frame is turned -90 degrees about x at rest; its model is turned back so it faces +z.
+        var model = GameObject.Create("Model", ship.Transform);
+        model.Tag = "Player";
+        model.Transform.LocalEulerAngles = new Vector3(90f, 0, 0);
+        model.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Direction = CapsuleDirection.ZAxis;
+            c.Radius = 0.45f;
+            c.Height = 2f;
+        });
+        var m = model.Transform;
+        Kit.Shape("Hull", Primitives.UnitCapsule, m, Vector3.Zero, new Vector3(0.7f, 0.6f, 0.7f), Hull).Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        Kit.Shape("Cockpit", Primitives.UnitSphere, m, new Vector3(0, 0.3f, 0.25f), new Vector3(0.45f, 0.35f, 0.6f), Glass);
+        Kit.Box("Wings", m, new Vector3(0, -0.05f, -0.2f), new Vector3(2.2f, 0.08f, 0.7f), Wing, solid: false);
+        Kit.Box("Fin", m, new Vector3(0, 0.35f, -0.6f), new Vector3(0.08f, 0.5f, 0.45f), Wing, solid: false);
+        Kit.Shape("Engine Glow", Primitives.UnitSphere, m, new Vector3(0, 0, -0.75f), new Vector3(0.35f), Flame);
+        GameObject.Create("Trail Point", m, new Vector3(0, 0, -0.8f)).AddComponent<TrailRenderer>(t =>
+        {
+            t.Time = 0.6f;
+            t.StartWidth = 0.35f;
+            t.EndWidth = 0f;
+            t.SharedMaterial = Kit.Unlit("Trail", Color.White, transparent: true);
+            t.ColorGradient = Gradient.Of(new Color(1f, 0.8f, 0.4f), new Color(1f, 0.3f, 0.2f, 0f));
+        });
+
+        var explosion = GameObject.Create("Explosion", ship.Transform);
+        explosion.AddComponent<ParticleSystem>(p =>
+        {
+            p.Main.Loop = false;
+            p.Main.Duration = 1f;
+            p.Main.StartLifetime = new MinMaxCurve(0.5f, 1.1f);
+            p.Main.StartSpeed = new MinMaxCurve(3f, 9f);
+            p.Main.StartSize = new MinMaxCurve(0.25f, 0.6f);
+            p.Main.StartColor = new Color(1f, 0.65f, 0.2f);
+            p.Main.SimulationSpace = ParticleSystemSimulationSpace.World;
+            p.Emission.RateOverTime = 0f;
+            p.Shape.ShapeType = ParticleSystemShapeType.Sphere;
+            p.Shape.Radius = 0.4f;
+            p.ColorOverLifetime = Gradient.Of(Color.White, new Color(0.4f, 0.1f, 0.1f, 0f));
+        });
+        explosion.AddComponent<BurstOnEnable>(b => b.count = 80);
+        explosion.SetActive(false); // shown on the crash, when its burst goes off
+
+        ship.AddComponent<Animator>();
+        ship.AddComponent<ShipController>(s =>
+        {
+            s.playerGamesTransformRef = catalog.PlayerTransform;
+            s.rigidbody = body;
+            s.OnFailEnter = catalog.StarDodgeFail;
+            s.deathFX = explosion;
+            s.type = MovementType.Move;
+            s.forwardSpeed = 32f;
+            s.lateralSpeed = 250f;
+            s.axisDrag = 20f;
+            s.maxVelocityMagnitude = 16f;
+            s.horizontalAngleStrenght = 3f;
+        });
+        return ship;
+    }
+
+    private static CameraRig BuildCameraRig(GameObject ship)
+    {
+        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cameraObject.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 60f;
+            c.FarClipPlane = 160f;
+        });
+        var rig = cameraObject.AddComponent<CameraRig>();
+        var game = GameObject.Create("Game Camera", cameraObject.Transform, ship.Transform.Position + new Vector3(0, 2.5f, -8f));
+        game.AddComponent<VirtualCamera>(v =>
+        {
+            v.Follow = ship.Transform;
+            v.FollowOffset = new Vector3(0, 2.5f, -8f);
+            v.FollowDamping = 0.08f;
+            v.LookAt = ship.Transform;
+            v.LookAtOffset = new Vector3(0, 0.5f, 8f);
+            v.FieldOfView = 60f;
+            v.Weight = 1f;
+        });
+        game.AddComponent<PerlinNoise>(n => n.AmplitudeGain = 0f);
+        return rig;
+    }
+
+    /// <summary>The end panel: its title, the prize (on a win), the stars, and the ways back.</summary>
+    private static Canvas EndPanel(string name, string title, Color color, Catalog catalog, bool showPrize, out StarRow stars)
+    {
+        var canvas = Kit.ScreenCanvas(name, 30);
+        var card = Kit.Panel("Card", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(560, 400), Palette.PanelBack, 28);
+        card.RaycastTarget = true;
+        Kit.Label("Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(500, 70), title, 56, color);
+        stars = card.GameObject.AddComponent<StarRow>();
+        if (showPrize)
+        {
+            for (int i = 0; i < 3; i++) stars.stars.Add(StarSlot(card.Transform, new Vector2((i - 1) * 90, 45)));
+            Kit.Label("Prize Caption", card.Transform, new Vector2(0.5f), new Vector2(-40, -30), new Vector2(120, 50), "+ $", 36, Palette.Gold, TextAnchor.MiddleRight);
+            var prize = Kit.Label("Prize", card.Transform, new Vector2(0.5f), new Vector2(60, -30), new Vector2(160, 50), "", 36, Palette.Gold, TextAnchor.MiddleLeft);
+            prize.GameObject.AddComponent<CashPriceTextSetter>(c =>
+            {
+                c.cashText = prize;
+                c.minigameCashPrice = catalog.StarDodgePrize;
+            });
+        }
+        else
+        {
+            Kit.Label("Advice", card.Transform, new Vector2(0.5f), new Vector2(0, 10), new Vector2(500, 40), "Any touch of a rock or a wall ends the flight.", 24, Palette.Paper);
+        }
+        var back = canvas.GameObject.AddComponent<ReturnHub>();
+        Kit.Button("Back", card.Transform, new Vector2(0.5f, 0f), new Vector2(-125, 60), new Vector2(230, 64), "CINEMA", 28, Palette.Gold, Palette.Ink, back.SwitchScene);
+        Kit.Button("Again", card.Transform, new Vector2(0.5f, 0f), new Vector2(125, 60), new Vector2(230, 64), "FLY AGAIN", 28, Palette.Play, Color.White,
+            () => SceneLoader.Instance?.LoadSceneAsync(BuildIndex));
+        return canvas;
+    }
+
+    /// <summary>One star of the win panel: an empty outline and a full star that pops in with a sound.</summary>
+    private static Star StarSlot(Transform parent, Vector2 position)
+    {
+        var slot = Kit.Rect("Star", parent, new Vector2(0.5f), position, new Vector2(64, 64));
+        slot.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+        var empty = Kit.Stretched("Empty", slot.Transform).GameObject;
+        empty.AddComponent<Image>(i =>
+        {
+            i.Color = new Color(1, 1, 1, 0.18f);
+            i.CornerRadius = 8;
+            i.RaycastTarget = false;
+        });
+        var full = Kit.Stretched("Full", slot.Transform).GameObject;
+        full.AddComponent<Image>(i =>
+        {
+            i.Color = Palette.Gold;
+            i.CornerRadius = 8;
+            i.RaycastTarget = false;
+        });
+        full.SetActive(false);
+
+        var pop = new AnimationClip("Pop")
+            .AnimateActive("Full", (0f, true))
+            .AnimateScale("Full", (0f, Vector3.Zero), (0.18f, new Vector3(1.3f)), (0.3f, Vector3.One));
+        pop.AddEvent(0.05f, o => o.GetComponent<Star>()?.StarBoomSound());
+        var controller = new AnimatorController("Star").AddTrigger("star");
+        var idle = controller.AddState("Idle");
+        idle.AddTransition(controller.AddState("Pop", pop)).When("star");
+        slot.GameObject.AddComponent<Animator>(a => a.Controller = controller);
+        return slot.GameObject.AddComponent<Star>(s =>
+        {
+            s.starEmpty = empty;
+            s.starFull = full;
+            s.animator = slot.GameObject.GetComponent<Animator>();
+        });
+    }
+}
+
+/// <summary>Fills the win panel's stars one after the other.</summary>
+public sealed class StarRow : Component
+{
+    private static readonly WaitForSeconds Gap = new(0.35f);
+
+    public List<Star> stars = new();
+
+    public void Reveal()
+    {
+        if (stars.Count > 0) StartCoroutine(RevealInTurn());
+    }
+
+    private IEnumerator RevealInTurn()
+    {
+        foreach (var star in stars)
+        {
+            yield return Gap;
+            star.SetActiveStar(true);
+        }
+    }
+}
+
+/// <summary>Throws a burst of particles each time its object is switched on (an explosion shown on a crash).</summary>
+public sealed class BurstOnEnable : Component
+{
+    public int count = 50;
+
+    protected override void OnEnable() => GetComponent<ParticleSystem>()?.Emit(count);
+}

@@ -1,0 +1,138 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace CinemaGame.Content;
+
+/// <summary>
+/// The star dodge's track pieces: a walled space lane, each piece one of a few obstacle patterns in
+/// several variations. A piece's pivot is its start point; its end point lies <see cref="PieceLength"/> ahead.
+/// </summary>
+internal static class StarDodgeTrack
+{
+    public const float PieceLength = 30f;
+    public const float HalfWidth = 6f;
+    public const float Height = 8f;
+
+    private static readonly Material Lane = Kit.Lit("Lane", new Color(0.12f, 0.1f, 0.22f));
+    private static readonly Material LaneLine = Kit.Unlit("Lane Line", new Color(0.4f, 0.85f, 1f));
+    private static readonly Material Rail = Kit.Unlit("Rail", new Color(0.45f, 0.8f, 1f, 0.25f), transparent: true);
+    private static readonly Material Rock = Kit.Lit("Rock", new Color(0.55f, 0.45f, 0.4f));
+    private static readonly Material Crystal = Kit.Lit("Crystal", new Color(0.95f, 0.35f, 0.6f), new Color(0.2f, 0.02f, 0.08f));
+    private static readonly Material GateMat = Kit.Lit("Gate", new Color(0.3f, 0.75f, 0.95f), new Color(0.02f, 0.08f, 0.12f));
+    private static readonly Material Finish = Kit.Unlit("Finish", Palette.Gold);
+
+    /// <summary>The pool templates, in the order the track repeats them.</summary>
+    public static Prefab[] Templates(TransformRef player) =>
+    [
+        Piece("Asteroids", player, AsteroidField(new[] { (-3f, 3f, 10f), (3f, 5f, 18f), (0f, 2f, 25f) }, new Vector2(0f, 4.5f)),
+            AsteroidField(new[] { (2.5f, 3.5f, 9f), (-2.5f, 2.5f, 17f), (1f, 6f, 24f) }, new Vector2(0f, 4.5f)),
+            AsteroidField(new[] { (0f, 4f, 12f), (-4f, 5.5f, 20f), (4f, 2f, 22f) }, new Vector2(-1.8f, 2.4f))),
+        Piece("Pillars", player, Pillars(-3f, 2f, 3.6f), Pillars(3f, -2f, -3.6f), Pillars(0f, 4f, -3f)),
+        Piece("Gates", player, Gate(-2.8f, 3.5f), Gate(2.8f, 3.5f), Gate(0f, 5f)),
+        Piece("Spinners", player, Spinner(3.5f, 35f, 4.8f), Spinner(4f, -45f, -4.8f), Spinner(3f, 55f, 4.8f)),
+    ];
+
+    public static Prefab Start(TransformRef player) => Piece("Start", player, Empty());
+
+    public static Prefab End(TransformRef player, Event win) => Piece("End", player, FinishGate(win));
+
+    /// <summary>A piece: its lane (floor, rails, ceiling), its start and end points, and its content variations.</summary>
+    private static Prefab Piece(string name, TransformRef player, params Action<Transform>[] variations) => new(name, root =>
+    {
+        var meshes = GameObject.Create("Meshes", root.Transform);
+        Kit.Box("Floor", meshes.Transform, new Vector3(0, -0.2f, PieceLength / 2), new Vector3(2 * HalfWidth + 1, 0.4f, PieceLength), Lane);
+        Kit.Box("Centre Line", meshes.Transform, new Vector3(0, 0.01f, PieceLength / 2), new Vector3(0.15f, 0.02f, PieceLength), LaneLine, solid: false);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Kit.Box("Rail", meshes.Transform, new Vector3(side * (HalfWidth + 0.2f), Height / 2, PieceLength / 2), new Vector3(0.4f, Height, PieceLength), Rail);
+            Kit.Box("Rail Edge", meshes.Transform, new Vector3(side * HalfWidth, 0.05f, PieceLength / 2), new Vector3(0.12f, 0.1f, PieceLength), LaneLine, solid: false);
+        }
+        GameObject.Create("Ceiling", meshes.Transform, new Vector3(0, Height + 0.2f, PieceLength / 2))
+            .AddComponent<BoxCollider>(c => c.Size = new Vector3(2 * HalfWidth + 1, 0.4f, PieceLength));
+
+        var groups = new GameObject[variations.Length];
+        for (int i = 0; i < variations.Length; i++)
+        {
+            groups[i] = GameObject.Create($"Variation {i}", meshes.Transform);
+            variations[i](groups[i].Transform);
+        }
+        var start = GameObject.Create("Start Point", root.Transform);
+        var end = GameObject.Create("End Point", root.Transform, new Vector3(0, 0, PieceLength));
+        root.AddComponent<MapPieces>(p =>
+        {
+            p.playerPos = player;
+            p.meshsParent = meshes;
+            p.subGroupeVariations = groups;
+            p.startPoint = start.Transform;
+            p.endPoint = end.Transform;
+        });
+    });
+
+    private static Action<Transform> Empty() => _ => { };
+
+    /// <summary>
+    /// Marks where a ship passes this variation safely (used to prove every variation can be flown through).
+    /// </summary>
+    private static void SafePoint(Transform parent, float x, float y, float z) => GameObject.Create(SafePointName, parent, new Vector3(x, y, z));
+
+    public const string SafePointName = "Safe Point";
+
+    private static Action<Transform> AsteroidField((float x, float y, float z)[] rocks, Vector2 lane) => parent =>
+    {
+        SafePoint(parent, lane.X, lane.Y, 10f);
+        SafePoint(parent, lane.X, lane.Y, 24f);
+        foreach (var (x, y, z) in rocks)
+        {
+            float size = 1.6f + MathF.Abs(x) * 0.15f;
+            var rock = Kit.Shape("Asteroid", Primitives.UnitSphere, parent, new Vector3(x, y, z), new Vector3(size, size * 0.85f, size), Rock);
+            rock.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
+            rock.AddComponent<RandomRotation>(r => r.speed = 40f);
+        }
+    };
+
+    private static Action<Transform> Pillars(float firstX, float shift, float laneX) => parent =>
+    {
+        SafePoint(parent, laneX, 3.5f, 8f);
+        SafePoint(parent, laneX, 3.5f, 24f);
+        for (int i = 0; i < 3; i++)
+        {
+            float x = Math.Clamp(firstX + i * shift, -HalfWidth + 1.2f, HalfWidth - 1.2f);
+            Kit.Box("Pillar", parent, new Vector3(x, Height / 2, 8f + i * 8f), new Vector3(1.2f, Height, 1.2f), Crystal);
+        }
+    };
+
+    /// <summary>A wall across the lane with one window to fly through.</summary>
+    private static Action<Transform> Gate(float holeX, float holeY) => parent =>
+    {
+        const float z = 16f, hole = 3.6f, thickness = 0.6f;
+        SafePoint(parent, holeX, holeY, z);
+        float left = holeX - hole / 2 + HalfWidth, right = HalfWidth - (holeX + hole / 2);
+        float below = holeY - hole / 2, above = Height - (holeY + hole / 2);
+        if (left > 0.01f) Kit.Box("Gate Left", parent, new Vector3(-HalfWidth + left / 2, Height / 2, z), new Vector3(left, Height, thickness), GateMat);
+        if (right > 0.01f) Kit.Box("Gate Right", parent, new Vector3(HalfWidth - right / 2, Height / 2, z), new Vector3(right, Height, thickness), GateMat);
+        if (below > 0.01f) Kit.Box("Gate Low", parent, new Vector3(holeX, below / 2, z), new Vector3(hole, below, thickness), GateMat);
+        if (above > 0.01f) Kit.Box("Gate High", parent, new Vector3(holeX, Height - above / 2, z), new Vector3(hole, above, thickness), GateMat);
+    };
+
+    /// <summary>A bar turning across the lane about its middle.</summary>
+    private static Action<Transform> Spinner(float height, float degreesPerSecond, float laneX) => parent =>
+    {
+        SafePoint(parent, laneX, height, 15f);
+        var hub = GameObject.Create("Spinner", parent, new Vector3(0, height, 15f));
+        Kit.Box("Bar", hub.Transform, Vector3.Zero, new Vector3(7f, 0.6f, 0.6f), Crystal);
+        Kit.Shape("Hub", Primitives.UnitSphere, hub.Transform, Vector3.Zero, new Vector3(1.1f), GateMat);
+        hub.AddComponent<Spinner>(s => s.degreesPerSecond = new Vector3(0, 0, degreesPerSecond));
+    };
+
+    private static Action<Transform> FinishGate(Event win) => parent =>
+    {
+        Kit.Box("Finish Left", parent, new Vector3(-HalfWidth + 0.3f, Height / 2, 15f), new Vector3(0.6f, Height, 0.6f), Finish, solid: false);
+        Kit.Box("Finish Right", parent, new Vector3(HalfWidth - 0.3f, Height / 2, 15f), new Vector3(0.6f, Height, 0.6f), Finish, solid: false);
+        Kit.Box("Finish Top", parent, new Vector3(0, Height - 0.3f, 15f), new Vector3(2 * HalfWidth, 0.6f, 0.6f), Finish, solid: false);
+        Kit.Zone("Finish Line", parent, new Vector3(0, Height / 2, 15f), new Vector3(2 * HalfWidth, Height, 1f))
+            .AddComponent<FinishLine>(f => f.OnWinEnter = win);
+        Kit.Box("Stop Wall", parent, new Vector3(0, Height / 2, PieceLength - 0.5f), new Vector3(2 * HalfWidth, Height, 0.5f), GateMat);
+    };
+}
