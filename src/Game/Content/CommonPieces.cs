@@ -77,6 +77,34 @@ internal static class CommonPieces
         sun.Transform.EulerAngles = new Vector3(55f, -35f, 0f);
     }
 
+    /// <summary>
+    /// The main camera with its rig, whose child 0 (the game camera) follows <paramref name="target"/> from
+    /// <paramref name="offset"/> and looks just ahead of it. Further children are the scene's to add.
+    /// </summary>
+    public static CameraRig FollowCameraRig(Transform target, Vector3 offset, Vector3 lookAtOffset, float fieldOfView, float damping, float far)
+    {
+        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        cameraObject.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = fieldOfView;
+            c.FarClipPlane = far;
+        });
+        var rig = cameraObject.AddComponent<CameraRig>();
+        var game = GameObject.Create("Game Camera", cameraObject.Transform, target.Position + offset);
+        game.AddComponent<VirtualCamera>(v =>
+        {
+            v.Follow = target;
+            v.FollowOffset = offset;
+            v.FollowDamping = damping;
+            v.LookAt = target;
+            v.LookAtOffset = lookAtOffset;
+            v.FieldOfView = fieldOfView;
+            v.Weight = 1f;
+        });
+        game.AddComponent<PerlinNoise>(n => n.AmplitudeGain = 0f);
+        return rig;
+    }
+
     private static AudioSource Sound(GameObject owner, AudioClip clip) =>
         owner.AddComponent<AudioSource>(a => a.Clip = clip);
 }

@@ -75,27 +75,6 @@ internal static partial class HubScene
     }
 
     /// <summary>The main camera mixes its children: 0 follows the character, then one per room.</summary>
-    private static CameraRig BuildCameraRig(GameObject player)
-    {
-        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cameraObject.AddComponent<Camera>(c =>
-        {
-            c.FieldOfView = 50f;
-            c.FarClipPlane = 150f;
-        });
-        var rig = cameraObject.AddComponent<CameraRig>();
-        var game = GameObject.Create("Game Camera", cameraObject.Transform, HubLayout.SpawnPoint + new Vector3(0, 7.5f, -7f));
-        game.AddComponent<VirtualCamera>(v =>
-        {
-            v.Follow = player.Transform;
-            v.FollowOffset = new Vector3(0, 7.5f, -7f);
-            v.FollowDamping = 0.12f;
-            v.LookAt = player.Transform;
-            v.LookAtOffset = new Vector3(0, 1f, 1.5f);
-            v.FieldOfView = 50f;
-            v.Weight = 1f;
-        });
-        game.AddComponent<PerlinNoise>(n => n.AmplitudeGain = 0f);
-        return rig;
-    }
+    private static CameraRig BuildCameraRig(GameObject player) =>
+        CommonPieces.FollowCameraRig(player.Transform, new Vector3(0, 7.5f, -7f), new Vector3(0, 1f, 1.5f), fieldOfView: 50f, damping: 0.12f, far: 150f);
 }

@@ -29,7 +29,7 @@ internal static class StarDodgeScene
         CommonPieces.Services();
 
         var ship = BuildShip(catalog);
-        var rig = BuildCameraRig(ship);
+        var rig = CommonPieces.FollowCameraRig(ship.Transform, new Vector3(0, 2.5f, -8f), new Vector3(0, 0.5f, 8f), fieldOfView: 60f, damping: 0.08f, far: 160f);
         new GameObject("Camera Mixer").AddComponent<MixingCameraController>(m =>
         {
             m.cmMixCam = rig;
@@ -152,30 +152,6 @@ internal static class StarDodgeScene
             s.horizontalAngleStrenght = 3f;
         });
         return ship;
-    }
-
-    private static CameraRig BuildCameraRig(GameObject ship)
-    {
-        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
-        cameraObject.AddComponent<Camera>(c =>
-        {
-            c.FieldOfView = 60f;
-            c.FarClipPlane = 160f;
-        });
-        var rig = cameraObject.AddComponent<CameraRig>();
-        var game = GameObject.Create("Game Camera", cameraObject.Transform, ship.Transform.Position + new Vector3(0, 2.5f, -8f));
-        game.AddComponent<VirtualCamera>(v =>
-        {
-            v.Follow = ship.Transform;
-            v.FollowOffset = new Vector3(0, 2.5f, -8f);
-            v.FollowDamping = 0.08f;
-            v.LookAt = ship.Transform;
-            v.LookAtOffset = new Vector3(0, 0.5f, 8f);
-            v.FieldOfView = 60f;
-            v.Weight = 1f;
-        });
-        game.AddComponent<PerlinNoise>(n => n.AmplitudeGain = 0f);
-        return rig;
     }
 
     /// <summary>The end panel: its title, the prize (on a win), the stars, and the ways back.</summary>
