@@ -55,6 +55,8 @@ public sealed class WindowHost : IDisposable
     private ScreenCapture? _lastRead;
     private bool _readRequested;
 
+    private readonly DevOverlay _overlay = new();
+
     public WindowHost(WindowHostOptions options)
     {
         _options = options;
@@ -145,6 +147,7 @@ public sealed class WindowHost : IDisposable
         _runtime.Frame(fixedFrameTime ?? RL.Raylib.GetFrameTime());
         double cpu = _clock.Elapsed.TotalMilliseconds;
         RL.Rlgl.DrawRenderBatchActive();
+        _overlay.Step(_runtime, _runtime.Time.UnscaledDeltaTime);
         double gpu = _clock.Elapsed.TotalMilliseconds - cpu;
         if (screenshotPath is not null) SaveScreen(screenshotPath);
         if (_screenshotRequested) SaveScreen(NextScreenshotPath());
