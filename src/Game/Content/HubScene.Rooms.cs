@@ -48,12 +48,12 @@ internal static partial class HubScene
         Kit.Zone("Corridor Zone", null, new Vector3(s * (inner - 1.1f), 1f, spec.Z), new Vector3(1.6f, 2f, 2 * HubLayout.OpeningHalfWidth + 1f))
             .AddComponent<SwitchCameraRoomTrigger>(c => c.cameraIndex = 0);
 
-        var panelPoint = new Vector3(s * (inner + 2.6f), 1.65f, spec.Z);
+        var panelPoint = new Vector3(s * (inner + 4.6f), 1.9f, spec.Z);
         var play = RoomPanel("Play Panel", panelPoint, facing, spec.FilmName, "PRIZE  $", Palette.Play, "PLAY", out var playButton, out var playCollider, out var filmText, out var infoText);
         var unlock = RoomPanel("Unlock Panel", panelPoint, facing, spec.FilmName, "PRICE  $", Palette.Buy, "BUY", out var buyButton, out var buyCollider, out var unlockFilmText, out var costText);
         var indicator = LockedSign(new Vector3(s * (inner - 0.2f), HubLayout.WallHeight + 0.55f, spec.Z), -facing, out var signFilm, out var signCost);
 
-        AddCamera(rig, cameraIndex, new Vector3(s * (inner - 1.8f), 3.4f, spec.Z - 3.2f), panelPoint + new Vector3(s * 0.4f, -0.3f, 0f));
+        AddCamera(rig, cameraIndex, new Vector3(s * (inner + 0.5f), 2.7f, spec.Z - 0.6f), panelPoint + new Vector3(0f, -0.35f, 0f));
 
         var cinema = room.AddComponent<RoomCinema>(r =>
         {
