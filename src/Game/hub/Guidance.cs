@@ -31,9 +31,16 @@ public class GuideArrow : Component
         var target = lookTargets[_currentTarget].Transform.Position with { Y = own.Y };
         Transform.LookAt(target);
         _distance = Vector3.Distance(own, target);
-        float s = MathUtil.Lerp(minMaxSize.X, minMaxSize.Y, MathUtil.InverseLerp(0f, beginScaleDownDistance, _distance));
+        float s = MathUtil.Lerp(minMaxSize.X, minMaxSize.Y, ShrinkFactor());
         Transform.LocalScale = new Vector3(s, s, s);
     }
+
+    /// <summary>
+    /// 0 at the waypoint, 1 from <see cref="beginScaleDownDistance"/> on. With no shrinking distance the
+    /// arrow keeps its full size everywhere but on the waypoint itself.
+    /// </summary>
+    private float ShrinkFactor() =>
+        beginScaleDownDistance > 0f ? MathUtil.InverseLerp(0f, beginScaleDownDistance, _distance) : _distance > 0f ? 1f : 0f;
 
     public void NextTarget()
     {

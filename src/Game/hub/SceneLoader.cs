@@ -12,6 +12,9 @@ public class SceneLoader : Component
 
     public static SceneLoader? Instance;
 
+    // A new engine has its own loader: the one of an engine that has stopped must not stand in for it.
+    static SceneLoader() => Runtime.ApplicationStarting += _ => Instance = null;
+
     public TransitionScreen? transitionScreen;
 
     /// <summary>The load in progress, for a screen that shows its progress; null between loads.</summary>

@@ -1,0 +1,109 @@
+using System.Numerics;
+using CinemaGame.Content;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Input;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Storage;
+
+namespace Game.Tests.Hub;
+
+/// <summary>
+/// The game's real scenes on a headless engine, opened on the hub, with scripted input. The character is
+/// moved by writing its body's position (walls are not the point of these tests) and in-world buttons
+/// are touched through the main camera, as a finger would.
+/// </summary>
+internal sealed class HubRun : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    /// <summary>
+    /// Opens the hub on <paramref name="store"/> (a fresh one by default). Unless told otherwise the store is
+    /// first told that the opening tutorial run is done, so the hub does not leave for it at once.
+    /// </summary>
+    public HubRun(IKeyValueStore? store = null, bool markTutorialDone = true)
+    {
+        Store = store ?? new MemoryKeyValueStore();
+        if (markTutorialDone) Store.SetInt(ProgressKeys.TutoFinished, 1);
+        Host = new HeadlessHost(Store, GameScenes.Register);
+        Input = ScriptedInput.Install(Host.Runtime);
+        Host.LoadScene(GameScenes.Hub);
+        Step();
+    }
+
+    public HeadlessHost Host { get; }
+
+    public IKeyValueStore Store { get; }
+
+    public ScriptedInput Input { get; }
+
+    public static Catalog Catalog => Catalog.Current;
+
+    public int ActiveScene => Host.Runtime.Scenes.Active.BuildIndex;
+
+    public GameObject Player => Catalog.PlayerTransform.transform!.GameObject;
+
+    public Rigidbody Body => Player.GetComponent<Rigidbody>()!;
+
+    /// <summary>Stops this engine and opens the same store with a new one: what a restart of the game sees.</summary>
+    public HubRun Restart()
+    {
+        Dispose();
+        return new HubRun(Store, markTutorialDone: false);
+    }
+
+    public RoomCinema Room(string filmName) => Host.Runtime.FindAll<RoomCinema>(includeInactive: true).Single(r => r.filmName == filmName);
+
+    public SectionDoor Door(string name) => Host.Runtime.FindAll<SectionDoor>(includeInactive: true).Single(d => d.GameObject.Name == name);
+
+    public List<T> All<T>() where T : Component => Host.Runtime.FindAll<T>(includeInactive: true);
+
+    public void Step(int frames = 1) => Host.Step(frames, Frame);
+
+    public void Run(float seconds) => Host.Run(seconds, Frame);
+
+    /// <summary>Steps until <paramref name="buildIndex"/> is the active scene and its first frame has run.</summary>
+    public void RunUntilScene(int buildIndex)
+    {
+        Assert.True(Host.StepUntil(() => ActiveScene == buildIndex, 600, Frame), $"scene {buildIndex} was never loaded (active: {ActiveScene})");
+        Step();
+    }
+
+    /// <summary>Puts the character at <paramref name="position"/> at rest and lets physics see it there.</summary>
+    public void PlaceCharacter(Vector3 position)
+    {
+        Body.Position = position;
+        Body.Velocity = Vector3.Zero;
+        Step(3);
+    }
+
+    /// <summary>Stands the character on the floor in the middle of a trigger volume.</summary>
+    public void Enter(Component zone)
+    {
+        var volume = zone.GetComponent<Collider>()!;
+        Assert.True(volume.IsActiveAndEnabled, $"the zone '{zone.GameObject.Name}' is switched off");
+        PlaceCharacter(volume.Bounds.Center with { Y = 0f });
+    }
+
+    /// <summary>Back to the corridor, at the spawn point, out of every room's zone.</summary>
+    public void LeaveToCorridor() => PlaceCharacter(HubLayout.SpawnPoint);
+
+    /// <summary>Where a collider's centre shows on the screen through the main camera.</summary>
+    public static Vector2 ScreenPointOf(Collider collider)
+    {
+        var point = Camera.Main!.WorldToScreenPoint(collider.Bounds.Center);
+        return new Vector2(point.X, point.Y);
+    }
+
+    /// <summary>A finger down on the collider's place on the screen and up again.</summary>
+    public void Tap(Collider collider)
+    {
+        Input.Press(ScreenPointOf(collider));
+        Step();
+        Input.Release();
+        Step();
+    }
+
+    public void Dispose() => Host.Dispose();
+}

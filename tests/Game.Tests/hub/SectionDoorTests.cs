@@ -1,0 +1,100 @@
+using System.Numerics;
+using CinemaGame.Content;
+using Engine.Storage;
+
+namespace Game.Tests.Hub;
+
+/// <summary>Section doors spend keys to open, their zones show the panel, and an opened door stays open.</summary>
+public class SectionDoorTests
+{
+    private const string NeedsOne = "Door Section 2";
+    private const string NeedsTwo = "Door Section 3";
+
+    [Theory]
+    [InlineData(2, 2, true, 0)]
+    [InlineData(3, 1, true, 2)]
+    [InlineData(1, 2, false, 1)]
+    [InlineData(0, 0, true, 0)]
+    [InlineData(5, 0, true, 5)]
+    public void A_door_opens_for_enough_keys_and_spends_what_it_needs(int keys, int needed, bool opens, int keysLeft)
+    {
+        using var hub = new HubRun();
+        HubRun.Catalog.KeyNumber.Value = keys;
+        var door = hub.Door(NeedsOne);
+        door.numberKeyNeeded = needed;
+
+        door.Unlock();
+        hub.Run(0.5f);
+        Assert.Equal(keysLeft, HubRun.Catalog.KeyNumber.Value);
+        AssertOpen(door, opens);
+    }
+
+    [Fact]
+    public void Two_keys_spent_on_one_door_leave_none_for_the_next()
+    {
+        using var hub = new HubRun();
+        HubRun.Catalog.KeyNumber.Value = 2;
+
+        hub.Door(NeedsTwo).Unlock();
+        hub.Door(NeedsOne).Unlock();
+        hub.Run(0.5f);
+        Assert.Equal(0, HubRun.Catalog.KeyNumber.Value);
+        AssertOpen(hub.Door(NeedsTwo), true);
+        AssertOpen(hub.Door(NeedsOne), false);
+    }
+
+    [Fact]
+    public void The_zone_shows_the_panel_while_the_character_stands_in_it_and_stops_reacting_once_the_door_is_open()
+    {
+        using var hub = new HubRun();
+        var door = hub.Door(NeedsOne);
+        var panel = door.trigger!.content!;
+        var inZone = door.trigger.GetComponent<Engine.Physics.Collider>()!.Bounds.Center with { Y = 0f };
+        Assert.False(panel.ActiveSelf);
+
+        hub.PlaceCharacter(inZone);
+        Assert.True(panel.ActiveSelf);
+        hub.LeaveToCorridor();
+        Assert.False(panel.ActiveSelf);
+
+        HubRun.Catalog.KeyNumber.Value = 1;
+        door.Unlock();
+        hub.PlaceCharacter(inZone);
+        Assert.False(panel.ActiveSelf);
+    }
+
+    [Fact]
+    public void An_opened_door_stays_open_after_coming_back_to_the_hub_and_after_a_restart_with_the_keys_left()
+    {
+        var store = new MemoryKeyValueStore();
+        using var hub = new HubRun(store);
+        HubRun.Catalog.KeyNumber.Value = 3;
+        hub.Door(NeedsTwo).Unlock();
+        Assert.Equal(1, HubRun.Catalog.KeyNumber.Value);
+
+        hub.Host.Runtime.Scenes.LoadScene(2);
+        hub.RunUntilScene(2);
+        hub.Host.Runtime.Scenes.LoadScene(GameScenes.Hub);
+        hub.RunUntilScene(GameScenes.Hub);
+        AssertOpen(hub.Door(NeedsTwo), true);
+        AssertOpen(hub.Door(NeedsOne), false);
+
+        using var restarted = hub.Restart();
+        Assert.Equal(1, HubRun.Catalog.KeyNumber.Value);
+        AssertOpen(restarted.Door(NeedsTwo), true);
+        AssertOpen(restarted.Door(NeedsOne), false);
+
+        restarted.Door(NeedsTwo).Unlock(); // an open door takes no more keys
+        Assert.Equal(1, HubRun.Catalog.KeyNumber.Value);
+    }
+
+    private static void AssertOpen(SectionDoor door, bool open)
+    {
+        Assert.Equal(open, door.IsOpen);
+        Assert.Equal(!open, door.trigger!.GameObject.ActiveSelf);
+        Assert.Equal(open, door.unlockCanvas!.Transform.LocalScale == Vector3.Zero);
+        Assert.Equal(open, door.blackVeil!.Transform.LocalScale == Vector3.Zero);
+        var animator = door.GetComponent<Engine.Animation.Animator>()!;
+        Assert.Equal(open ? "Open" : "Closed", animator.CurrentStateName);
+    }
+}
