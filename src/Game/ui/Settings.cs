@@ -98,6 +98,9 @@ public class SoundManager : Component
 {
     public static SoundManager? I;
 
+    // A new engine finds its own sound manager when its scene makes one.
+    static SoundManager() => Runtime.ApplicationStarting += _ => I = null;
+
     public AudioSource? success;
     public AudioSource? click;
     public AudioSource? starBoom;
