@@ -2,6 +2,8 @@ using CinemaGame.Content;
 using Engine.Core;
 using Engine.Storage;
 
+using Game.Tests.Hub;
+
 namespace Game.Tests.Content;
 
 /// <summary>The first minutes of a fresh install: the hub sends the player to the tutorial flight and takes them back after it.</summary>
@@ -10,8 +12,7 @@ public class FirstRunTests
     [Fact]
     public void A_fresh_install_flies_the_tutorial_first_then_returns_to_the_hub_with_the_tutorial_done()
     {
-        using var run = new GameRun();
-        run.Load(GameScenes.Hub);
+        using var run = new HubRun(markTutorialDone: false);
         Assert.True(run.StepUntil(() => SceneManager.GetActiveScene().BuildIndex == GameScenes.StarDodge, 1f), "the hub did not send a fresh install to the tutorial");
 
         // Nobody steers: the ship crashes, which ends the tutorial run.
@@ -25,9 +26,9 @@ public class FirstRunTests
 
         // Now the hub stays: the character stands at its first spawn point with the starting cash.
         Assert.Equal(GameScenes.Hub, SceneManager.GetActiveScene().BuildIndex);
-        var player = run.Catalog.PlayerTransform.transform!;
+        var player = HubRun.Catalog.PlayerTransform.transform!;
         Assert.True(System.Numerics.Vector3.Distance(HubLayout.SpawnPoint, player.Position) < 0.5f, $"character at {player.Position}");
-        Assert.Equal(WalletManager.StartingCash, run.Catalog.Wallet.Value);
+        Assert.Equal(WalletManager.StartingCash, HubRun.Catalog.Wallet.Value);
 
         var events = run.Store.Outbox.ReadAllAfterFlush();
         Assert.Equal(["Minigame_0_Start", "Minigame_0_End", "Level"], events.Select(e => e.Name));

@@ -4,17 +4,16 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Storage;
 
+using Game.Tests.Hub;
+
 namespace Game.Tests.Content;
 
 /// <summary>Flights down the real star dodge track: steered through every obstacle to the finish, and not steered at all.</summary>
 public class StarDodgeFlightTests
 {
-    private static GameRun StartRun(bool tutorialDone)
+    private static HubRun StartRun(bool tutorialDone)
     {
-        var run = new GameRun();
-        if (tutorialDone) run.Store.SetInt(ProgressKeys.TutoFinished, 1);
-        run.Load(GameScenes.StarDodge);
-        return run;
+        return new HubRun(markTutorialDone: tutorialDone, startScene: GameScenes.StarDodge);
     }
 
     private static StarDodgeManager Manager => EngineObject.FindFirstObjectByType<StarDodgeManager>()!;
@@ -35,9 +34,9 @@ public class StarDodgeFlightTests
         Assert.True(ended, "the flight never ended");
         Assert.True(Shown(Manager.winCanvas), $"the ship crashed at z = {pilot.Ship.Transform.Position.Z:0.0}, position {pilot.Ship.Transform.Position}");
         Assert.False(Shown(Manager.loseCanvas));
-        Assert.Equal(200 + run.Catalog.StarDodgePrize.Value, run.Store.GetInt(ProgressKeys.WalletValue));
+        Assert.Equal(200 + HubRun.Catalog.StarDodgePrize.Value, run.Store.GetInt(ProgressKeys.WalletValue));
         Assert.Equal(1, run.Store.GetInt(ProgressKeys.M3Finished));
-        Assert.InRange(run.Runtime.Time.Time, 20.0, 40.0); // a run of twenty to forty seconds
+        Assert.InRange(run.Host.Runtime.Time.Time, 20.0, 40.0); // a run of twenty to forty seconds
     }
 
     [Fact]
@@ -57,11 +56,11 @@ public class StarDodgeFlightTests
     /// <summary>Drags the pointer so the ship heads for the next safe point of the track ahead.</summary>
     private sealed class Autopilot
     {
-        private readonly GameRun _run;
+        private readonly HubRun _run;
         private Vector2 _pointer = new(640, 360);
         private bool _pressed;
 
-        public Autopilot(GameRun run)
+        public Autopilot(HubRun run)
         {
             _run = run;
             Ship = GameObject.Find("Ship")!;

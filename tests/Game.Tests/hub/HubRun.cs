@@ -22,13 +22,13 @@ internal sealed class HubRun : IDisposable
     /// Opens the hub on <paramref name="store"/> (a fresh one by default). Unless told otherwise the store is
     /// first told that the opening tutorial run is done, so the hub does not leave for it at once.
     /// </summary>
-    public HubRun(IKeyValueStore? store = null, bool markTutorialDone = true)
+    public HubRun(IKeyValueStore? store = null, bool markTutorialDone = true, int startScene = GameScenes.Hub)
     {
         Store = store ?? new MemoryKeyValueStore();
         if (markTutorialDone) Store.SetInt(ProgressKeys.TutoFinished, 1);
         Host = new HeadlessHost(Store, GameScenes.Register);
         Input = ScriptedInput.Install(Host.Runtime);
-        Host.LoadScene(GameScenes.Hub);
+        Host.LoadScene(startScene);
         Step();
     }
 
@@ -62,6 +62,9 @@ internal sealed class HubRun : IDisposable
     public void Step(int frames = 1) => Host.Step(frames, Frame);
 
     public void Run(float seconds) => Host.Run(seconds, Frame);
+
+    /// <summary>Steps frames until the condition holds; false if it did not within <paramref name="seconds"/>.</summary>
+    public bool StepUntil(Func<bool> condition, float seconds) => Host.StepUntil(condition, (int)(seconds / Frame), Frame);
 
     /// <summary>Steps until <paramref name="buildIndex"/> is the active scene and its first frame has run.</summary>
     public void RunUntilScene(int buildIndex)
