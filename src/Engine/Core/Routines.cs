@@ -95,8 +95,9 @@ internal sealed class RoutineScheduler
             bool ready = r.Kind switch
             {
                 Coroutine.WaitKind.NextFrame => time.FrameCount > r.WaitFrame,
-                Coroutine.WaitKind.ScaledTime => time.Time >= r.ResumeAt,
-                Coroutine.WaitKind.RealTime => time.UnscaledTime >= r.ResumeAt,
+                // A timed wait, even of zero seconds, lasts at least until the next frame.
+                Coroutine.WaitKind.ScaledTime => time.FrameCount > r.WaitFrame && time.Time >= r.ResumeAt,
+                Coroutine.WaitKind.RealTime => time.FrameCount > r.WaitFrame && time.UnscaledTime >= r.ResumeAt,
                 Coroutine.WaitKind.Routine => r.Awaited!.IsDone,
                 Coroutine.WaitKind.Until => CheckUntil(r),
                 _ => false,
@@ -160,10 +161,12 @@ internal sealed class RoutineScheduler
                 break;
             case WaitForSeconds w:
                 r.Kind = Coroutine.WaitKind.ScaledTime;
+                r.WaitFrame = time.FrameCount;
                 r.ResumeAt = time.Time + w.Seconds;
                 break;
             case WaitForSecondsRealtime w:
                 r.Kind = Coroutine.WaitKind.RealTime;
+                r.WaitFrame = time.FrameCount;
                 r.ResumeAt = time.UnscaledTime + w.Seconds;
                 break;
             case WaitForFixedUpdate:

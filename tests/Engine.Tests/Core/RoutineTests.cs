@@ -99,3 +99,24 @@ public class RoutineTests
         Assert.Equal(3, theirs);
     }
 }
+
+public class ZeroWaitTests
+{
+    private sealed class Host : Component
+    {
+    }
+
+    [Fact]
+    public void A_wait_of_zero_seconds_resumes_on_the_next_frame_not_the_same_one()
+    {
+        using var engine = new TestEngine();
+        var host = new GameObject("host").AddComponent<Host>();
+        engine.Step();
+        bool resumed = false;
+        IEnumerator Body() { yield return new WaitForSeconds(0f); resumed = true; }
+        host.StartCoroutine(Body());
+        Assert.False(resumed);
+        engine.Step();
+        Assert.True(resumed);
+    }
+}
