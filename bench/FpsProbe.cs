@@ -3,6 +3,7 @@ using System.Globalization;
 using CinemaGame.Content;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Rendering;
 using Engine.Storage;
 
 namespace Bench;
@@ -73,9 +74,11 @@ internal static class FpsProbe
 
         Console.WriteLine($"{size.Width}x{size.Height}, {WarmUpFrames} frames to settle, then {frames} timed frames per scene (frame time 1/60 s, no frame cap)");
         Console.WriteLine();
-        Console.WriteLine("| Scene | Mean frame (ms) | p95 frame (ms) | FPS | Allocated per frame (B) | Goal (>= 60 FPS) |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---|");
+        Console.WriteLine("| Scene | Mean frame (ms) | of which engine frame (ms) | p95 frame (ms) | FPS | Allocated per frame (B) | Goal (>= 60 FPS) |");
+        Console.WriteLine("|---|---:|---:|---:|---:|---:|---|");
         var times = new double[frames];
+        var timings = runtime.GetSystem<RenderWorld>().Timings;
+        var latest = new FrameTiming[1];
         bool allMet = true;
         foreach (var (index, name) in Scenes)
         {
@@ -89,13 +92,16 @@ internal static class FpsProbe
 
             long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var clock = Stopwatch.StartNew();
-            double last = 0;
+            double last = 0, engine = 0;
             for (int i = 0; i < frames; i++)
             {
                 host.Step(1f / 60f, capped: false);
                 double now = clock.Elapsed.TotalMilliseconds;
                 times[i] = now - last;
                 last = now;
+                // The host's own split: the engine's frame (game code and issuing the draw calls) before GL finishes and swaps.
+                timings.Capture();
+                if (timings.GetLatestTimings(1, latest) == 1) engine += latest[0].CpuFrameTime;
             }
             long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
 
@@ -106,7 +112,7 @@ internal static class FpsProbe
             bool met = fps >= GoalFps;
             allMet &= met;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {name} (scene {index}) | {mean:0.00} | {p95:0.00} | {fps:0} | {allocated / frames} | {(met ? "met" : "MISSED")} |"));
+                $"| {name} (scene {index}) | {mean:0.00} | {engine / frames:0.00} | {p95:0.00} | {fps:0} | {allocated / frames} | {(met ? "met" : "MISSED")} |"));
         }
         return allMet ? 0 : 1;
     }
