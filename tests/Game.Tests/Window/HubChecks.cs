@@ -1,0 +1,104 @@
+using System.Numerics;
+using CinemaGame.Content;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Storage;
+using Engine.UI;
+
+namespace Game.Tests.Window;
+
+/// <summary>
+/// The hub in the window: the corridor floor and the wallet card where they belong, then the character
+/// stepping into a locked room, the view turning to the room's camera and the room's unlock panel showing.
+/// </summary>
+internal static class HubChecks
+{
+    public const int Cash = 4321;
+    private const string LockedRoom = "Helicopter Battle";
+    private const int BlendFrames = 90; // the view turns in 0.8 s
+
+    /// <summary>A save past the opening run, so that the hub stays the hub, with some cash to show.</summary>
+    public static void Setup(IKeyValueStore store)
+    {
+        store.SetInt(ProgressKeys.TutoFinished, 1);
+        store.SetInt(ProgressKeys.WalletValue, Cash);
+    }
+
+    public static void Check(SceneRun run, Shot corridor)
+    {
+        FloorIsDrawn(run, corridor);
+        WalletCardIsDrawn(run, corridor);
+        EnteringALockedRoomShowsItsUnlockPanel(run, corridor);
+    }
+
+    private static void FloorIsDrawn(SceneRun run, Shot shot)
+    {
+        // Bare floor beside the carpet, ahead of the character, and the carpet down the middle: both reddish,
+        // the carpet the redder, and neither the sky behind.
+        var floor = shot.At(run.PixelOf(new Vector3(2.6f, 0f, 0.5f)));
+        var carpet = shot.At(run.PixelOf(new Vector3(0f, 0.02f, 4f)));
+        Assert.True(floor.R > floor.G && floor.R > floor.B && Pixels.Luminance(floor) > 0.05f, $"the corridor floor reads {floor}");
+        Assert.True(carpet.R > 2f * carpet.G && carpet.R > 2f * carpet.B, $"the carpet reads {carpet}");
+        Assert.True(Pixels.Distance(floor, carpet) > 0.1f, $"floor {floor} and carpet {carpet} look alike");
+        var sky = shot.At((shot.Pixels.Width / 2, 2));
+        Assert.True(Pixels.Distance(floor, sky) > 0.3f, $"the floor {floor} is the colour of the top of the frame {sky}");
+    }
+
+    private static void WalletCardIsDrawn(SceneRun run, Shot shot)
+    {
+        var cashCard = run.Find("Cash");
+        var card = run.RectOf(cashCard.GetComponent<RectTransform>()!);
+        Assert.True(card.X > shot.Pixels.Width / 2 && card.Y < shot.Pixels.Height / 4, $"the wallet card sits at {card}, not in the top right corner");
+
+        var amount = cashCard.Transform.Find("Amount")!.GameObject.GetComponent<Text>()!;
+        Assert.Equal(Cash.ToString(System.Globalization.CultureInfo.InvariantCulture), amount.Value);
+
+        // The card is the dark panel colour between its letters, and its text shows as light and gold pixels.
+        var back = shot.At(card.At(0.96f, 0.5f));
+        Assert.True(Pixels.Distance(back, Palette.PanelBack) < 0.25f, $"the wallet card's background reads {back}");
+        var inside = card.Inset(6);
+        int light = Pixels.Count(shot, inside, Palette.Paper, 0.3f);
+        int gold = Pixels.Count(shot, inside, Palette.Gold, 0.3f);
+        Assert.True(light > 200, $"the wallet card shows {light} light text pixels for {Cash}");
+        Assert.True(gold > 40, $"the wallet card shows {gold} gold pixels for its $ sign");
+        int area = inside.Width * inside.Height;
+        Assert.True(light + gold < area / 2, "the wallet card is mostly background, not a block of text colour");
+    }
+
+    private static void EnteringALockedRoomShowsItsUnlockPanel(SceneRun run, Shot corridor)
+    {
+        var room = run.Find($"Room {LockedRoom}").GetComponent<RoomCinema>()!;
+        Assert.False(room.unlocked);
+        var panel = room.canvasUnlock!;
+        Assert.False(panel.ActiveSelf);
+
+        var zone = room.Transform.Find("Entry Zone")!.Position;
+        run.Find("Player").GetComponent<Rigidbody>()!.Position = zone with { Y = 0f };
+        run.Frames(BlendFrames);
+
+        Assert.True(panel.ActiveSelf, "standing in the room's entry zone shows its unlock panel");
+        var rig = run.MainCamera.GetComponent<CameraRig>()!;
+        Assert.Equal(1f, rig.GetWeight(room.switchCameraIndex), 3);
+
+        var inRoom = run.Screenshot("locked-room");
+        Pixels.AssertShowsAScene(inRoom);
+
+        // Points of the panel, in its own canvas units (the panel is 320 x 220, centred): its background
+        // either side of the price line, and its buy button below.
+        var canvas = panel.Transform;
+        var sides = new[] { run.PixelOf(canvas.TransformPoint(new Vector3(-125f, -5f, 0f))), run.PixelOf(canvas.TransformPoint(new Vector3(125f, -5f, 0f))) };
+        var button = run.PixelOf(canvas.TransformPoint(new Vector3(0f, -70f, 0f)));
+        foreach (var point in sides.Append(button))
+        {
+            Assert.InRange(point.X, 0, inRoom.Pixels.Width - 1);
+            Assert.InRange(point.Y, 0, inRoom.Pixels.Height - 1);
+            var before = corridor.At(point);
+            var now = inRoom.At(point);
+            Assert.True(Pixels.Distance(before, now) > 0.2f, $"the unlock panel's place {point} reads {now}, as it did in the corridor ({before})");
+        }
+        foreach (var side in sides)
+            Assert.True(Pixels.Distance(inRoom.At(side), Palette.PanelBack) < 0.3f, $"the unlock panel's background at {side} reads {inRoom.At(side)}");
+        Assert.True(Pixels.Distance(inRoom.At(button), Palette.Buy) < 0.3f, $"the unlock panel's buy button at {button} reads {inRoom.At(button)}");
+    }
+}
