@@ -12,8 +12,9 @@ internal sealed class Lifecycle
 {
     private readonly Runtime _runtime;
     private readonly List<Component> _deferred = new();
+    private readonly Stack<int> _scopeStarts = new();
     private readonly List<Component> _pendingStart = new();
-    private int _deferDepth;
+    private int _buildDepth;
 
     public Lifecycle(Runtime runtime) => _runtime = runtime;
 
@@ -21,14 +22,14 @@ internal sealed class Lifecycle
 
     public void Created(Component component)
     {
-        if (_deferDepth > 0) _deferred.Add(component);
+        if (_buildDepth > 0) _deferred.Add(component);
         else ActiveChanged(component);
     }
 
     /// <summary>Brings a component in line with its object's and its own flags.</summary>
     public void ActiveChanged(Component c)
     {
-        if (c.IsDestroyed || (_deferDepth > 0 && !c.State.Awoken && _deferred.Contains(c))) return;
+        if (c.IsDestroyed || (_buildDepth > 0 && !c.State.Awoken && _deferred.Contains(c))) return;
         var state = c.State;
         if (!state.Awoken)
         {
@@ -77,7 +78,8 @@ internal sealed class Lifecycle
     /// <summary>Holds back creation steps until the returned scope ends.</summary>
     public DeferScope Defer()
     {
-        _deferDepth++;
+        _buildDepth++;
+        _scopeStarts.Push(_deferred.Count);
         return new DeferScope(this);
     }
 
@@ -96,17 +98,21 @@ internal sealed class Lifecycle
         _pendingStart.Clear();
     }
 
+    /// <summary>
+    /// Ends a build. Inside a larger build that is still being made (a template placed by scene code) its
+    /// components wait for that build. Otherwise they get their creation steps now, in creation order;
+    /// a template made by one of those steps is complete, with its own steps run, when it is returned.
+    /// </summary>
     private void EndDefer()
     {
-        if (--_deferDepth > 0) return;
-        // Creation steps may build more objects; they are handled at once since nothing defers now.
-        for (int i = 0; i < _deferred.Count; i++)
+        int start = _scopeStarts.Pop();
+        if (--_buildDepth > 0) return;
+        for (int i = start; i < _deferred.Count; i++)
         {
             var c = _deferred[i];
-            _deferred[i] = null!;
-            if (c is not null && !c.IsDestroyed) ActiveChanged(c);
+            if (!c.IsDestroyed) ActiveChanged(c);
         }
-        _deferred.Clear();
+        _deferred.RemoveRange(start, _deferred.Count - start);
     }
 
     internal readonly struct DeferScope : IDisposable

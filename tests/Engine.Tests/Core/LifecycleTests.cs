@@ -117,3 +117,48 @@ public class EngineSystemTests
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
     }
 }
+
+public class NestedBuildTests
+{
+    private sealed class Maker : Component
+    {
+        public static readonly List<string> Calls = new();
+        public Prefab? Template;
+        public string Label = "";
+
+        protected internal override void Awake()
+        {
+            Calls.Add($"{Label}.Awake");
+            if (Template is null) return;
+            var made = Template.Instantiate();
+            Calls.Add($"{Label} made {made.GetComponent<Maker>()!.Label} (awake: {Calls.Contains("inner.Awake")})");
+        }
+    }
+
+    [Fact]
+    public void A_template_made_during_a_creation_step_is_complete_when_returned_and_the_scene_goes_on_in_order()
+    {
+        Maker.Calls.Clear();
+        var inner = new Prefab("inner", o => o.AddComponent<Maker>().Label = "inner");
+        using var engine = new TestEngine(() =>
+        {
+            new GameObject("a").AddComponent<Maker>(m => { m.Label = "a"; m.Template = inner; });
+            new GameObject("b").AddComponent<Maker>().Label = "b";
+        });
+        Assert.Equal(new[] { "a.Awake", "inner.Awake", "a made inner (awake: True)", "b.Awake" }, Maker.Calls);
+    }
+
+    [Fact]
+    public void A_template_placed_by_scene_code_waits_for_the_scene_to_be_complete()
+    {
+        Maker.Calls.Clear();
+        var inner = new Prefab("inner", o => o.AddComponent<Maker>().Label = "inner");
+        using var engine = new TestEngine(() =>
+        {
+            inner.Instantiate();
+            Assert.Empty(Maker.Calls);
+            new GameObject("b").AddComponent<Maker>().Label = "b";
+        });
+        Assert.Equal(new[] { "inner.Awake", "b.Awake" }, Maker.Calls);
+    }
+}
