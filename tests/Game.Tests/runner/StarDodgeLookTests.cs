@@ -1,0 +1,68 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+
+namespace Game.Tests.Runner;
+
+/// <summary>The spinning asteroids and the end panel's stars.</summary>
+public sealed class StarDodgeLookTests
+{
+    [Fact]
+    public void A_random_rotation_turns_its_object_about_its_own_drawn_axis_at_its_speed()
+    {
+        var tilt = MathUtil.FromEuler(30f, 45f, 10f);
+        var spinners = new List<RandomRotation>();
+        using var engine = new GameTestEngine(() =>
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                var rock = new GameObject("Asteroid");
+                rock.Transform.Rotation = tilt;
+                spinners.Add(rock.AddComponent<RandomRotation>(r => r.speed = 90f));
+            }
+        });
+        engine.Step(60); // one second at 60 frames a second, from the frame that starts them
+
+        foreach (var spinner in spinners)
+        {
+            var axis = new Vector3(spinner._rotX, spinner._rotY, spinner._rotZ);
+            Assert.All([axis.X, axis.Y, axis.Z], c => Assert.InRange(c, -1f, 1f));
+            // A quarter turn about the axis taken in the object's own space.
+            var expected = tilt * Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI / 2f);
+            Near.Equal(expected, spinner.Transform.Rotation, 0.05f);
+        }
+        Assert.Equal(3, spinners.Select(s => s._rotX).Distinct().Count());
+    }
+
+    [Fact]
+    public void A_star_lights_up_through_its_animation_and_goes_empty_when_switched_off_or_reset()
+    {
+        Star star = null!;
+        using var engine = new GameTestEngine(() =>
+        {
+            var obj = new GameObject("Star");
+            var animator = obj.AddComponent<Animator>();
+            animator.Controller = new AnimatorController("Star").AddTrigger("star");
+            star = obj.AddComponent<Star>(s =>
+            {
+                s.animator = animator;
+                s.starEmpty = GameObject.Create("Empty", obj.Transform);
+                s.starFull = GameObject.Create("Full", obj.Transform);
+            });
+        });
+
+        star.SetActiveStar(true);
+        Assert.True(star.animator!.GetBool("star"));
+        Assert.True(star.starFull!.ActiveSelf); // the animation shows it, not the call
+
+        star.animator.ResetTrigger("star");
+        star.SetActiveStar(false);
+        Assert.False(star.starFull.ActiveSelf);
+        Assert.False(star.animator.GetBool("star"));
+
+        star.starFull.SetActive(true);
+        star.Reset();
+        Assert.False(star.starFull.ActiveSelf);
+        Assert.True(star.starEmpty!.ActiveSelf);
+    }
+}
