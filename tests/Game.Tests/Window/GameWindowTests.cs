@@ -26,7 +26,7 @@ public class GameWindowTests(GameWindowFixture window, ITestOutputHelper output)
     internal static readonly SceneCase[] Scenes =
     [
         new("Hub", CinemaGame.Content.GameScenes.Hub, HubChecks.Setup, HubChecks.Check),
-        new("Star Dodge", CinemaGame.Content.GameScenes.StarDodge, FreshInstall),
+        new("Star Dodge", CinemaGame.Content.GameScenes.StarDodge, FreshInstall, StarDodgeChecks.Check),
     ];
 
     public static TheoryData<string> SceneNames => new(Scenes.Select(s => s.Name));
