@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Storage;
@@ -17,18 +16,12 @@ public sealed class WindowFixture : IDisposable
     public const int Width = 320;
     public const int Height = 240;
 
-    private readonly BlockingCollection<Action> _work = new();
-    private readonly Thread _thread;
+    private readonly WindowThread _thread = new("Window");
     private WindowHost? _host;
     private Runtime? _runtime;
 
     public WindowFixture()
     {
-        _thread = new Thread(() =>
-        {
-            foreach (var job in _work.GetConsumingEnumerable()) job();
-        }) { IsBackground = true, Name = "Window" };
-        _thread.Start();
         Available = WindowHost.DisplayAvailable(out string reason);
         SkipReason = reason;
         if (!Available) return;
@@ -50,22 +43,7 @@ public sealed class WindowFixture : IDisposable
     public Runtime Runtime => _runtime ?? throw new InvalidOperationException(SkipReason);
 
     /// <summary>Runs <paramref name="job"/> on the window's thread and hands back its result or its exception.</summary>
-    public T Run<T>(Func<T> job)
-    {
-        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        _work.Add(() =>
-        {
-            try
-            {
-                done.SetResult(job());
-            }
-            catch (Exception e)
-            {
-                done.SetException(e);
-            }
-        });
-        return done.Task.GetAwaiter().GetResult();
-    }
+    public T Run<T>(Func<T> job) => _thread.Run(job);
 
     /// <summary>Builds a scene on the window's thread and loads it in place of the last one.</summary>
     public void Load(Action build) => Run(() =>
@@ -87,8 +65,6 @@ public sealed class WindowFixture : IDisposable
                 _runtime?.Dispose();
                 return true;
             });
-        _work.CompleteAdding();
-        _thread.Join(TimeSpan.FromSeconds(10));
-        _work.Dispose();
+        _thread.Dispose();
     }
 }

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using CinemaGame.Content;
 using Engine.Core;
 using Engine.Hosting;
@@ -20,8 +19,7 @@ public sealed class GameWindowFixture : IDisposable
     public const int Width = 1280;
     public const int Height = 720;
 
-    private readonly BlockingCollection<Action> _work = new();
-    private readonly Thread _thread;
+    private readonly WindowThread _thread = new("Game window");
     private WindowHost? _host;
     private Runtime? _runtime;
 
@@ -29,11 +27,6 @@ public sealed class GameWindowFixture : IDisposable
     {
         Folder = Path.Combine(Path.GetTempPath(), "cinema-window-test-" + Guid.NewGuid().ToString("N")[..8]);
         ScreenshotFolder = Path.Combine(Folder, "screenshots");
-        _thread = new Thread(() =>
-        {
-            foreach (var job in _work.GetConsumingEnumerable()) job();
-        }) { IsBackground = true, Name = "Game window" };
-        _thread.Start();
         Available = WindowHost.DisplayAvailable(out string reason);
         SkipReason = reason;
         if (!Available) return;
@@ -60,23 +53,11 @@ public sealed class GameWindowFixture : IDisposable
     public Runtime Runtime => _runtime ?? throw new InvalidOperationException(SkipReason);
 
     /// <summary>Runs <paramref name="job"/> on the window's thread, with the game's engine current, and hands back its result or its exception.</summary>
-    public T Run<T>(Func<T> job)
+    public T Run<T>(Func<T> job) => _thread.Run(() =>
     {
-        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
-        _work.Add(() =>
-        {
-            try
-            {
-                _runtime?.MakeCurrent();
-                done.SetResult(job());
-            }
-            catch (Exception e)
-            {
-                done.SetException(e);
-            }
-        });
-        return done.Task.GetAwaiter().GetResult();
-    }
+        _runtime?.MakeCurrent();
+        return job();
+    });
 
     /// <summary>
     /// On the window's thread: clears the save, lets <paramref name="setup"/> write to it, makes the run's data
@@ -100,8 +81,6 @@ public sealed class GameWindowFixture : IDisposable
                 _runtime?.Dispose();
                 return true;
             });
-        _work.CompleteAdding();
-        _thread.Join(TimeSpan.FromSeconds(10));
-        _work.Dispose();
+        _thread.Dispose();
     }
 }
