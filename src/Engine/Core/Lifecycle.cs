@@ -18,8 +18,6 @@ internal sealed class Lifecycle
 
     public Lifecycle(Runtime runtime) => _runtime = runtime;
 
-    public bool HasPendingStarts => _pendingStart.Count > 0;
-
     public void Created(Component component)
     {
         if (_buildDepth > 0) _deferred.Add(component);
