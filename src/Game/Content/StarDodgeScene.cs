@@ -138,7 +138,7 @@ internal static class StarDodgeScene
         explosion.SetActive(false); // shown on the crash, when its burst goes off
 
         ship.AddComponent<Animator>();
-        ship.AddComponent<ShipController>(s =>
+        var controller = ship.AddComponent<ShipController>(s =>
         {
             s.playerGamesTransformRef = catalog.PlayerTransform;
             s.rigidbody = body;
@@ -151,6 +151,7 @@ internal static class StarDodgeScene
             s.maxVelocityMagnitude = 16f;
             s.horizontalAngleStrenght = 3f;
         });
+        model.AddComponent<ShipModelTilt>(t => t.ship = controller);
         return ship;
     }
 

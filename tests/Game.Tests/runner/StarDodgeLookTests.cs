@@ -66,3 +66,33 @@ public sealed class StarDodgeLookTests
         Assert.True(star.starEmpty!.ActiveSelf);
     }
 }
+
+/// <summary>The ship's model shows its sideways motion: turned and banked towards where it slides, level at rest.</summary>
+public sealed class ShipModelTiltTests
+{
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(2f, 0f)]
+    [InlineData(-2f, 0f)]
+    [InlineData(0f, 1.5f)]
+    public void The_model_yaws_and_banks_with_the_sideways_speed_and_pitches_with_the_climb(float vx, float vy)
+    {
+        ShipController ship = null!;
+        ShipModelTilt tilt = null!;
+        using var engine = new GameTestEngine(() =>
+        {
+            var root = new GameObject("Ship");
+            ship = root.AddComponent<ShipController>(s => s.horizontalAngleStrenght = 10f);
+            tilt = GameObject.Create("Model", root.Transform).AddComponent<ShipModelTilt>(t => t.ship = ship);
+        });
+        ship.smoothVelocityX = vx;
+        ship.smoothVelocityY = vy;
+        engine.Step();
+
+        var forward = tilt.Transform.Forward;
+        var right = tilt.Transform.Right;
+        Assert.Equal(Math.Sign(vx), Math.Sign(MathF.Round(forward.X, 4)));  // nose turned the way it slides
+        Assert.Equal(-Math.Sign(vx), Math.Sign(MathF.Round(right.Y, 4)));   // banked: the right wing dips when sliding right
+        Assert.Equal(Math.Sign(vy), Math.Sign(MathF.Round(forward.Y, 4)));  // nose up while climbing
+    }
+}

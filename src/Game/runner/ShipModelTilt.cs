@@ -1,0 +1,19 @@
+using Engine.Core;
+
+/// <summary>
+/// Shows the ship's motion on its model: it yaws and banks with its sideways speed and pitches as it
+/// climbs. The body's own turn, set by the steering, reads only as a pitch on screen (with Euler angles
+/// applied z, then x, then y, its yaw and roll terms cancel out), so the model carries the rest; the body
+/// itself is left exactly as the steering turns it.
+/// </summary>
+public class ShipModelTilt : Component
+{
+    public ShipController? ship;
+
+    protected override void LateUpdate()
+    {
+        if (ship is null) return;
+        float k = ship.horizontalAngleStrenght;
+        Transform.Rotation = MathUtil.FromEuler(-ship.smoothVelocityY * k, k * ship.smoothVelocityX, -k * ship.smoothVelocityX);
+    }
+}
