@@ -76,7 +76,7 @@ internal sealed partial class RaylibRenderer : IDisposable
 
         try
         {
-            UiPainter.DrawScreenCanvases();
+            UiPainter.DrawScreenCanvases(_textures);
         }
         catch (Exception e)
         {
@@ -123,7 +123,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         RL.Rlgl.EnableDepthMask();
         try
         {
-            UiPainter.DrawWorldCanvases(camera.WorldToClipMatrix);
+            UiPainter.DrawWorldCanvases(camera.WorldToClipMatrix, _textures);
         }
         catch (Exception e)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Rendering;
 using Engine.UI;
 using Raylib_cs;
 using EngineColor = Engine.Core.Color;
@@ -10,8 +11,8 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Draws the canvases of the running engine with raylib: images as coloured rectangles (rounded,
-/// filled), texts with their alignment and wrapping, canvas-group alpha and rectangle masks. Each element
-/// is drawn in its own space through the rlgl matrix stack, so scale and turn come for free. Overlays are
+/// filled) or as tinted sprites (textured quads; a radial fill draws the textured fan), texts with
+/// their alignment and wrapping, canvas-group alpha and rectangle masks. Each element is drawn in its own space through the rlgl matrix stack, so scale and turn come for free. Overlays are
 /// drawn by <see cref="DrawScreenCanvases"/> in the window's 2D pass; world-space canvases by
 /// <see cref="DrawWorldCanvases"/> inside the 3D pass, depth-tested against the scene but not writing
 /// depth, farthest canvas first. Nothing here allocates per frame.
@@ -25,8 +26,11 @@ public static class UiPainter
     private static readonly List<Canvas> WorldCanvases = new();
     private static readonly List<float> WorldDepths = new();
 
-    /// <summary>Draws the overlay canvases, lowest sorting order first. Call in 2D, after image effects.</summary>
-    public static void DrawScreenCanvases()
+    /// <summary>
+    /// Draws the overlay canvases, lowest sorting order first. Call in 2D, after image effects. Sprites get
+    /// their GPU copies from <paramref name="textures"/>; without it they draw as their plain tint.
+    /// </summary>
+    internal static void DrawScreenCanvases(GpuTextureCache? textures = null)
     {
         var runtime = Runtime.CurrentOrNull;
         if (runtime is null || runtime.TryGetSystem<CanvasSystem>() is not { } system) return;
@@ -42,7 +46,7 @@ public static class UiPainter
         {
             var canvas = canvases[i];
             if (canvas.RenderMode != RenderMode.ScreenSpaceOverlay || !canvas.IsRootCanvas) continue;
-            var painter = new ElementPainter(canvas.CanvasToDrawSpace * toScreen, canvas.ScaleFactor, screenHeight);
+            var painter = new ElementPainter(canvas.CanvasToDrawSpace * toScreen, canvas.ScaleFactor, screenHeight, textures);
             CanvasWalker.Walk(canvas, ref painter);
             painter.Finish();
         }
@@ -53,9 +57,9 @@ public static class UiPainter
     /// <summary>
     /// Draws the world-space canvases inside the 3D pass. <paramref name="worldToClip"/> maps world points
     /// (row vectors, x right, y up, z forward) to clip space with depth in [-1, 1], mirroring included, as
-    /// the camera's world-to-clip matrix does.
+    /// the camera's world-to-clip matrix does. Sprites get their GPU copies from <paramref name="textures"/>.
     /// </summary>
-    public static void DrawWorldCanvases(Matrix4x4 worldToClip)
+    internal static void DrawWorldCanvases(Matrix4x4 worldToClip, GpuTextureCache? textures = null)
     {
         var runtime = Runtime.CurrentOrNull;
         if (runtime is null || runtime.TryGetSystem<CanvasSystem>() is not { } system) return;
@@ -73,7 +77,7 @@ public static class UiPainter
         Rlgl.DisableBackfaceCulling();
         for (int i = 0; i < WorldCanvases.Count; i++)
         {
-            var painter = new ElementPainter(WorldCanvases[i].CanvasToDrawSpace, 0f, 0);
+            var painter = new ElementPainter(WorldCanvases[i].CanvasToDrawSpace, 0f, 0, textures);
             CanvasWalker.Walk(WorldCanvases[i], ref painter);
         }
         Rlgl.DrawRenderBatchActive();
@@ -128,12 +132,14 @@ public static class UiPainter
         private readonly Matrix4x4 _canvasToDraw;
         private readonly float _pixelsPerUnit;
         private readonly int _screenHeight;
+        private readonly GpuTextureCache? _textures;
         private Rect _scissor;
         private bool _scissorOn;
 
         /// <summary><paramref name="pixelsPerUnit"/> is 0 for a world canvas: no scissor, large glyphs.</summary>
-        public ElementPainter(Matrix4x4 canvasToDraw, float pixelsPerUnit, int screenHeight)
+        public ElementPainter(Matrix4x4 canvasToDraw, float pixelsPerUnit, int screenHeight, GpuTextureCache? textures)
         {
+            _textures = textures;
             _canvasToDraw = canvasToDraw;
             _pixelsPerUnit = pixelsPerUnit;
             _screenHeight = screenHeight;
@@ -191,34 +197,55 @@ public static class UiPainter
             return true;
         }
 
-        private static void DrawImage(Image image, Rect rect, float alpha)
+        private readonly void DrawImage(Image image, Rect rect, float alpha)
         {
             var color = ToRaylib(image.Color, alpha);
             if (color.A == 0 || rect.Width <= 0f || rect.Height <= 0f) return;
             float fill = image.VisibleFraction;
             if (fill <= 0f) return;
             float radius = Math.Min(image.CornerRadius, Math.Min(rect.Width, rect.Height) * 0.5f);
+            bool round = radius >= Math.Min(rect.Width, rect.Height) * 0.5f - 1e-3f;
+            if (image.Sprite is { IsDestroyed: false } sprite)
+            {
+                DrawSprite(image, sprite, rect, fill, round, color);
+                return;
+            }
             if (fill >= 1f)
             {
                 DrawBox(rect, radius, color);
                 return;
             }
-            switch (image.FillMethod)
+            if (image.FillMethod == FillMethod.Radial360)
             {
-                case FillMethod.Horizontal:
-                    float w = rect.Width * fill;
-                    DrawBox(new Rect(image.FillOrigin == 1 ? rect.XMax - w : rect.X, rect.Y, w, rect.Height), radius, color);
-                    break;
-                case FillMethod.Vertical:
-                    float h = rect.Height * fill;
-                    DrawBox(new Rect(rect.X, image.FillOrigin == 1 ? rect.YMax - h : rect.Y, rect.Width, h), radius, color);
-                    break;
-                default:
-                    bool round = radius >= Math.Min(rect.Width, rect.Height) * 0.5f - 1e-3f;
-                    DrawRadial(rect, fill, image.FillClockwise, round, color);
-                    break;
+                DrawRadial(rect, fill, image.FillClockwise, round, new Brush(color));
+                return;
             }
+            var (shown, _) = Image.CropLinearFill(rect, default, image.FillMethod, image.FillOrigin, fill);
+            DrawBox(shown, radius, color);
         }
+
+        /// <summary>The sprite's region stretched over the rectangle; corner radius only shapes a round radial fill.</summary>
+        private readonly void DrawSprite(Image image, Sprite sprite, Rect rect, float fill, bool round, RlColor color)
+        {
+            var (uvMin, uvMax) = sprite.UvRect;
+            var brush = new Brush(color, TextureId(sprite.Texture), rect, uvMin, uvMax);
+            if (fill >= 1f)
+            {
+                brush.Quad(rect, Rect.FromMinMax(uvMin, uvMax));
+                return;
+            }
+            if (image.FillMethod == FillMethod.Radial360)
+            {
+                DrawRadial(rect, fill, image.FillClockwise, round, brush);
+                return;
+            }
+            var (shown, uv) = Image.CropLinearFill(rect, Rect.FromMinMax(uvMin, uvMax), image.FillMethod, image.FillOrigin, fill);
+            brush.Quad(shown, uv);
+        }
+
+        /// <summary>The GPU texture of a sprite's picture; raylib's white texture when there is no cache or the picture is gone.</summary>
+        private readonly uint TextureId(Rendering.Texture2D texture) =>
+            _textures is not null && !texture.IsDestroyed ? _textures.Get(texture).Id : Rlgl.GetTextureIdDefault();
 
         private static void DrawBox(Rect rect, float radius, RlColor color)
         {
@@ -233,7 +260,7 @@ public static class UiPainter
         }
 
         /// <summary>A sweep from the top around the centre, cut by the image's outline (its ellipse when it is round).</summary>
-        private static void DrawRadial(Rect rect, float fill, bool clockwise, bool round, RlColor color)
+        private static void DrawRadial(Rect rect, float fill, bool clockwise, bool round, in Brush brush)
         {
             var center = rect.Center;
             var half = rect.Size * 0.5f;
@@ -246,15 +273,15 @@ public static class UiPainter
             {
                 float from = start + direction * sweep * (i - 1) / steps;
                 float to = start + direction * sweep * i / steps;
-                if (!round) previous = ThroughCorners(center, half, from, to, direction, previous, color);
+                if (!round) previous = ThroughCorners(center, half, from, to, direction, previous, brush);
                 var next = Outline(center, half, to, round);
-                Raylib.DrawTriangle(center, previous, next, color);
+                brush.Triangle(center, previous, next);
                 previous = next;
             }
         }
 
         /// <summary>Fills up to the rectangle's corners that lie between two angles, so the sweep keeps square corners.</summary>
-        private static Vector2 ThroughCorners(Vector2 center, Vector2 half, float from, float to, float direction, Vector2 previous, RlColor color)
+        private static Vector2 ThroughCorners(Vector2 center, Vector2 half, float from, float to, float direction, Vector2 previous, in Brush brush)
         {
             float corner = MathF.Atan2(half.Y, half.X);
             float span = MathF.Abs(to - from);
@@ -271,7 +298,7 @@ public static class UiPainter
                 }
                 if (float.IsPositiveInfinity(best)) break;
                 var point = Outline(center, half, from + direction * best, round: false);
-                Raylib.DrawTriangle(center, previous, point, color);
+                brush.Triangle(center, previous, point);
                 previous = point;
                 done = best;
             }
@@ -316,6 +343,78 @@ public static class UiPainter
                 }
             }
             Rlgl.PopMatrix();
+        }
+    }
+
+    /// <summary>
+    /// Paints shapes in one colour, or with a texture whose span <c>UvMin..UvMax</c> covers <c>Area</c>: each
+    /// point takes the texture coordinate of where it sits in the area, so a cut shape shows the matching cut
+    /// of the picture.
+    /// </summary>
+    private readonly struct Brush
+    {
+        private readonly RlColor _color;
+        private readonly uint _texture;
+        private readonly Rect _area;
+        private readonly Vector2 _uvMin;
+        private readonly Vector2 _uvMax;
+
+        public Brush(RlColor color) : this(color, 0, default, default, default) { }
+
+        public Brush(RlColor color, uint texture, Rect area, Vector2 uvMin, Vector2 uvMax)
+        {
+            _color = color;
+            _texture = texture;
+            _area = area;
+            _uvMin = uvMin;
+            _uvMax = uvMax;
+        }
+
+        public void Triangle(Vector2 a, Vector2 b, Vector2 c)
+        {
+            if (_texture == 0)
+            {
+                Raylib.DrawTriangle(a, b, c, _color);
+                return;
+            }
+            // A quad with its last corner repeated, as raylib draws its own triangles: switching the batch to
+            // triangles would start a draw with the default texture and lose ours.
+            Rlgl.SetTexture(_texture);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.CheckRenderBatchLimit(4);
+            Vertex(a, UvAt(a));
+            Vertex(b, UvAt(b));
+            Vertex(c, UvAt(c));
+            Vertex(c, UvAt(c));
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+
+        /// <summary>A textured rectangle showing the texture span <paramref name="uv"/> (min and max as a rectangle).</summary>
+        public void Quad(Rect rect, Rect uv)
+        {
+            Rlgl.SetTexture(_texture);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.CheckRenderBatchLimit(4);
+            Vertex(rect.Min, uv.Min);
+            Vertex(new Vector2(rect.XMin, rect.YMax), new Vector2(uv.XMin, uv.YMax));
+            Vertex(rect.Max, uv.Max);
+            Vertex(new Vector2(rect.XMax, rect.YMin), new Vector2(uv.XMax, uv.YMin));
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+
+        private Vector2 UvAt(Vector2 point)
+        {
+            var t = (point - _area.Min) / _area.Size;
+            return _uvMin + t * (_uvMax - _uvMin);
+        }
+
+        private void Vertex(Vector2 point, Vector2 uv)
+        {
+            Rlgl.Color4ub(_color.R, _color.G, _color.B, _color.A);
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+            Rlgl.Vertex2f(point.X, point.Y);
         }
     }
 }

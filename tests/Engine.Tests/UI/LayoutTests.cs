@@ -96,4 +96,20 @@ public class LayoutTests
         image.FillAmount = set;
         Assert.Equal(expected, image.FillAmount);
     }
+
+    // A 200 x 100 image at (10, 20) showing the texture span u 0.5..1, v 0..0.5 (the lower-right quarter).
+    [Theory]
+    [InlineData(FillMethod.Horizontal, 0, 0.25f, 10f, 20f, 50f, 100f, 0.5f, 0f, 0.125f, 0.5f)]
+    [InlineData(FillMethod.Horizontal, 1, 0.25f, 160f, 20f, 50f, 100f, 0.875f, 0f, 0.125f, 0.5f)]
+    [InlineData(FillMethod.Vertical, 0, 0.5f, 10f, 20f, 200f, 50f, 0.5f, 0f, 0.5f, 0.25f)]
+    [InlineData(FillMethod.Vertical, 1, 0.5f, 10f, 70f, 200f, 50f, 0.5f, 0.25f, 0.5f, 0.25f)]
+    [InlineData(FillMethod.Horizontal, 0, 1f, 10f, 20f, 200f, 100f, 0.5f, 0f, 0.5f, 0.5f)]
+    [InlineData(FillMethod.Vertical, 1, 0f, 10f, 120f, 200f, 0f, 0.5f, 0.5f, 0.5f, 0f)]
+    public void A_linear_fill_cuts_the_rectangle_and_its_texture_span_alike(FillMethod method, int origin, float fill,
+        float x, float y, float width, float height, float u, float v, float uWidth, float vHeight)
+    {
+        var (shown, uv) = Image.CropLinearFill(new Rect(10, 20, 200, 100), new Rect(0.5f, 0f, 0.5f, 0.5f), method, origin, fill);
+        Assert.Equal(new Rect(x, y, width, height), shown);
+        Assert.Equal(new Rect(u, v, uWidth, vHeight), uv);
+    }
 }
