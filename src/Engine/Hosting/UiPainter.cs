@@ -12,8 +12,9 @@ namespace Engine.Hosting;
 /// <summary>
 /// Draws the canvases of the running engine with raylib: images as coloured rectangles (rounded,
 /// filled) or as tinted sprites (textured quads; a radial fill draws the textured fan), texts with
-/// their alignment and wrapping, canvas-group alpha and rectangle masks. Each element is drawn in its own space through the rlgl matrix stack, so scale and turn come for free. Overlays are
-/// drawn by <see cref="DrawScreenCanvases"/> in the window's 2D pass; world-space canvases by
+/// their alignment and wrapping, canvas-group alpha and rectangle masks. Each element is drawn in its
+/// own space through the rlgl matrix stack, so scale and turn come for free. Overlays are drawn by
+/// <see cref="DrawScreenCanvases"/> in the window's 2D pass; world-space canvases by
 /// <see cref="DrawWorldCanvases"/> inside the 3D pass, depth-tested against the scene but not writing
 /// depth, farthest canvas first. Nothing here allocates per frame.
 /// </summary>
