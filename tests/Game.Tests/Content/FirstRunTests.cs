@@ -2,7 +2,6 @@ using CinemaGame.Content;
 using Engine.Core;
 using Engine.Storage;
 
-using Game.Tests.Hub;
 
 namespace Game.Tests.Content;
 
@@ -12,7 +11,7 @@ public class FirstRunTests
     [Fact]
     public void A_fresh_install_flies_the_tutorial_first_then_returns_to_the_hub_with_the_tutorial_done()
     {
-        using var run = new HubRun(markTutorialDone: false);
+        using var run = new GameRun(markTutorialDone: false);
         Assert.True(run.StepUntil(() => SceneManager.GetActiveScene().BuildIndex == GameScenes.StarDodge, 1f), "the hub did not send a fresh install to the tutorial");
 
         // Nobody steers: the ship crashes, which ends the tutorial run.
@@ -26,9 +25,9 @@ public class FirstRunTests
 
         // Now the hub stays: the character stands at its first spawn point with the starting cash.
         Assert.Equal(GameScenes.Hub, SceneManager.GetActiveScene().BuildIndex);
-        var player = HubRun.Catalog.PlayerTransform.transform!;
+        var player = GameRun.Catalog.PlayerTransform.transform!;
         Assert.True(System.Numerics.Vector3.Distance(HubLayout.SpawnPoint, player.Position) < 0.5f, $"character at {player.Position}");
-        Assert.Equal(WalletManager.StartingCash, HubRun.Catalog.Wallet.Value);
+        Assert.Equal(WalletManager.StartingCash, GameRun.Catalog.Wallet.Value);
 
         var events = run.Store.Outbox.ReadAllAfterFlush();
         Assert.Equal(["Minigame_0_Start", "Minigame_0_End", "Level"], events.Select(e => e.Name));

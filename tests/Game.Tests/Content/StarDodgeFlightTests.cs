@@ -4,16 +4,15 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Storage;
 
-using Game.Tests.Hub;
 
 namespace Game.Tests.Content;
 
 /// <summary>Flights down the real star dodge track: steered through every obstacle to the finish, and not steered at all.</summary>
 public class StarDodgeFlightTests
 {
-    private static HubRun StartRun(bool tutorialDone)
+    private static GameRun StartRun(bool tutorialDone)
     {
-        return new HubRun(markTutorialDone: tutorialDone, startScene: GameScenes.StarDodge);
+        return new GameRun(markTutorialDone: tutorialDone, startScene: GameScenes.StarDodge);
     }
 
     private static StarDodgeManager Manager => EngineObject.FindFirstObjectByType<StarDodgeManager>()!;
@@ -34,7 +33,7 @@ public class StarDodgeFlightTests
         Assert.True(ended, "the flight never ended");
         Assert.True(Shown(Manager.winCanvas), $"the ship crashed at z = {pilot.Ship.Transform.Position.Z:0.0}, position {pilot.Ship.Transform.Position}");
         Assert.False(Shown(Manager.loseCanvas));
-        Assert.Equal(200 + HubRun.Catalog.StarDodgePrize.Value, run.Store.GetInt(ProgressKeys.WalletValue));
+        Assert.Equal(200 + GameRun.Catalog.StarDodgePrize.Value, run.Store.GetInt(ProgressKeys.WalletValue));
         Assert.Equal(1, run.Store.GetInt(ProgressKeys.M3Finished));
         Assert.InRange(run.Host.Runtime.Time.Time, 20.0, 40.0); // a run of twenty to forty seconds
     }
@@ -56,11 +55,11 @@ public class StarDodgeFlightTests
     /// <summary>Drags the pointer so the ship heads for the next safe point of the track ahead.</summary>
     private sealed class Autopilot
     {
-        private readonly HubRun _run;
+        private readonly GameRun _run;
         private Vector2 _pointer = new(640, 360);
         private bool _pressed;
 
-        public Autopilot(HubRun run)
+        public Autopilot(GameRun run)
         {
             _run = run;
             Ship = GameObject.Find("Ship")!;

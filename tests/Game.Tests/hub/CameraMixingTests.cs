@@ -65,7 +65,7 @@ public class CameraMixingTests
     [Fact]
     public void A_room_zone_blends_to_its_camera_each_time_the_character_walks_in()
     {
-        using var hub = new HubRun();
+        using var hub = new GameRun();
         var room = hub.Room("Helicopter Battle");
         var rig = hub.All<CameraRig>().Single();
         int camera = room.switchCameraIndex;

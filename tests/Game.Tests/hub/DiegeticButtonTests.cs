@@ -107,33 +107,33 @@ public class DiegeticButtonTests
     [Fact]
     public void A_touch_on_an_in_world_button_of_the_hub_never_walks_the_character_and_the_release_presses_it()
     {
-        using var hub = new HubRun();
+        using var hub = new GameRun();
         var room = hub.Room("Star Dodge");
         hub.Enter(room.loadSceneTriggerReference!);
         hub.Run(1f);
         var standing = hub.Player.Transform.Position;
 
-        hub.Input.Press(HubRun.ScreenPointOf(room.diegeticButtonCollider!));
+        hub.Input.Press(GameRun.ScreenPointOf(room.diegeticButtonCollider!));
         hub.Step();
         for (int i = 1; i <= 20; i++)
         {
-            hub.Input.Move(HubRun.ScreenPointOf(room.diegeticButtonCollider!) + new Vector2(-25f * i, -10f * i));
+            hub.Input.Move(GameRun.ScreenPointOf(room.diegeticButtonCollider!) + new Vector2(-25f * i, -10f * i));
             hub.Step();
         }
-        Assert.Equal(Vector2.Zero, HubRun.Catalog.Joystick.joystick!.Direction);
+        Assert.Equal(Vector2.Zero, GameRun.Catalog.Joystick.joystick!.Direction);
         Assert.True(Vector3.Distance(standing, hub.Player.Transform.Position) < 0.01f, "the character stood still");
 
         hub.Input.Release();
         hub.Step();
-        Assert.Equal(room.loadSceneTriggerReference!.newPlayerHubPos!.Position, HubRun.Catalog.PlayerHubPosition.Value);
+        Assert.Equal(room.loadSceneTriggerReference!.newPlayerHubPos!.Position, GameRun.Catalog.PlayerHubPosition.Value);
         hub.RunUntilScene(room.sceneToLoad);
     }
 
     [Fact]
     public void After_a_second_visit_the_registry_holds_exactly_the_buttons_of_the_hub_now_loaded()
     {
-        using var hub = new HubRun();
-        var registry = HubRun.Catalog.DiegeticButtons;
+        using var hub = new GameRun();
+        var registry = GameRun.Catalog.DiegeticButtons;
         AssertHoldsTheRoomsButtons(hub, registry);
 
         hub.Host.Runtime.Scenes.LoadScene(2);
@@ -143,7 +143,7 @@ public class DiegeticButtonTests
         AssertHoldsTheRoomsButtons(hub, registry);
     }
 
-    private static void AssertHoldsTheRoomsButtons(HubRun hub, DiegeticButtonsRef registry)
+    private static void AssertHoldsTheRoomsButtons(GameRun hub, DiegeticButtonsRef registry)
     {
         var expected = hub.All<RoomCinema>().SelectMany(r => new[] { r.diegeticButton!, r.diegeticButton2! }).ToList();
         Assert.Equal(2 * HubLayout.Rooms.Length, registry.digeticButtons.Count);

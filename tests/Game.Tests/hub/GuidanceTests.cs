@@ -56,7 +56,7 @@ public class GuidanceTests
     [Fact]
     public void Each_confirmation_shows_the_next_panel_whichever_panel_was_confirmed()
     {
-        using var hub = new HubRun();
+        using var hub = new GameRun();
         var panels = hub.All<CinemaTutoManager>().Single().tutoPanels;
         Assert.Equal(3, panels.Count);
         Assert.Equal([true, false, false], panels.Select(p => p.GameObject.ActiveSelf));
@@ -76,7 +76,7 @@ public class GuidanceTests
     [Fact]
     public void The_last_confirmation_finishes_the_hub_tutorial_and_later_visits_show_no_panel_and_no_arrow()
     {
-        using var hub = new HubRun();
+        using var hub = new GameRun();
         var panels = hub.All<CinemaTutoManager>().Single().tutoPanels;
         panels[0].Activate();
         panels[1].Activate();
@@ -93,7 +93,7 @@ public class GuidanceTests
     [Fact]
     public void Every_hub_visit_starts_the_unfinished_chain_again_from_its_first_panel()
     {
-        using var hub = new HubRun();
+        using var hub = new GameRun();
         var panels = hub.All<CinemaTutoManager>().Single().tutoPanels;
         panels[0].Activate();
         hub.Host.Runtime.Scenes.LoadScene(GameScenes.Hub);
@@ -127,7 +127,7 @@ public class GuidanceTests
     [Fact]
     public void The_walk_hint_vanishes_at_the_first_touch()
     {
-        using var hub = new HubRun();
+        using var hub = new GameRun();
         var hint = hub.All<DisapearWhenTouch>().Single();
         hub.Run(1f);
         Assert.True(hint.GameObject.ActiveSelf);

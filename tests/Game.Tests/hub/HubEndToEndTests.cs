@@ -16,7 +16,7 @@ public sealed class HubEndToEndTests : IDisposable
     public void A_new_player_buys_a_room_plays_its_film_comes_back_to_its_door_and_keeps_it_after_a_restart()
     {
         // A fresh save: the hub sends the player straight to the opening tutorial run.
-        using (var fresh = new HubRun(StoreFactory.Open(_folder), markTutorialDone: false))
+        using (var fresh = new GameRun(StoreFactory.Open(_folder), markTutorialDone: false))
         {
             fresh.Step();
             Assert.Equal(GameScenes.StarDodge, fresh.ActiveScene);
@@ -26,11 +26,11 @@ public sealed class HubEndToEndTests : IDisposable
 
         var layout = HubLayout.Rooms.Single(r => r.FilmName == Film);
         var returnPoint = Vector3.Zero;
-        using (var hub = new HubRun(StoreFactory.Open(_folder), markTutorialDone: false))
+        using (var hub = new GameRun(StoreFactory.Open(_folder), markTutorialDone: false))
         {
             Assert.Equal(GameScenes.Hub, hub.ActiveScene);
             Assert.Equal(HubLayout.SpawnPoint, hub.Player.Transform.Position);
-            Assert.Equal(WalletManager.StartingCash, HubRun.Catalog.Wallet.Value);
+            Assert.Equal(WalletManager.StartingCash, GameRun.Catalog.Wallet.Value);
 
             var room = hub.Room(Film);
             Assert.False(room.unlocked);
@@ -40,14 +40,14 @@ public sealed class HubEndToEndTests : IDisposable
 
             hub.Run(1f); // the view blends to the room's camera
             hub.Tap(room.diegeticButtonCollider2!);
-            Assert.Equal(WalletManager.StartingCash - layout.Cost, HubRun.Catalog.Wallet.Value);
+            Assert.Equal(WalletManager.StartingCash - layout.Cost, GameRun.Catalog.Wallet.Value);
             Assert.Equal(1, hub.Store.GetInt(ProgressKeys.RoomUnlock(Film)));
             Assert.Equal(WalletManager.StartingCash - layout.Cost, hub.Store.GetInt(ProgressKeys.WalletValue));
             Assert.True(room.canvasPlay.ActiveSelf, "a bought room shows its play panel at once");
 
             hub.Tap(room.diegeticButtonCollider!);
             returnPoint = room.loadSceneTriggerReference!.newPlayerHubPos!.Position;
-            Assert.Equal(returnPoint, HubRun.Catalog.PlayerHubPosition.Value);
+            Assert.Equal(returnPoint, GameRun.Catalog.PlayerHubPosition.Value);
             Assert.Equal(GameScenes.Hub, hub.ActiveScene); // the cover plays before the film loads
 
             hub.RunUntilScene(layout.Scene);
@@ -58,11 +58,11 @@ public sealed class HubEndToEndTests : IDisposable
             Assert.Equal(returnPoint.Z, hub.Player.Transform.Position.Z, 3);
         }
 
-        using var restarted = new HubRun(StoreFactory.Open(_folder), markTutorialDone: false);
+        using var restarted = new GameRun(StoreFactory.Open(_folder), markTutorialDone: false);
         var again = restarted.Room(Film);
         Assert.True(again.unlocked, "a bought room stays bought after a restart");
         Assert.False(again.canvasIndicator!.ActiveSelf);
-        Assert.Equal(WalletManager.StartingCash - layout.Cost, HubRun.Catalog.Wallet.Value);
+        Assert.Equal(WalletManager.StartingCash - layout.Cost, GameRun.Catalog.Wallet.Value);
         Assert.Equal(HubLayout.SpawnPoint, restarted.Player.Transform.Position); // a new run starts at the spawn point
 
         // The save still leads to the film after the restart.
@@ -73,7 +73,7 @@ public sealed class HubEndToEndTests : IDisposable
     }
 
     /// <summary>Up the corridor to the room's door, then sideways into it, with the keyboard's stick.</summary>
-    private static void WalkInto(HubRun hub, RoomCinema room)
+    private static void WalkInto(GameRun hub, RoomCinema room)
     {
         float doorZ = room.Transform.Position.Z;
         float side = MathF.Sign(room.Transform.Position.X);
@@ -83,10 +83,10 @@ public sealed class HubEndToEndTests : IDisposable
         hub.Run(0.5f);
     }
 
-    private static void Hold(HubRun hub, KeyCode key, Func<bool> until)
+    private static void Hold(GameRun hub, KeyCode key, Func<bool> until)
     {
         hub.Input.KeyDown(key);
-        bool reached = hub.Host.StepUntil(until, 600, HubRun.Frame);
+        bool reached = hub.Host.StepUntil(until, 600, GameRun.Frame);
         hub.Input.KeyUp(key);
         Assert.True(reached, $"walking with {key} never got there (the character stands at {hub.Player.Transform.Position})");
     }

@@ -20,7 +20,7 @@ public class RoomUnlockTests
     {
         var store = new MemoryKeyValueStore();
         if (stored is { } value) store.SetInt(Key, value);
-        using var hub = new HubRun(store);
+        using var hub = new GameRun(store);
         var room = hub.Room(Film);
 
         Assert.Equal(unlocked, room.unlocked);
@@ -41,7 +41,7 @@ public class RoomUnlockTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(Key, bought ? 1 : 0);
-        using var hub = new HubRun(store);
+        using var hub = new GameRun(store);
         var room = hub.Room(Film);
 
         hub.Enter(room.loadSceneTriggerReference!);
@@ -60,26 +60,26 @@ public class RoomUnlockTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(ProgressKeys.WalletValue, Cost);
-        using var hub = new HubRun(store);
+        using var hub = new GameRun(store);
         var room = hub.Room(Film);
         hub.Enter(room.loadSceneTriggerReference!);
 
         room.UnlockByBuy();
-        Assert.Equal(0, HubRun.Catalog.Wallet.Value);
+        Assert.Equal(0, GameRun.Catalog.Wallet.Value);
         Assert.Equal(0, store.GetInt(ProgressKeys.WalletValue));
         Assert.Equal(1, store.GetInt(Key));
         Assert.True(room.unlocked);
         Assert.True(room.canvasPlay!.ActiveSelf);
         Assert.False(room.canvasUnlock!.ActiveSelf);
         Assert.Same(room.unlockScreenMat, room.screenMeshRenderer!.SharedMaterial);
-        Assert.Equal(1, HubRun.Catalog.RoomsBought.Value);
+        Assert.Equal(1, GameRun.Catalog.RoomsBought.Value);
 
         using var restarted = hub.Restart();
         var again = restarted.Room(Film);
         Assert.True(again.unlocked);
         Assert.False(again.canvasIndicator!.ActiveSelf);
-        Assert.Equal(0, HubRun.Catalog.Wallet.Value);
-        Assert.Equal(0, HubRun.Catalog.RoomsBought.Value); // purchases are counted for one run only
+        Assert.Equal(0, GameRun.Catalog.Wallet.Value);
+        Assert.Equal(0, GameRun.Catalog.RoomsBought.Value); // purchases are counted for one run only
     }
 
     [Fact]
@@ -87,18 +87,18 @@ public class RoomUnlockTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(ProgressKeys.WalletValue, Cost - 1);
-        using var hub = new HubRun(store);
+        using var hub = new GameRun(store);
         var room = hub.Room(Film);
         hub.Enter(room.loadSceneTriggerReference!);
 
         room.UnlockByBuy();
-        Assert.Equal(Cost - 1, HubRun.Catalog.Wallet.Value);
+        Assert.Equal(Cost - 1, GameRun.Catalog.Wallet.Value);
         Assert.Equal(Cost - 1, store.GetInt(ProgressKeys.WalletValue));
         Assert.Equal(0, store.GetInt(Key));
         Assert.False(room.unlocked);
         Assert.True(room.canvasUnlock!.ActiveSelf, "the unlock panel stays");
         Assert.False(room.canvasPlay!.ActiveSelf);
-        Assert.Equal(0, HubRun.Catalog.RoomsBought.Value);
+        Assert.Equal(0, GameRun.Catalog.RoomsBought.Value);
     }
 
     [Theory]
@@ -110,7 +110,7 @@ public class RoomUnlockTests
         string key = ProgressKeys.RoomUnlock(tutorial);
         var store = new MemoryKeyValueStore();
         if (stored is { } value) store.SetInt(key, value);
-        using var hub = new HubRun(store);
+        using var hub = new GameRun(store);
         var room = hub.Room(tutorial);
 
         Assert.True(room.unlocked);
@@ -124,7 +124,7 @@ public class RoomUnlockTests
     [Fact]
     public void A_delayed_zone_shows_the_panel_when_the_delay_ends_even_after_the_character_left_and_at_once_on_later_entries()
     {
-        using var hub = new HubRun();
+        using var hub = new GameRun();
         var room = hub.Room(Film);
         var zone = room.loadSceneTriggerReference!;
         zone.triggerWithDelay = true;
@@ -150,13 +150,13 @@ public class RoomUnlockTests
     [Fact]
     public void A_fresh_install_opened_in_the_hub_goes_straight_to_the_tutorial_run()
     {
-        using (var fresh = new HubRun(markTutorialDone: false))
+        using (var fresh = new GameRun(markTutorialDone: false))
         {
             fresh.Step(); // the load asked for when the hub started is performed at the next frame, without a cover
             Assert.Equal(GameScenes.StarDodge, fresh.ActiveScene);
         }
 
-        using var done = new HubRun();
+        using var done = new GameRun();
         done.Run(1f);
         Assert.Equal(GameScenes.Hub, done.ActiveScene);
     }

@@ -8,21 +8,21 @@ public class SceneLoadingTests
     [Fact]
     public void The_first_visit_of_a_run_places_the_character_at_the_authored_spawn_point()
     {
-        using var hub = new HubRun();
-        Assert.Equal(HubLayout.SpawnPoint, HubRun.Catalog.PlayerHubPosition.Value);
+        using var hub = new GameRun();
+        Assert.Equal(HubLayout.SpawnPoint, GameRun.Catalog.PlayerHubPosition.Value);
         Assert.Equal(HubLayout.SpawnPoint, hub.Player.Transform.Position);
     }
 
     [Fact]
     public void Play_stores_the_return_point_before_the_load_and_the_hub_puts_the_character_there()
     {
-        using var hub = new HubRun();
+        using var hub = new GameRun();
         var room = hub.Room("Star Dodge");
         var returnPoint = room.loadSceneTriggerReference!.newPlayerHubPos!.Position;
         Assert.NotEqual(HubLayout.SpawnPoint, returnPoint);
 
         room.loadSceneTriggerReference.Select();
-        Assert.Equal(returnPoint, HubRun.Catalog.PlayerHubPosition.Value);
+        Assert.Equal(returnPoint, GameRun.Catalog.PlayerHubPosition.Value);
         hub.Step();
         Assert.Equal(GameScenes.Hub, hub.ActiveScene); // the cover plays first
 
@@ -36,7 +36,7 @@ public class SceneLoadingTests
     [Fact]
     public void A_later_scene_loader_removes_itself_and_the_first_one_keeps_loading()
     {
-        using var hub = new HubRun();
+        using var hub = new GameRun();
         var first = SceneLoader.Instance;
         Assert.NotNull(first);
 
@@ -56,7 +56,7 @@ public class SceneLoadingTests
     [Fact]
     public void The_cover_hides_the_load_and_lifts_after_it()
     {
-        using var hub = new HubRun();
+        using var hub = new GameRun();
         var cover = SceneLoader.Instance!.transitionScreen!.GetComponent<Engine.UI.CanvasGroup>()!;
         Assert.Equal(0f, cover.Alpha);
 

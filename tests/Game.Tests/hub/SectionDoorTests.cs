@@ -18,27 +18,27 @@ public class SectionDoorTests
     [InlineData(5, 0, true, 5)]
     public void A_door_opens_for_enough_keys_and_spends_what_it_needs(int keys, int needed, bool opens, int keysLeft)
     {
-        using var hub = new HubRun();
-        HubRun.Catalog.KeyNumber.Value = keys;
+        using var hub = new GameRun();
+        GameRun.Catalog.KeyNumber.Value = keys;
         var door = hub.Door(NeedsOne);
         door.numberKeyNeeded = needed;
 
         door.Unlock();
         hub.Run(0.5f);
-        Assert.Equal(keysLeft, HubRun.Catalog.KeyNumber.Value);
+        Assert.Equal(keysLeft, GameRun.Catalog.KeyNumber.Value);
         AssertOpen(door, opens);
     }
 
     [Fact]
     public void Two_keys_spent_on_one_door_leave_none_for_the_next()
     {
-        using var hub = new HubRun();
-        HubRun.Catalog.KeyNumber.Value = 2;
+        using var hub = new GameRun();
+        GameRun.Catalog.KeyNumber.Value = 2;
 
         hub.Door(NeedsTwo).Unlock();
         hub.Door(NeedsOne).Unlock();
         hub.Run(0.5f);
-        Assert.Equal(0, HubRun.Catalog.KeyNumber.Value);
+        Assert.Equal(0, GameRun.Catalog.KeyNumber.Value);
         AssertOpen(hub.Door(NeedsTwo), true);
         AssertOpen(hub.Door(NeedsOne), false);
     }
@@ -46,7 +46,7 @@ public class SectionDoorTests
     [Fact]
     public void The_zone_shows_the_panel_while_the_character_stands_in_it_and_stops_reacting_once_the_door_is_open()
     {
-        using var hub = new HubRun();
+        using var hub = new GameRun();
         var door = hub.Door(NeedsOne);
         var panel = door.trigger!.content!;
         var inZone = door.trigger.GetComponent<Engine.Physics.Collider>()!.Bounds.Center with { Y = 0f };
@@ -57,7 +57,7 @@ public class SectionDoorTests
         hub.LeaveToCorridor();
         Assert.False(panel.ActiveSelf);
 
-        HubRun.Catalog.KeyNumber.Value = 1;
+        GameRun.Catalog.KeyNumber.Value = 1;
         door.Unlock();
         hub.PlaceCharacter(inZone);
         Assert.False(panel.ActiveSelf);
@@ -67,10 +67,10 @@ public class SectionDoorTests
     public void An_opened_door_stays_open_after_coming_back_to_the_hub_and_after_a_restart_with_the_keys_left()
     {
         var store = new MemoryKeyValueStore();
-        using var hub = new HubRun(store);
-        HubRun.Catalog.KeyNumber.Value = 3;
+        using var hub = new GameRun(store);
+        GameRun.Catalog.KeyNumber.Value = 3;
         hub.Door(NeedsTwo).Unlock();
-        Assert.Equal(1, HubRun.Catalog.KeyNumber.Value);
+        Assert.Equal(1, GameRun.Catalog.KeyNumber.Value);
 
         hub.Host.Runtime.Scenes.LoadScene(2);
         hub.RunUntilScene(2);
@@ -80,12 +80,12 @@ public class SectionDoorTests
         AssertOpen(hub.Door(NeedsOne), false);
 
         using var restarted = hub.Restart();
-        Assert.Equal(1, HubRun.Catalog.KeyNumber.Value);
+        Assert.Equal(1, GameRun.Catalog.KeyNumber.Value);
         AssertOpen(restarted.Door(NeedsTwo), true);
         AssertOpen(restarted.Door(NeedsOne), false);
 
         restarted.Door(NeedsTwo).Unlock(); // an open door takes no more keys
-        Assert.Equal(1, HubRun.Catalog.KeyNumber.Value);
+        Assert.Equal(1, GameRun.Catalog.KeyNumber.Value);
     }
 
     private static void AssertOpen(SectionDoor door, bool open)

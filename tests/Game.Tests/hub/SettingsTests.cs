@@ -11,7 +11,7 @@ public class SettingsTests
     public void The_first_run_writes_its_keys_and_starts_with_sound_and_haptics_on()
     {
         var store = new MemoryKeyValueStore();
-        using var hub = new HubRun(store);
+        using var hub = new GameRun(store);
         var panel = hub.All<SettingsPanel>().Single();
 
         Assert.True(hub.All<SettingsManager>().Single().firstStart);
@@ -32,7 +32,7 @@ public class SettingsTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(ProgressKeys.Sound, 0);
-        using var hub = new HubRun(store);
+        using var hub = new GameRun(store);
         var panel = hub.All<SettingsPanel>().Single();
         Assert.Equal(0f, AudioListener.Volume);
         Assert.True(panel.soundMute);
@@ -56,7 +56,7 @@ public class SettingsTests
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(ProgressKeys.Haptic, stored);
-        using var hub = new HubRun(store);
+        using var hub = new GameRun(store);
         var panel = hub.All<SettingsPanel>().Single();
         Assert.Equal(on, Haptics.Enabled);
         Assert.Equal(on ? panel.onColor : panel.offColor, panel.hapticImage!.Color);

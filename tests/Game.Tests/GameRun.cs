@@ -7,14 +7,14 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Storage;
 
-namespace Game.Tests.Hub;
+namespace Game.Tests;
 
 /// <summary>
 /// The game's real scenes on a headless engine, opened on the hub, with scripted input. The character is
 /// moved by writing its body's position (walls are not the point of these tests) and in-world buttons
 /// are touched through the main camera, as a finger would.
 /// </summary>
-internal sealed class HubRun : IDisposable
+internal sealed class GameRun : IDisposable
 {
     public const float Frame = 1f / 60f;
 
@@ -22,7 +22,7 @@ internal sealed class HubRun : IDisposable
     /// Opens the hub on <paramref name="store"/> (a fresh one by default). Unless told otherwise the store is
     /// first told that the opening tutorial run is done, so the hub does not leave for it at once.
     /// </summary>
-    public HubRun(IKeyValueStore? store = null, bool markTutorialDone = true, int startScene = GameScenes.Hub)
+    public GameRun(IKeyValueStore? store = null, bool markTutorialDone = true, int startScene = GameScenes.Hub)
     {
         Store = store ?? new MemoryKeyValueStore();
         if (markTutorialDone) Store.SetInt(ProgressKeys.TutoFinished, 1);
@@ -47,10 +47,10 @@ internal sealed class HubRun : IDisposable
     public Rigidbody Body => Player.GetComponent<Rigidbody>()!;
 
     /// <summary>Stops this engine and opens the same store with a new one: what a restart of the game sees.</summary>
-    public HubRun Restart()
+    public GameRun Restart()
     {
         Dispose();
-        return new HubRun(Store, markTutorialDone: false);
+        return new GameRun(Store, markTutorialDone: false);
     }
 
     public RoomCinema Room(string filmName) => Host.Runtime.FindAll<RoomCinema>(includeInactive: true).Single(r => r.filmName == filmName);
