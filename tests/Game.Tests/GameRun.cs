@@ -10,7 +10,7 @@ using Engine.Storage;
 namespace Game.Tests;
 
 /// <summary>
-/// The game's real scenes on a headless engine, opened on the hub, with scripted input. The character is
+/// The game's real scenes on a headless engine, opened on the hub or a chosen scene, with scripted input. The character is
 /// moved by writing its body's position (walls are not the point of these tests) and in-world buttons
 /// are touched through the main camera, as a finger would.
 /// </summary>
