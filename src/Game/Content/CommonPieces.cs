@@ -78,19 +78,23 @@ internal static class CommonPieces
     }
 
     /// <summary>
-    /// The main camera with its rig, whose child 0 (the game camera) follows <paramref name="target"/> from
-    /// <paramref name="offset"/> and looks just ahead of it. Further children are the scene's to add.
+    /// The camera rig, whose child 0 (the game camera) follows <paramref name="target"/> from
+    /// <paramref name="offset"/> and looks just ahead of it, and the main camera riding on the rig as a
+    /// child of its own, so that a shake jolts it about the blended view. Further children are the scene's to add.
     /// </summary>
     public static CameraRig FollowCameraRig(Transform target, Vector3 offset, Vector3 lookAtOffset, float fieldOfView, float damping, float far)
     {
-        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var rigObject = new GameObject("Camera Rig");
+        var rig = rigObject.AddComponent<CameraRig>();
+        var cameraObject = GameObject.Create("Main Camera", rigObject.Transform);
+        cameraObject.Tag = Camera.MainCameraTag;
         cameraObject.AddComponent<Camera>(c =>
         {
             c.FieldOfView = fieldOfView;
             c.FarClipPlane = far;
         });
-        var rig = cameraObject.AddComponent<CameraRig>();
-        var game = GameObject.Create("Game Camera", cameraObject.Transform, target.Position + offset);
+        cameraObject.AddComponent<CamOrientation>();
+        var game = GameObject.Create("Game Camera", rigObject.Transform, target.Position + offset);
         game.AddComponent<VirtualCamera>(v =>
         {
             v.Follow = target;
@@ -104,6 +108,31 @@ internal static class CommonPieces
         game.AddComponent<PerlinNoise>(n => n.AmplitudeGain = 0f);
         return rig;
     }
+
+    /// <summary>
+    /// The finishing passes on the main camera: a soft vignette that deepens on <see cref="PostProcessor.SetVignettePowerTarget"/>,
+    /// and a blur at half size that the scene turns on behind its panels.
+    /// </summary>
+    public static PostProcessor PostProcessing(Camera camera, float vignette) =>
+        camera.GameObject.AddComponent<PostProcessor>(p =>
+        {
+            p.VignetteShader = EffectShaders.Vignette;
+            p.BlurShader = EffectShaders.Blur;
+            p.VignettePower = vignette;
+            p.targetVignettePower = vignette;
+            p.vignetteSmoothSpeed = 3f;
+            p.VignetteColor = new Color(0.05f, 0.02f, 0.08f);
+            p.BlurRadius = 3f;
+            p.BlurTextureResolutionDivider = 2f;
+        });
+
+    /// <summary>A shake on the main camera, about the rig's view.</summary>
+    public static CameraShake Shake(Camera camera, float amount) =>
+        camera.GameObject.AddComponent<CameraShake>(s =>
+        {
+            s.shakeAmount = amount;
+            s.decreaseFactor = 1f;
+        });
 
     private static AudioSource Sound(GameObject owner, AudioClip clip) =>
         owner.AddComponent<AudioSource>(a => a.Clip = clip);

@@ -28,6 +28,9 @@ internal static class StarDodgeScene
 
         var ship = BuildShip(catalog);
         var rig = CommonPieces.FollowCameraRig(ship.Transform, new Vector3(0, 2.5f, -8f), new Vector3(0, 0.5f, 8f), fieldOfView: 60f, damping: 0.08f, far: 160f);
+        var camera = rig.OutputCamera!;
+        var post = CommonPieces.PostProcessing(camera, vignette: 0.35f);
+        var shake = CommonPieces.Shake(camera, amount: 0.06f);
         new GameObject("Camera Mixer").AddComponent<MixingCameraController>(m =>
         {
             m.cmMixCam = rig;
@@ -60,22 +63,41 @@ internal static class StarDodgeScene
             m.newKeyUnlocked = catalog.NewKeyUnlocked;
         });
         var controller = ship.GetComponent<ShipController>()!;
+
+        // The hint: on the opening run the ship waits for the first touch; until the first real win it shows a moment.
+        TutorialOverlay.Build();
+        var hint = manager.GameObject.AddComponent<GestureHint>(h =>
+        {
+            h.phase = TutorialPhases.SWIPE_LEFT_RIGHT;
+            h.caption = "DRAG LEFT AND RIGHT TO STEER";
+            h.firstPlayKey = ProgressKeys.TutoFinished;
+            h.hintUntilKey = ProgressKeys.M3Finished;
+            h.heldUntilTouch = controller;
+        });
+
         manager.GameObject.AddComponent<EventListener>(l =>
         {
             l.m_event = catalog.StarDodgeWin;
             l.OnInvoked.AddListener(manager.OnWinEnter);
             l.OnInvoked.AddListener(controller.OnWinEnter);
             l.OnInvoked.AddListener(stars.Reveal);
+            l.OnInvoked.AddListener(hint.Hide);
+            l.OnInvoked.AddListener(() => post.BlurEnabled = true);
         });
         manager.GameObject.AddComponent<EventListener>(l =>
         {
             l.m_event = catalog.StarDodgeFail;
             l.OnInvoked.AddListener(manager.OnFailEnter);
+            l.OnInvoked.AddListener(hint.Hide);
+            // The crash jolts the view and closes a dark red border in, then the panel's backdrop blurs.
+            l.OnInvoked.AddListener(() => shake.Shake(0.45f));
+            l.OnInvoked.AddListener(() =>
+            {
+                post.VignetteColor = new Color(0.35f, 0.02f, 0.05f);
+                post.SetVignettePowerTarget(0.9f);
+                post.BlurEnabled = true;
+            });
         });
-
-        var hud = Kit.ScreenCanvas("Star Dodge HUD", 5);
-        Kit.Label("Steer Hint", hud.Transform, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(900, 50), "Drag to steer the ship - touch nothing!", 30, Palette.Paper)
-            .GameObject.AddComponent<DisapearWhenTouch>();
     }
 
     /// <summary>The ship: a body pushed by the drag and tilted by its motion, an engine trail and an explosion for the crash.</summary>
@@ -157,15 +179,17 @@ internal static class StarDodgeScene
     private static Canvas EndPanel(string name, string title, Color color, Catalog catalog, bool showPrize, out StarRow stars)
     {
         var canvas = Kit.ScreenCanvas(name, 30);
-        var card = Kit.Panel("Card", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(560, 400), Palette.PanelBack, 28);
+        float height = showPrize ? 400 : 300;
+        var card = Kit.Panel("Card", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(560, height), Palette.PanelBack, 28);
         card.RaycastTarget = true;
         Kit.Label("Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(500, 70), title, 56, color);
         stars = card.GameObject.AddComponent<StarRow>();
         if (showPrize)
         {
             for (int i = 0; i < 3; i++) stars.stars.Add(StarSlot(card.Transform, new Vector2((i - 1) * 90, 45)));
-            Kit.Label("Prize Caption", card.Transform, new Vector2(0.5f), new Vector2(-40, -30), new Vector2(120, 50), "+ $", 36, Palette.Gold, TextAnchor.MiddleRight);
-            var prize = Kit.Label("Prize", card.Transform, new Vector2(0.5f), new Vector2(60, -30), new Vector2(160, 50), "", 36, Palette.Gold, TextAnchor.MiddleLeft);
+            // The caption ends where the amount begins, so "+ $" and the digits never overlap.
+            Kit.Label("Prize Caption", card.Transform, new Vector2(0.5f), new Vector2(-62, -30), new Vector2(120, 50), "+ $", 36, Palette.Gold, TextAnchor.MiddleRight);
+            var prize = Kit.Label("Prize", card.Transform, new Vector2(0.5f), new Vector2(80, -30), new Vector2(160, 50), "", 36, Palette.Gold, TextAnchor.MiddleLeft);
             prize.GameObject.AddComponent<CashPriceTextSetter>(c =>
             {
                 c.cashText = prize;
@@ -174,7 +198,7 @@ internal static class StarDodgeScene
         }
         else
         {
-            Kit.Label("Advice", card.Transform, new Vector2(0.5f), new Vector2(0, 10), new Vector2(500, 40), "Any touch of a rock or a wall ends the flight.", 24, Palette.Paper);
+            Kit.Label("Advice", card.Transform, new Vector2(0.5f), new Vector2(0, 5), new Vector2(500, 40), "Any touch of a rock or a wall ends the flight.", 24, Palette.Paper);
         }
         var back = canvas.GameObject.AddComponent<ReturnHub>();
         Kit.Button("Back", card.Transform, new Vector2(0.5f, 0f), new Vector2(-125, 60), new Vector2(230, 64), "CINEMA", 28, Palette.Gold, Palette.Ink, back.SwitchScene);
