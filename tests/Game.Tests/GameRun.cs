@@ -108,5 +108,14 @@ internal sealed class GameRun : IDisposable
         Step();
     }
 
+    /// <summary>A finger down in the middle of the screen and up again, without a drag.</summary>
+    public void TapScreen()
+    {
+        Input.Press(new Vector2(640, 360));
+        Step();
+        Input.Release();
+        Step();
+    }
+
     public void Dispose() => Host.Dispose();
 }

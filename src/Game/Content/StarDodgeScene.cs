@@ -198,7 +198,7 @@ internal static class StarDodgeScene
         }
         else
         {
-            Kit.Label("Advice", card.Transform, new Vector2(0.5f), new Vector2(0, 5), new Vector2(500, 40), "Any touch of a rock or a wall ends the flight.", 24, Palette.Paper);
+            Kit.Label("Advice", card.Transform, new Vector2(0.5f), new Vector2(0, 5), new Vector2(520, 40), "Any touch of a rock or a wall ends the flight.", 22, Palette.Paper);
         }
         var back = canvas.GameObject.AddComponent<ReturnHub>();
         Kit.Button("Back", card.Transform, new Vector2(0.5f, 0f), new Vector2(-125, 60), new Vector2(230, 64), "CINEMA", 28, Palette.Gold, Palette.Ink, back.SwitchScene);

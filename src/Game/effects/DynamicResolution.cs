@@ -55,7 +55,7 @@ public class DynamicResolution : Component
         DetermineResolution();
         _text.Clear();
         AppendSize();
-        _text.Append(CultureInfo.InvariantCulture, $"\nScaleFactor: {ScalableBuffers.WidthScaleFactor:F3}x{ScalableBuffers.HeightScaleFactor:F3}\nGPU: {m_gpuFrameTime:F3} CPU: {m_cpuFrameTime:F3}");
+        _text.Append(CultureInfo.InvariantCulture, $"ScaleFactor: {ScalableBuffers.WidthScaleFactor:F3}x{ScalableBuffers.HeightScaleFactor:F3}\nGPU: {m_gpuFrameTime:F3} CPU: {m_cpuFrameTime:F3}");
         Write();
     }
 

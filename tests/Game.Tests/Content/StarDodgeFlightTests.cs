@@ -42,6 +42,7 @@ public class StarDodgeFlightTests
     public void A_ship_that_is_never_steered_crashes_into_the_track_and_the_tutorial_counts_as_done()
     {
         using var run = StartRun(tutorialDone: false);
+        run.TapScreen(); // the opening run waits for a first touch
         bool ended = run.StepUntil(() => Shown(Manager.loseCanvas) || Shown(Manager.winCanvas), seconds: 60f);
 
         Assert.True(ended);

@@ -78,7 +78,7 @@ internal static class HubChecks
         run.Frames(BlendFrames);
 
         Assert.True(panel.ActiveSelf, "standing in the room's entry zone shows its unlock panel");
-        var rig = run.MainCamera.GetComponent<CameraRig>()!;
+        var rig = run.MainCamera.GetComponentInParent<CameraRig>()!;
         Assert.Equal(1f, rig.GetWeight(room.switchCameraIndex), 3);
 
         var inRoom = run.Screenshot("locked-room");
