@@ -56,6 +56,7 @@ public sealed class WindowHost : IDisposable
     private bool _readRequested;
     private string? _strayScreenshotFolder;
     private int _strayScreenshotSweeps;
+    private bool _wasHidden;
 
     private readonly DevOverlay _overlay = new();
 
@@ -143,10 +144,18 @@ public sealed class WindowHost : IDisposable
     {
         if (!_open) return;
         ReadWindowState(followFocus: fixedFrameTime is null);
+        if (fixedFrameTime is null && _runtime.Screen.IsHidden)
+        {
+            SleepWhileHidden();
+            return;
+        }
         if (capped) ApplyFrameRateCap();
         _clock.Restart();
         RL.Raylib.BeginDrawing();
-        _runtime.Frame(fixedFrameTime ?? RL.Raylib.GetFrameTime());
+        // The first frame after the window was hidden is an ordinary one, not the whole time away.
+        float frameTime = fixedFrameTime ?? (_wasHidden ? 1f / 60f : RL.Raylib.GetFrameTime());
+        _wasHidden = false;
+        _runtime.Frame(frameTime);
         double cpu = _clock.Elapsed.TotalMilliseconds;
         RL.Rlgl.DrawRenderBatchActive();
         _overlay.Step(_runtime, _runtime.Time.UnscaledDeltaTime);
@@ -159,6 +168,17 @@ public sealed class WindowHost : IDisposable
         RL.Raylib.EndDrawing();
         if (_strayScreenshotSweeps > 0) RemoveStrayScreenshots();
         _runtime.GetSystem<RenderWorld>().Timings.Record(cpu, gpu);
+    }
+
+    /// <summary>
+    /// A minimised or hidden window shows nothing: the game stands still and the thread sleeps, waking
+    /// only to look at the window's events until it is shown again.
+    /// </summary>
+    private void SleepWhileHidden()
+    {
+        _wasHidden = true;
+        RL.Raylib.PollInputEvents();
+        Thread.Sleep(50);
     }
 
     /// <summary>
