@@ -68,6 +68,21 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void Sound_switched_off_in_the_pause_panel_shows_off_in_the_hubs_options_too()
+    {
+        using var run = new GameRun();
+        Tap(run, KeyCode.Escape);
+        var pause = Menu(run).panel!.GetComponentInChildren<SettingsPanel>()!;
+        pause.TOGGLE_SOUND();
+        Tap(run, KeyCode.Escape);
+
+        var options = run.All<SettingsPanel>().Single(p => p != pause);
+        options.Refresh(); // what opening the options does
+        Assert.Equal(options.offColor, options.soundImage!.Color);
+        Assert.Equal(0, run.Store.GetInt(ProgressKeys.Sound));
+    }
+
+    [Fact]
     public void Quit_asks_the_application_to_close_with_the_clock_running_again()
     {
         using var run = new GameRun();
