@@ -46,6 +46,17 @@ internal sealed class PhysicsBody
     /// <summary>Linear velocity as the step began, after forces: what collisions report.</summary>
     public Vector3 VelocityBeforeStep { get; set; }
 
+    /// <summary>Where Jitter had the body's centre of mass as the step began.</summary>
+    public JVector StepStartPosition { get; set; }
+
+    public JQuaternion StepStartOrientation { get; set; } = JQuaternion.Identity;
+
+    /// <summary>Half the thinnest extent of the body's shapes: moving further than this in a step sweeps it.</summary>
+    public float SweepDistance { get; set; } = float.PositiveInfinity;
+
+    /// <summary>The body moved far enough in the last step that its path was swept.</summary>
+    public bool Swept { get; set; }
+
     /// <summary>A kinematic move that must end exactly on its target after the step.</summary>
     public bool ArrivesAfterStep { get; set; }
 

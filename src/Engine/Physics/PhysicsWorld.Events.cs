@@ -4,6 +4,7 @@ using Engine.Core;
 using Jitter2.Collision;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
@@ -65,6 +66,8 @@ public sealed partial class PhysicsWorld
             var trigger = _colliders[i];
             if (trigger.IsTrigger && trigger.Shape is { } shape) FindOverlaps(trigger, shape);
         }
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].Swept) SweepTriggers(_bodies[i]);
 
         foreach (var (key, pair) in _overlaps)
             if (!_overlapsNext.ContainsKey(key)) _triggerExits.Add(pair);
@@ -97,6 +100,48 @@ public sealed partial class PhysicsWorld
             var otherOrientation = otherBody.Orientation;
             if (NarrowPhase.Overlap(in shape, in otherShape, in orientation, in otherOrientation, in position, in otherPosition))
                 _overlapsNext[key] = MakePair(trigger, other);
+        }
+    }
+
+    /// <summary>
+    /// A body that moved far in one step may have crossed a zone (or, as a trigger, a collider) that it
+    /// overlaps neither before nor after: its path is swept, and what it met counts as overlapping in this
+    /// step. It then exits in the next step, like any pair that stops overlapping.
+    /// </summary>
+    private void SweepTriggers(PhysicsBody body)
+    {
+        var start = body.StepStartPosition;
+        var startOrientation = body.StepStartOrientation;
+        var end = body.Jitter.Position;
+        var moved = end - start;
+        var colliders = body.Colliders;
+        for (int c = 0; c < colliders.Count; c++)
+        {
+            var collider = colliders[c];
+            if (collider.Shape is not { } shape) continue;
+            var endOrientation = body.Jitter.Orientation;
+            shape.CalculateBoundingBox(in startOrientation, in start, out var from);
+            shape.CalculateBoundingBox(in endOrientation, in end, out var to);
+            var path = new JBoundingBox(JVector.Min(from.Min, to.Min), JVector.Max(from.Max, to.Max));
+            _proxyBuffer.Clear();
+            var sink = new ProxySink(_proxyBuffer);
+            _world.DynamicTree.Query(ref sink, in path);
+            for (int i = 0; i < _proxyBuffer.Count; i++)
+            {
+                if (_proxyBuffer[i] is not ColliderShape otherShape) continue;
+                var other = otherShape.Collider;
+                if ((!collider.IsTrigger && !other.IsTrigger) || other.Body == body) continue;
+                if (!LayersCollide(collider.GameObject.Layer, other.GameObject.Layer)) continue;
+                long key = PairKey(collider, other);
+                if (_overlapsNext.ContainsKey(key)) continue;
+                var otherBody = other.Body!;
+                var otherStart = otherBody.StepStartPosition;
+                var otherOrientation = otherBody.StepStartOrientation;
+                var otherMoved = otherBody.Jitter.Position - otherStart;
+                if (NarrowPhase.Sweep(in shape, in otherShape, in startOrientation, in otherOrientation, in start, in otherStart,
+                        in moved, in otherMoved, out _, out _, out _, out float lambda) && lambda <= 1f)
+                    _overlapsNext[key] = MakePair(collider, other);
+            }
         }
     }
 

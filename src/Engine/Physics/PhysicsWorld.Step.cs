@@ -33,10 +33,17 @@ public sealed partial class PhysicsWorld
     private void PrepareStep(PhysicsBody body, float step)
     {
         SyncPlacement(body);
+        var jitter = body.Jitter;
+        body.StepStartPosition = jitter.Position;
+        body.StepStartOrientation = jitter.Orientation;
         if (body.Owner is not { } rigidbody) return;
         if (rigidbody.IsKinematic) PrepareKinematic(body, rigidbody, step);
         else PrepareDynamic(body, rigidbody, step);
         body.VelocityBeforeStep = body.Velocity;
+        // Jitter's continuous contacts for a body that would otherwise skip through a thin wall this step.
+        bool sweep = rigidbody.CollisionDetectionMode != CollisionDetectionMode.Discrete ||
+                     body.VelocityBeforeStep.Length() * step > body.SweepDistance;
+        if (jitter.EnableCcd != sweep) jitter.EnableCcd = sweep;
     }
 
     /// <summary>Follows a transform moved by code, and rebuilds shapes whose collider moved on the body or was rescaled.</summary>
@@ -130,7 +137,16 @@ public sealed partial class PhysicsWorld
 
     private static void FinishStep(PhysicsBody body)
     {
+        body.Swept = false;
         if (body.Owner is not { } rigidbody) return;
+        FinishMove(body, rigidbody);
+        // Measured after the move, so that a kinematic jump to its target counts as well.
+        float moved = (body.Jitter.Position - body.StepStartPosition).Length();
+        body.Swept = moved > body.SweepDistance || (moved > 0f && rigidbody.CollisionDetectionMode != CollisionDetectionMode.Discrete);
+    }
+
+    private static void FinishMove(PhysicsBody body, Rigidbody rigidbody)
+    {
         if (body.ArrivesAfterStep)
         {
             body.ArrivesAfterStep = false;

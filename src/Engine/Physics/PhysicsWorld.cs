@@ -266,12 +266,19 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         var centerOfMass = totalMass > 0f ? weighted / totalMass : Vector3.Zero;
+        float thinnest = float.PositiveInfinity;
         foreach (var shape in _shapeBuffer)
         {
             var colliderShape = (ColliderShape)shape;
             colliderShape.Translation -= centerOfMass.ToJitter();
             _shapesById[shape.ShapeId] = colliderShape;
+            var identity = JQuaternion.Identity;
+            var origin = JVector.Zero;
+            shape.CalculateBoundingBox(in identity, in origin, out var box);
+            var size = box.Max - box.Min;
+            thinnest = MathF.Min(thinnest, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
         }
+        body.SweepDistance = thinnest * 0.5f;
         body.CenterOfMass = centerOfMass;
         body.PlaceAt(pivot, rotation);
         if (!moves) body.RememberTransform();

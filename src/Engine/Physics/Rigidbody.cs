@@ -65,6 +65,9 @@ public sealed class Rigidbody : Component
     /// <summary>Kept for the drawn transform; the simulation itself always steps at the physics rate.</summary>
     public RigidbodyInterpolation Interpolation { get; set; }
 
+    /// <summary>Whether the body is swept between steps even when it moves slowly (it always is when fast).</summary>
+    public CollisionDetectionMode CollisionDetectionMode { get; set; }
+
     /// <summary>World axes along or about which the body may not move.</summary>
     public RigidbodyConstraints Constraints
     {
