@@ -23,8 +23,8 @@ public abstract class Collider : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            // Overlaps and contacts of the old kind end silently; the new kind starts afresh.
-            World?.ForgetPairs(this);
+            // Overlaps and contacts of the old kind end (their exits come at the next step); the new kind starts afresh.
+            World?.EndPairs(this);
             ShapeChanged();
         }
     }

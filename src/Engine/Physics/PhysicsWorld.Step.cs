@@ -18,7 +18,7 @@ public sealed partial class PhysicsWorld
         _world.Step(stepLength, multiThread: false);
         for (int i = 0; i < _bodies.Count; i++) FinishStep(_bodies[i]);
         DetectTriggerPairs();
-        DetectNewContacts();
+        DetectContacts();
         DeliverEvents();
     }
 

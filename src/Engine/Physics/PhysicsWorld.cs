@@ -96,7 +96,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal void Unregister(Collider collider)
     {
         if (collider.World != this) return;
-        ForgetPairs(collider);
+        EndPairs(collider);
         Detach(collider);
         _unattached.Remove(collider);
         _colliders.Remove(collider);
