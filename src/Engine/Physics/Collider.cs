@@ -63,6 +63,12 @@ public abstract class Collider : Component
         return World is { } world && world.RaycastCollider(this, ray, out hit, maxDistance);
     }
 
+    /// <summary>
+    /// The point on this collider nearest to <paramref name="position"/>, or the position itself when it
+    /// lies inside or the collider is switched off.
+    /// </summary>
+    public Vector3 ClosestPoint(Vector3 position) => World is { } world ? world.ClosestPoint(this, position) : position;
+
     internal PhysicsWorld? World { get; set; }
 
     /// <summary>The body carrying this collider while it is registered and attached.</summary>
