@@ -62,7 +62,11 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Kept for the drawn transform; the simulation itself always steps at the physics rate.</summary>
+    /// <summary>
+    /// Whether the transform shows the body between physics steps: interpolated between its last two step
+    /// poses (it then trails the simulation by less than a step) or extrapolated by its velocity. The
+    /// simulation itself always steps at the physics rate, and <see cref="Position"/> is its pose.
+    /// </summary>
     public RigidbodyInterpolation Interpolation { get; set; }
 
     /// <summary>Whether the body is swept between steps even when it moves slowly (it always is when fast).</summary>
