@@ -22,7 +22,7 @@ internal sealed class GameRun : IDisposable
     /// Opens the hub on <paramref name="store"/> (a fresh one by default). Unless told otherwise the store is
     /// first told that the opening tutorial run is done, so the hub does not leave for it at once.
     /// </summary>
-    public GameRun(IKeyValueStore? store = null, bool markTutorialDone = true, int startScene = GameScenes.Hub)
+    public GameRun(IKeyValueStore? store = null, bool markTutorialDone = true, int startScene = SceneIndices.Hub)
     {
         Store = store ?? new MemoryKeyValueStore();
         if (markTutorialDone) Store.SetInt(ProgressKeys.TutoFinished, 1);
@@ -97,6 +97,22 @@ internal sealed class GameRun : IDisposable
     {
         var point = Camera.Main!.WorldToScreenPoint(collider.Bounds.Center);
         return new Vector2(point.X, point.Y);
+    }
+
+    /// <summary>Where an interface element is drawn on the screen through the main camera: its lower-left and upper-right pixels.</summary>
+    public static (Vector2 Min, Vector2 Max) ScreenRectOf(Engine.UI.RectTransform element)
+    {
+        var corners = new Vector3[4];
+        element.GetWorldCorners(corners);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var corner in corners)
+        {
+            var point = Camera.Main!.WorldToScreenPoint(corner);
+            min = Vector2.Min(min, new Vector2(point.X, point.Y));
+            max = Vector2.Max(max, new Vector2(point.X, point.Y));
+        }
+        return (min, max);
     }
 
     /// <summary>A finger down on the collider's place on the screen and up again.</summary>

@@ -4,6 +4,8 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Tweening;
 
+namespace CinemaGame.Hub;
+
 /// <summary>
 /// Changes the view of a scene by blending the weights of its camera rig's children: the chosen child to
 /// 1, all others to 0, over one duration and easing. It can also shake one child for a while.
@@ -50,9 +52,12 @@ public class MixingCameraController : Singleton<MixingCameraController>
         if (noise is not null) StartCoroutine(Shake(noise, amplitude, seconds));
     }
 
-    /// <summary>A tween of one child's weight from its value now to <paramref name="target"/>.</summary>
+    /// <summary>
+    /// A tween of one child's weight from its value now to <paramref name="target"/>, tied to the rig so that
+    /// it ends with the rig's scene instead of writing weights into the next one.
+    /// </summary>
     internal static Tween WeightTween(CameraRig rig, int child, float target, float time) =>
-        Tweens.To(() => rig.GetWeight(child), w => rig.SetWeight(child, w), target, time);
+        Tweens.To(() => rig.GetWeight(child), w => rig.SetWeight(child, w), target, time).SetTarget(rig);
 
     private static IEnumerator Shake(PerlinNoise noise, float amplitude, float seconds)
     {

@@ -84,10 +84,27 @@ public class GuidanceTests
         panels[2].Activate();
         Assert.Equal(1, hub.Store.GetInt(ProgressKeys.CinemaTutoFinished));
 
-        hub.Host.Runtime.Scenes.LoadScene(GameScenes.Hub);
+        hub.Host.Runtime.Scenes.LoadScene(SceneIndices.Hub);
         hub.Step(2);
         Assert.All(hub.All<TutorialPanels>(), p => Assert.False(p.GameObject.ActiveSelf));
         Assert.False(hub.All<GuideArrow>().Single().GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Confirming_earlier_panels_again_never_finishes_the_chain_only_the_last_panel_does()
+    {
+        using var hub = new GameRun();
+        var panels = hub.All<CinemaTutoManager>().Single().tutoPanels;
+        panels[0].Activate();
+        panels[1].Activate(); // the last panel is showing now
+        panels[1].Activate();
+        panels[0].Activate();
+        Assert.Equal(0, hub.Store.GetInt(ProgressKeys.CinemaTutoFinished));
+
+        hub.Host.Runtime.Scenes.LoadScene(SceneIndices.Hub);
+        hub.Step(2);
+        Assert.True(hub.All<CinemaTutoManager>().Single().tutoPanels[0].GameObject.ActiveSelf, "the unwalked chain starts again");
+        Assert.True(hub.All<GuideArrow>().Single().GameObject.ActiveSelf);
     }
 
     [Fact]
@@ -96,7 +113,7 @@ public class GuidanceTests
         using var hub = new GameRun();
         var panels = hub.All<CinemaTutoManager>().Single().tutoPanels;
         panels[0].Activate();
-        hub.Host.Runtime.Scenes.LoadScene(GameScenes.Hub);
+        hub.Host.Runtime.Scenes.LoadScene(SceneIndices.Hub);
         hub.Step(2);
         Assert.Equal([true, false, false], hub.All<CinemaTutoManager>().Single().tutoPanels.Select(p => p.GameObject.ActiveSelf));
     }

@@ -34,6 +34,18 @@ public class RoomUnlockTests
         Assert.Equal(Cost.ToString(System.Globalization.CultureInfo.InvariantCulture), room.unlockCostTextIndicator!.Value);
     }
 
+    [Fact]
+    public void The_tutorial_room_is_open_from_the_start_and_its_screen_shows_it()
+    {
+        using var hub = new GameRun();
+        var room = hub.Room("Star Dodge");
+
+        Assert.True(room.unlocked);
+        Assert.NotNull(room.unlockScreenMat);
+        Assert.Same(room.unlockScreenMat, room.screenMeshRenderer!.SharedMaterial);
+        Assert.False(room.canvasIndicator!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -153,11 +165,11 @@ public class RoomUnlockTests
         using (var fresh = new GameRun(markTutorialDone: false))
         {
             fresh.Step(); // the load asked for when the hub started is performed at the next frame, without a cover
-            Assert.Equal(GameScenes.StarDodge, fresh.ActiveScene);
+            Assert.Equal(SceneIndices.StarDodge, fresh.ActiveScene);
         }
 
         using var done = new GameRun();
         done.Run(1f);
-        Assert.Equal(GameScenes.Hub, done.ActiveScene);
+        Assert.Equal(SceneIndices.Hub, done.ActiveScene);
     }
 }
