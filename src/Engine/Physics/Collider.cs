@@ -100,6 +100,13 @@ public abstract class Collider : Component
     internal ColliderShape? BuildShape(Vector3 rootPosition, Quaternion rootRotation)
     {
         var placement = ShapePlacement.Of(this, rootPosition, rootRotation);
+        // A collider switched off and on again (a pooled bullet) takes its old shape back: nothing is allocated.
+        if (CachedShape is { } cached && !placement.DiffersFrom(BuiltPlacement))
+        {
+            PlacementSignature = TransformChain.Signature(Transform);
+            return cached;
+        }
+        CachedShape = null;
         BuiltPlacement = placement;
         PlacementSignature = TransformChain.Signature(Transform);
         RigidBodyShape? primitive;
@@ -113,11 +120,22 @@ public abstract class Collider : Component
             return null;
         }
         if (primitive is null) return null;
-        return new ColliderShape(this, primitive, placement.Offset.ToJitter(), Quaternion.Normalize(placement.Rotation * PrimitiveRotation));
+        CachedShape = new ColliderShape(this, primitive, placement.Offset.ToJitter(), Quaternion.Normalize(placement.Rotation * PrimitiveRotation));
+        return CachedShape;
     }
 
+    /// <summary>The shape last built, kept for the next build while nothing that shapes it changes.</summary>
+    internal ColliderShape? CachedShape { get; private set; }
+
+    /// <summary>The static body this collider had while it was switched off, kept to be switched on again.</summary>
+    internal PhysicsBody? ParkedBody { get; set; }
+
     /// <summary>Subclasses call this when a value that shapes the collider changes.</summary>
-    protected void ShapeChanged() => World?.ColliderChanged(this);
+    protected void ShapeChanged()
+    {
+        CachedShape = null;
+        World?.ColliderChanged(this);
+    }
 
     /// <summary>A size from the designer's value, positive and finite as the shapes require.</summary>
     protected static float SafeSize(float value) => float.IsFinite(value) ? Math.Max(Math.Abs(value), MinimumSize) : 1f;
@@ -130,6 +148,8 @@ public abstract class Collider : Component
     protected internal sealed override void OnEnable() => GameObject.Runtime.GetSystem<PhysicsWorld>().Register(this);
 
     protected internal sealed override void OnDisable() => World?.Unregister(this);
+
+    protected internal sealed override void OnDestroy() => GameObject.Runtime.TryGetSystem<PhysicsWorld>()?.Release(this);
 }
 
 /// <summary>Where a collider sits on its body: the body-space offset and rotation of its centre, and its world scale.</summary>

@@ -16,6 +16,7 @@ internal sealed class ColliderShape : TransformedShape
     {
         Collider = collider;
         LocalRotation = rotation;
+        Offset = translation;
         switch (primitive)
         {
             case BoxShape box:
@@ -35,6 +36,9 @@ internal sealed class ColliderShape : TransformedShape
     }
 
     public Collider Collider { get; }
+
+    /// <summary>Where the collider's centre sits from its body's pivot; the translation is this less the body's centre of mass.</summary>
+    public JVector Offset { get; }
 
     /// <summary>The primitive's rotation on its body (the rotation part of the transformation).</summary>
     public Quaternion LocalRotation { get; }

@@ -227,6 +227,11 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnDisable() => World?.Unregister(this);
 
+    protected internal override void OnDestroy() => GameObject.Runtime.TryGetSystem<PhysicsWorld>()?.Release(this);
+
+    /// <summary>The body kept while switched off (a pooled object), so that switching on again builds nothing.</summary>
+    internal PhysicsBody? ParkedBody { get; set; }
+
     private bool CheckFinite(Vector3 value, string what)
     {
         if (JitterMath.IsFinite(value)) return true;
