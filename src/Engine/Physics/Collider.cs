@@ -76,6 +76,9 @@ public abstract class Collider : Component
 
     internal ColliderShape? Shape { get; set; }
 
+    /// <summary>The triangles of a concave mesh collider, which has them instead of a <see cref="Shape"/>.</summary>
+    internal ColliderTriangle[]? Triangles { get; set; }
+
     /// <summary>Creation order among colliders, which orders callbacks; 0 until first switched on.</summary>
     internal int Id { get; set; }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Core;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -121,8 +122,7 @@ public sealed partial class PhysicsWorld
         bool triggerMoves = trigger.Body!.Owner is not null;
         for (int i = 0; i < _proxyBuffer.Count; i++)
         {
-            if (_proxyBuffer[i] is not ColliderShape otherShape) continue;
-            var other = otherShape.Collider;
+            if (_proxyBuffer[i] is not RigidBodyShape otherShape || ColliderOf(otherShape) is not { } other) continue;
             if (other.Body == trigger.Body || (!triggerMoves && other.Body!.Owner is null)) continue;
             if (!LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer)) continue;
             long key = PairKey(trigger, other);
@@ -160,8 +160,7 @@ public sealed partial class PhysicsWorld
             _world.DynamicTree.Query(ref sink, in path);
             for (int i = 0; i < _proxyBuffer.Count; i++)
             {
-                if (_proxyBuffer[i] is not ColliderShape otherShape) continue;
-                var other = otherShape.Collider;
+                if (_proxyBuffer[i] is not RigidBodyShape otherShape || ColliderOf(otherShape) is not { } other) continue;
                 if ((!collider.IsTrigger && !other.IsTrigger) || other.Body == body) continue;
                 if (!LayersCollide(collider.GameObject.Layer, other.GameObject.Layer)) continue;
                 long key = PairKey(collider, other);
@@ -189,7 +188,9 @@ public sealed partial class PhysicsWorld
             uint touched = (data.UsageMask | (data.UsageMask >> 4)) & ContactData.MaskContactAll;
             if (touched == 0) continue;
             if (!_shapesById.TryGetValue(data.Key.Key1, out var first) || !_shapesById.TryGetValue(data.Key.Key2, out var second)) continue;
-            long key = PairKey(first.Collider, second.Collider);
+            var firstCollider = ColliderOf(first)!;
+            var secondCollider = ColliderOf(second)!;
+            long key = PairKey(firstCollider, secondCollider);
             if (_touchingNext.ContainsKey(key)) continue;
 
             var contact = (touched & ContactData.MaskContact0) != 0 ? data.Contact0
@@ -200,7 +201,7 @@ public sealed partial class PhysicsWorld
             var onFirst = (first.RigidBody!.Position + contact.RelativePosition1).ToNumerics();
             var onSecond = (second.RigidBody!.Position + contact.RelativePosition2).ToNumerics();
             var point = (onFirst + onSecond) * 0.5f;
-            _touchingNext[key] = new ContactReport(key, first.Collider, second.Collider, point, contact.Normal.ToNumerics());
+            _touchingNext[key] = new ContactReport(key, firstCollider, secondCollider, point, contact.Normal.ToNumerics());
         }
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i].IsKinematic) FindKinematicContacts(_bodies[i]);
@@ -230,8 +231,7 @@ public sealed partial class PhysicsWorld
             _world.DynamicTree.Query(ref sink, in box);
             for (int i = 0; i < _proxyBuffer.Count; i++)
             {
-                if (_proxyBuffer[i] is not ColliderShape otherShape) continue;
-                var other = otherShape.Collider;
+                if (_proxyBuffer[i] is not RigidBodyShape otherShape || ColliderOf(otherShape) is not { } other) continue;
                 var otherBody = other.Body!;
                 if (other.IsTrigger || otherBody == body || otherBody.IsDynamic) continue;
                 if (!LayersCollide(collider.GameObject.Layer, other.GameObject.Layer)) continue;
@@ -241,12 +241,12 @@ public sealed partial class PhysicsWorld
                 var otherOrientation = otherBody.Jitter.Orientation;
                 if (!NarrowPhase.Overlap(in shape, in otherShape, in orientation, in otherOrientation, in position, in otherPosition)) continue;
                 bool firstIsThis = collider.Id < other.Id;
-                var (a, b) = firstIsThis ? (shape, otherShape) : (otherShape, shape);
+                var (a, b) = firstIsThis ? ((RigidBodyShape)shape, otherShape) : (otherShape, shape);
                 var (pa, pb) = firstIsThis ? (position, otherPosition) : (otherPosition, position);
                 var (oa, ob) = firstIsThis ? (orientation, otherOrientation) : (otherOrientation, orientation);
                 NarrowPhase.Collision(in a, in b, in oa, in ob, in pa, in pb, out var pointA, out var pointB, out var normal, out _);
                 var point = ((pointA + pointB) * 0.5f).ToNumerics();
-                _touchingNext[key] = new ContactReport(key, a.Collider, b.Collider, point, normal.ToNumerics());
+                _touchingNext[key] = new ContactReport(key, ColliderOf(a)!, ColliderOf(b)!, point, normal.ToNumerics());
             }
         }
     }

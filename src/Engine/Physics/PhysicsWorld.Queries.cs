@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Core;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics;
@@ -43,7 +44,7 @@ public sealed partial class PhysicsWorld
         _queryMask = layerMask;
         _queryHitsTriggers = HitsTriggers(triggers);
         if (!CastNearest(ray, maxDistance, out var shape, out float distance, out var normal)) return false;
-        hit = new RaycastHit(ray.GetPoint(distance), normal, distance, shape.Collider);
+        hit = new RaycastHit(ray.GetPoint(distance), normal, distance, shape);
         return true;
     }
 
@@ -51,12 +52,12 @@ public sealed partial class PhysicsWorld
     /// Walks Jitter's bounding-box tree along the ray, nearest hit so far pruning the boxes further away,
     /// and tests the accepted colliders exactly.
     /// </summary>
-    private bool CastNearest(Ray ray, float maxDistance, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ColliderShape? best,
+    private bool CastNearest(Ray ray, float maxDistance, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Collider? best,
         out float bestDistance, out Vector3 bestNormal) =>
         CastNearest(ray, 0f, maxDistance, out best, out bestDistance, out bestNormal, out _);
 
     /// <summary>The same walk for a sphere of <paramref name="radius"/> swept along the ray (0 for the ray itself).</summary>
-    private bool CastNearest(Ray ray, float radius, float maxDistance, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out ColliderShape? best,
+    private bool CastNearest(Ray ray, float radius, float maxDistance, [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out Collider? best,
         out float bestDistance, out Vector3 bestNormal, out Vector3 bestPoint)
     {
         bestPoint = default;
@@ -75,7 +76,7 @@ public sealed partial class PhysicsWorld
             if (slabs.Enter(in node.ExpandedBox) >= bestDistance) continue;
             if (node.Proxy is { } proxy)
             {
-                if (proxy is not ColliderShape shape || !Accepts(shape.Collider)) continue;
+                if (proxy is not RigidBodyShape shape || ColliderOf(shape) is not { } collider || !Accepts(collider)) continue;
                 float distance;
                 Vector3 normal, point;
                 if (radius > 0f)
@@ -88,7 +89,7 @@ public sealed partial class PhysicsWorld
                     point = ray.GetPoint(distance);
                 }
                 if (distance >= bestDistance) continue;
-                best = shape;
+                best = collider;
                 bestDistance = distance;
                 bestNormal = normal;
                 bestPoint = point;
@@ -137,9 +138,9 @@ public sealed partial class PhysicsWorld
             if (slabs.Enter(in node.ExpandedBox) > maxDistance) continue;
             if (node.Proxy is { } proxy)
             {
-                if (proxy is ColliderShape shape && Accepts(shape.Collider) &&
+                if (proxy is RigidBodyShape shape && ColliderOf(shape) is { } collider && Accepts(collider) &&
                     ShapeRaycast.Cast(shape, ray.Origin, ray.Direction, out float distance, out var normal) && distance <= maxDistance)
-                    results.Add(new RaycastHit(ray.GetPoint(distance), normal, distance, shape.Collider));
+                    results.Add(new RaycastHit(ray.GetPoint(distance), normal, distance, collider));
                 continue;
             }
             if (count + 2 > _nodeStack.Length) Array.Resize(ref _nodeStack, _nodeStack.Length * 2);
@@ -179,12 +180,12 @@ public sealed partial class PhysicsWorld
         Flush();
         _queryMask = layerMask;
         _queryHitsTriggers = HitsTriggers(triggers);
-        if (!CastNearest(ray, radius, maxDistance, out var shape, out float distance, out var normal, out var point)) return false;
-        hit = new RaycastHit(point, normal, distance, shape.Collider);
+        if (!CastNearest(ray, radius, maxDistance, out var collider, out float distance, out var normal, out var point)) return false;
+        hit = new RaycastHit(point, normal, distance, collider);
         return true;
     }
 
-    private static bool SphereCastShape(ColliderShape shape, Ray ray, float radius, out float distance, out Vector3 normal, out Vector3 point)
+    private static bool SphereCastShape(RigidBodyShape shape, Ray ray, float radius, out float distance, out Vector3 normal, out Vector3 point)
     {
         distance = 0f;
         normal = point = default;
@@ -229,12 +230,12 @@ public sealed partial class PhysicsWorld
         _world.DynamicTree.Query(ref sink, in bounds);
         for (int i = 0; i < _proxyBuffer.Count; i++)
         {
-            if (_proxyBuffer[i] is not ColliderShape shape || !Accepts(shape.Collider)) continue;
+            if (_proxyBuffer[i] is not RigidBodyShape shape || ColliderOf(shape) is not { } collider || !Accepts(collider)) continue;
             var body = shape.RigidBody!;
             var position = body.Position;
             var orientation = body.Orientation;
-            if (NarrowPhase.Overlap(in sphere, in shape, in identity, in orientation, in sphereCenter, in position))
-                results.Add(shape.Collider);
+            if (NarrowPhase.Overlap(in sphere, in shape, in identity, in orientation, in sphereCenter, in position) && !results.Contains(collider))
+                results.Add(collider);
         }
         CollectionsMarshal.AsSpan(results).Sort(CreationOrder);
         return results.Count;
@@ -260,16 +261,31 @@ public sealed partial class PhysicsWorld
             return position;
         }
         Flush();
-        if (collider.Shape is not { } shape) return position;
-        var point = new SupportPrimitives.Point();
-        var body = shape.RigidBody!;
-        var identity = JQuaternion.Identity;
-        var orientation = body.Orientation;
-        var from = position.ToJitter();
-        var at = body.Position;
-        return NarrowPhase.Distance(in point, in shape, in identity, in orientation, in from, in at, out _, out var onShape, out _, out _)
-            ? onShape.ToNumerics()
-            : position;
+        var closest = position;
+        float nearest = float.PositiveInfinity;
+        if (collider.Shape is { } shape && !Nearer(shape)) return position;
+        if (collider.Triangles is { } triangles)
+            foreach (var triangle in triangles) Nearer(triangle);
+        return closest;
+
+        // False when the point lies inside the shape.
+        bool Nearer(RigidBodyShape part)
+        {
+            var point = new SupportPrimitives.Point();
+            var body = part.RigidBody!;
+            var identity = JQuaternion.Identity;
+            var orientation = body.Orientation;
+            var from = position.ToJitter();
+            var at = body.Position;
+            if (!NarrowPhase.Distance(in point, in part, in identity, in orientation, in from, in at, out _, out var onPart, out _, out float distance))
+                return false;
+            if (distance < nearest)
+            {
+                nearest = distance;
+                closest = onPart.ToNumerics();
+            }
+            return true;
+        }
     }
 
     /// <summary>Fills <paramref name="results"/> with the colliders on the masked layers that overlap the box, in creation order.</summary>
@@ -299,12 +315,12 @@ public sealed partial class PhysicsWorld
         _world.DynamicTree.Query(ref sink, in bounds);
         for (int i = 0; i < _proxyBuffer.Count; i++)
         {
-            if (_proxyBuffer[i] is not ColliderShape shape || !Accepts(shape.Collider)) continue;
+            if (_proxyBuffer[i] is not RigidBodyShape shape || ColliderOf(shape) is not { } collider || !Accepts(collider)) continue;
             var body = shape.RigidBody!;
             var position = body.Position;
             var bodyOrientation = body.Orientation;
-            if (NarrowPhase.Overlap(in box, in shape, in boxOrientation, in bodyOrientation, in boxCenter, in position))
-                results.Add(shape.Collider);
+            if (NarrowPhase.Overlap(in box, in shape, in boxOrientation, in bodyOrientation, in boxCenter, in position) && !results.Contains(collider))
+                results.Add(collider);
         }
         CollectionsMarshal.AsSpan(results).Sort(CreationOrder);
         return results.Count;
@@ -326,21 +342,46 @@ public sealed partial class PhysicsWorld
         hit = default;
         if (!collider.IsActiveAndEnabled || !CheckRay(ray, maxDistance)) return false;
         Flush();
-        if (collider.Shape is not { } shape) return false;
-        if (!ShapeRaycast.Cast(shape, ray.Origin, ray.Direction, out float distance, out var normal) || distance > maxDistance) return false;
-        hit = new RaycastHit(ray.GetPoint(distance), normal, distance, collider);
+        float best = maxDistance;
+        Vector3 bestNormal = default;
+        bool found = false;
+        if (collider.Shape is { } shape) Nearer(shape);
+        if (collider.Triangles is { } triangles)
+            foreach (var triangle in triangles) Nearer(triangle);
+        if (!found) return false;
+        hit = new RaycastHit(ray.GetPoint(best), bestNormal, best, collider);
         return true;
+
+        void Nearer(RigidBodyShape candidate)
+        {
+            if (!ShapeRaycast.Cast(candidate, ray.Origin, ray.Direction, out float distance, out var normal) || distance > best) return;
+            best = distance;
+            bestNormal = normal;
+            found = true;
+        }
     }
 
     internal Bounds BoundsOf(Collider collider)
     {
         Flush();
-        if (collider.Shape is not { } shape) return default;
-        var body = shape.RigidBody!;
-        var position = body.Position;
-        var orientation = body.Orientation;
-        shape.CalculateBoundingBox(in orientation, in position, out var box);
-        return box.ToBounds();
+        bool any = false;
+        var min = new JVector(float.PositiveInfinity);
+        var max = new JVector(float.NegativeInfinity);
+        if (collider.Shape is { } shape) Grow(shape);
+        if (collider.Triangles is { } triangles)
+            foreach (var triangle in triangles) Grow(triangle);
+        return any ? Bounds.FromMinMax(min.ToNumerics(), max.ToNumerics()) : default;
+
+        void Grow(RigidBodyShape part)
+        {
+            var body = part.RigidBody!;
+            var position = body.Position;
+            var orientation = body.Orientation;
+            part.CalculateBoundingBox(in orientation, in position, out var box);
+            min = JVector.Min(min, box.Min);
+            max = JVector.Max(max, box.Max);
+            any = true;
+        }
     }
 
     /// <summary>A ray prepared for many box tests: the distance at which it enters a box, or infinity.</summary>

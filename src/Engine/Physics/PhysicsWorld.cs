@@ -21,7 +21,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _unattached = new();
     private readonly List<PhysicsBody> _dirtyBodies = new();
-    private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
+    private readonly Dictionary<ulong, RigidBodyShape> _shapesById = new();
     private readonly List<Collider> _colliderBuffer = new();
     private readonly List<RigidBodyShape> _shapeBuffer = new();
     private readonly int[] _layerCollisions = new int[LayerMask.LayerCount];
@@ -291,10 +291,20 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void RemoveShape(Collider collider)
     {
+        if (collider.Triangles is { } triangles)
+        {
+            foreach (var triangle in triangles) RemoveJitterShape(triangle);
+            collider.Triangles = null;
+        }
         if (collider.Shape is not { } shape) return;
+        RemoveJitterShape(shape);
+        collider.Shape = null;
+    }
+
+    private void RemoveJitterShape(RigidBodyShape shape)
+    {
         if (shape.RigidBody is { } jitter) jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         _shapesById.Remove(shape.ShapeId);
-        collider.Shape = null;
     }
 
     /// <summary>Makes the shapes of a body afresh from its colliders, centred on their common centre of mass.</summary>
@@ -316,6 +326,16 @@ public sealed partial class PhysicsWorld : EngineSystem
         float totalMass = 0f;
         foreach (var collider in body.Colliders)
         {
+            if (collider is MeshCollider mesh && mesh.BuildTriangles(rootPosition, rootRotation, concaveAllowed: body.Owner is null) is { } triangles)
+            {
+                collider.Triangles = triangles;
+                foreach (var triangle in triangles)
+                {
+                    _shapeBuffer.Add(triangle);
+                    _shapesById[triangle.ShapeId] = triangle;
+                }
+                continue;
+            }
             var shape = collider.BuildShape(rootPosition, rootRotation);
             collider.Shape = shape;
             if (shape is null) continue;
@@ -330,7 +350,7 @@ public sealed partial class PhysicsWorld : EngineSystem
         float thinnest = float.PositiveInfinity;
         foreach (var shape in _shapeBuffer)
         {
-            var colliderShape = (ColliderShape)shape;
+            if (shape is not ColliderShape colliderShape) continue; // a mesh's triangles sit on a body that does not move
             colliderShape.Translation = colliderShape.Offset - centerOfMass.ToJitter();
             _shapesById[shape.ShapeId] = colliderShape;
             var identity = JQuaternion.Identity;
@@ -352,7 +372,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         body.Jitter.Restitution = material.Bounciness;
     }
 
-    internal static ColliderShape? AsColliderShape(IDynamicTreeProxy proxy) => proxy as ColliderShape;
+    /// <summary>The collider a tree proxy (or contact shape) stands for, or null for one that is not ours.</summary>
+    internal static Collider? ColliderOf(object? proxy) => (proxy as IColliderShape)?.Collider;
 
     protected override void Dispose(bool disposing)
     {
@@ -368,9 +389,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
-            var colliderA = a.Collider;
-            var colliderB = b.Collider;
+            if (ColliderOf(proxyA) is not { } colliderA || ColliderOf(proxyB) is not { } colliderB) return true;
             return !colliderA.IsTrigger && !colliderB.IsTrigger &&
                    _owner.LayersCollide(colliderA.GameObject.Layer, colliderB.GameObject.Layer);
         }
