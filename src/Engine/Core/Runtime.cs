@@ -43,11 +43,7 @@ public sealed class Runtime : IDisposable
         Routines = new RoutineScheduler(this);
         _current = this;
         Scenes = new SceneSystem(this);
-        ApplicationStarting?.Invoke(this);
     }
-
-    /// <summary>Raised by every new engine before anything is built: process-wide state starts again here.</summary>
-    public static event Action<Runtime>? ApplicationStarting;
 
     public static Runtime Current => _current ?? throw new InvalidOperationException("No engine is running.");
 
@@ -64,6 +60,9 @@ public sealed class Runtime : IDisposable
     public SceneSystem Scenes { get; }
 
     public ScreenState Screen { get; } = new();
+
+    /// <summary>State of this run that the game and the engine keep under static names; see <see cref="RunLocal{T}"/>.</summary>
+    public RunLocals Locals { get; } = new();
 
     /// <summary>Set by a host that draws; called at the drawing step of every frame.</summary>
     public Action? Draw { get; set; }

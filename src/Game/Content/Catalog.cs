@@ -36,8 +36,8 @@ public sealed partial class Catalog
 
     partial void LoadEffects();
 
-    /// <summary>The catalog of the running application.</summary>
-    public static Catalog Current { get; private set; } = null!;
+    /// <summary>The catalog of the running engine: each run makes its own.</summary>
+    public static Catalog Current => RunLocal<Slot>.Value.catalog ?? throw new InvalidOperationException("This run has made no catalog yet.");
 
     public Wallet Wallet { get; } = new("Wallet", 0);
     public IntData KeyNumber { get; } = new("KeyNumber", 0);
@@ -63,7 +63,12 @@ public sealed partial class Catalog
     public MinigamesCashPrice IslandPrize { get; } = new("IslandPrize", 0);
 
     /// <summary>Makes the catalog for a new application run (call once, after the engine is made).</summary>
-    public static Catalog Create() => Current = new Catalog();
+    public static Catalog Create()
+    {
+        var catalog = new Catalog();
+        RunLocal<Slot>.Value.catalog = catalog;
+        return catalog;
+    }
 
     private static void Load(params ReferenceBase[] assets)
     {
@@ -78,5 +83,10 @@ public sealed partial class Catalog
     {
         if (PlayerPrefs.HasKey(KeyCountKey)) KeyNumber.Value = Math.Max(0, PlayerPrefs.GetInt(KeyCountKey));
         KeyNumber.OnValueChange += count => PlayerPrefs.SetInt(KeyCountKey, count);
+    }
+
+    internal sealed class Slot
+    {
+        public Catalog? catalog;
     }
 }
