@@ -2,8 +2,6 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Storage;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Engine.Tests;
 
 /// <summary>A headless engine with a memory store and one scene built by the test.</summary>

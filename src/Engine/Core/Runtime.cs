@@ -17,14 +17,16 @@ public sealed record RuntimeOptions
 
 /// <summary>
 /// One running engine: its clock, log, scenes, components, routines, store and systems, and the frame
-/// that drives them. One main thread; the running engine is reached through <see cref="Current"/>.
+/// that drives them. One main thread; the running engine is reached through <see cref="Current"/>, which
+/// follows the flow of control that made it current, so engines on separate threads (tests run side by
+/// side) each see their own.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
     /// <summary>Most physics steps run in one frame; the rest of a long frame is dropped.</summary>
     public const int MaxPhysicsStepsPerFrame = 64;
 
-    private static Runtime? _current;
+    private static readonly AsyncLocal<Runtime?> CurrentRun = new();
     private readonly List<EngineSystem> _systems = new();
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
     private readonly List<EngineObject> _scheduledDestroys = new();
@@ -41,13 +43,13 @@ public sealed class Runtime : IDisposable
         Lifecycle = new Lifecycle(this);
         Callbacks = new CallbackLists();
         Routines = new RoutineScheduler(this);
-        _current = this;
+        CurrentRun.Value = this;
         Scenes = new SceneSystem(this);
     }
 
-    public static Runtime Current => _current ?? throw new InvalidOperationException("No engine is running.");
+    public static Runtime Current => CurrentRun.Value ?? throw new InvalidOperationException("No engine is running.");
 
-    public static Runtime? CurrentOrNull => _current;
+    public static Runtime? CurrentOrNull => CurrentRun.Value;
 
     public TimeState Time { get; }
 
@@ -101,7 +103,8 @@ public sealed class Runtime : IDisposable
     public void MakeCurrent()
     {
         if (IsDisposed) throw new ObjectDisposedException(nameof(Runtime));
-        _current = this;
+        // Setting the flow's value copies its context: do it only when the engine changes, never every frame.
+        if (!ReferenceEquals(CurrentRun.Value, this)) CurrentRun.Value = this;
     }
 
     /// <summary>Runs one frame after <paramref name="realDeltaTime"/> seconds of real time.</summary>
@@ -291,6 +294,6 @@ public sealed class Runtime : IDisposable
         IsDisposed = true;
         foreach (var system in _systems) system.Dispose();
         Store.Dispose();
-        if (_current == this) _current = null;
+        if (ReferenceEquals(CurrentRun.Value, this)) CurrentRun.Value = null;
     }
 }

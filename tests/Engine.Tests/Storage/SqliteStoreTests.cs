@@ -4,6 +4,8 @@ using Microsoft.Data.Sqlite;
 
 namespace Engine.Tests.Storage;
 
+// One test here changes the store's busy timeout, which is process-wide: the class runs on its own.
+[Collection("Store settings")]
 public class SqliteStoreTests
 {
     [Fact]
@@ -305,3 +307,6 @@ public class SqliteStoreTests
         return command.ExecuteScalar();
     }
 }
+
+[CollectionDefinition("Store settings", DisableParallelization = true)]
+public sealed class StoreSettingsCollection;
