@@ -27,7 +27,9 @@ public sealed class Runtime : IDisposable
     public const int MaxPhysicsStepsPerFrame = 64;
 
     private static readonly AsyncLocal<Runtime?> CurrentRun = new();
-    private readonly List<EngineSystem> _systems = new();
+    // Replaced, never changed in place: a step walks the array it started with, so a system made during
+    // a step joins at the next one and never runs twice in a frame.
+    private EngineSystem[] _systems = [];
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
     private readonly List<EngineObject> _scheduledDestroys = new();
     private readonly List<EngineObject> _destroyBatch = new();
@@ -45,6 +47,7 @@ public sealed class Runtime : IDisposable
         Routines = new RoutineScheduler(this);
         CurrentRun.Value = this;
         Scenes = new SceneSystem(this);
+        AddCoreSystems();
     }
 
     public static Runtime Current => CurrentRun.Value ?? throw new InvalidOperationException("No engine is running.");
@@ -91,9 +94,25 @@ public sealed class Runtime : IDisposable
     {
         system.Runtime = this;
         _systemsByType[typeof(T)] = system;
-        int at = _systems.FindIndex(s => s.Order > system.Order);
-        _systems.Insert(at < 0 ? _systems.Count : at, system);
+        int at = Array.FindIndex(_systems, s => s.Order > system.Order);
+        var list = _systems.ToList();
+        list.Insert(at < 0 ? list.Count : at, system);
+        _systems = list.ToArray();
         return system;
+    }
+
+    // Every engine has these from the start, so none of them is ever made inside another one's step.
+    private void AddCoreSystems()
+    {
+        AddSystem(new Input.InputSystem());
+        AddSystem(new UI.EventSystem());
+        AddSystem(new Tweening.TweenSystem());
+        AddSystem(new Physics.PhysicsWorld());
+        AddSystem(new UI.CanvasSystem());
+        AddSystem(new Audio.AudioSystem());
+        AddSystem(new Animation.AnimationSystem());
+        AddSystem(new Rendering.CameraRigSystem());
+        AddSystem(new Rendering.RenderWorld());
     }
 
     public T? TryGetSystem<T>() where T : EngineSystem =>
@@ -107,7 +126,13 @@ public sealed class Runtime : IDisposable
         if (!ReferenceEquals(CurrentRun.Value, this)) CurrentRun.Value = this;
     }
 
-    /// <summary>Runs one frame after <paramref name="realDeltaTime"/> seconds of real time.</summary>
+    /// <summary>
+    /// Runs one frame after <paramref name="realDeltaTime"/> seconds of real time. The steps, in order (each
+    /// system's part of a step in <see cref="SystemOrder"/>):
+    /// 1 input is read; 2 a scene load that is due runs, asynchronous loads advance; 3 the physics steps;
+    /// 4 scene-start callbacks of what is new, then pointer events; 5 frame callbacks; 6 timed routines;
+    /// 7 tweens and animators; 8 late callbacks, then the camera rig; 9 drawing; 10 end-of-frame destroys.
+    /// </summary>
     public void Frame(float realDeltaTime)
     {
         MakeCurrent();
@@ -117,18 +142,18 @@ public sealed class Runtime : IDisposable
             Log.Write(LogLevel.Warning, $"Ignored an unusable frame time ({realDeltaTime}); the frame counts as zero seconds.");
         }
 
-        for (int i = 0; i < _systems.Count; i++) _systems[i].BeginFrame();
-        Scenes.Advance();
-        RunPhysicsSteps();
-        Lifecycle.RunPendingStarts();
-        for (int i = 0; i < _systems.Count; i++) _systems[i].BeforeUpdate();
-        Callbacks.Run(this, Hook.Update);
-        Routines.ResumeFrame();
-        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate();
-        Callbacks.Run(this, Hook.LateUpdate);
-        for (int i = 0; i < _systems.Count; i++) _systems[i].LateFrame();
-        Draw?.Invoke();
-        DestroyScheduled();
+        foreach (var s in _systems) s.BeginFrame();     // 1
+        Scenes.Advance();                               // 2
+        RunPhysicsSteps();                              // 3
+        Lifecycle.RunPendingStarts();                   // 4
+        foreach (var s in _systems) s.BeforeUpdate();
+        Callbacks.Run(this, Hook.Update);               // 5
+        Routines.ResumeFrame();                         // 6
+        foreach (var s in _systems) s.AfterUpdate();    // 7
+        Callbacks.Run(this, Hook.LateUpdate);           // 8
+        foreach (var s in _systems) s.LateFrame();
+        Draw?.Invoke();                                 // 9
+        DestroyScheduled();                             // 10
         Callbacks.Compact();
     }
 
@@ -200,7 +225,7 @@ public sealed class Runtime : IDisposable
 
     internal void NotifySceneUnloaded()
     {
-        for (int i = 0; i < _systems.Count; i++) _systems[i].SceneUnloaded();
+        foreach (var s in _systems) s.SceneUnloaded();
     }
 
     internal void ForgetScheduledDestroys() => _scheduledDestroys.RemoveAll(o => o.IsDestroyed);
@@ -249,7 +274,7 @@ public sealed class Runtime : IDisposable
             steps++;
             Time.InFixedStep = true;
             Callbacks.Run(this, Hook.FixedUpdate);
-            for (int i = 0; i < _systems.Count; i++) _systems[i].PhysicsStep(step);
+            foreach (var s in _systems) s.PhysicsStep(step);
             Time.FixedTime += step;
             Routines.ResumePhysics();
             Time.InFixedStep = false;
