@@ -33,7 +33,7 @@ public sealed class InputSystem : EngineSystem
     private long _lastWarningFrame = -FramesBetweenWarnings;
 
     /// <summary>Input runs before every other system at the start of the frame.</summary>
-    protected internal override int Order => -1000;
+    protected internal override int Order => SystemOrder.Input;
 
     /// <summary>The device read each frame; with none, nothing is held and the pointer stays where it was.</summary>
     public IInputSource? Source { get; set; }
