@@ -13,9 +13,12 @@ public class CamOrientation : Component
     private static readonly int OrientationId = Shader.PropertyToID("GLOBAL_CameraOrientation");
     private static readonly int SizeId = Shader.PropertyToID("GLOBAL_CamSize");
 
-    public static CamOrientation? _instance;
-
-    static CamOrientation() => Runtime.ApplicationStarting += _ => _instance = null;
+    /// <summary>The running engine's last camera orientation created.</summary>
+    public static CamOrientation? _instance
+    {
+        get => RunLocal<Slot>.ValueOrNull?.last;
+        set => RunLocal<Slot>.Value.last = value;
+    }
 
     public static CamOrientation? Instance => _instance;
 
@@ -34,5 +37,10 @@ public class CamOrientation : Component
         var forward = t!.Forward;
         Shader.SetGlobalVector(OrientationId, new Vector4(-forward.X, -forward.Y, -forward.Z, 0f));
         if (cam is not null) Shader.SetGlobalFloat(SizeId, cam.OrthographicSize / 10f);
+    }
+
+    internal sealed class Slot
+    {
+        public CamOrientation? last;
     }
 }

@@ -16,10 +16,12 @@ public class CameraFollower : Component
     [Flags]
     public enum Axes { None = 0, X = 1, Y = 2, Z = 4 }
 
-    /// <summary>The last follower created.</summary>
-    public static CameraFollower? I;
-
-    static CameraFollower() => Runtime.ApplicationStarting += _ => I = null;
+    /// <summary>The running engine's last follower created.</summary>
+    public static CameraFollower? I
+    {
+        get => RunLocal<Slot>.ValueOrNull?.last;
+        set => RunLocal<Slot>.Value.last = value;
+    }
 
     public bool onAwake;
     public List<Transform> targets = new();
@@ -170,5 +172,10 @@ public class CameraFollower : Component
         var box = new Bounds(targets[0].Position, Vector3.Zero);
         for (int i = 1; i < targets.Count; i++) box = box.Encapsulate(targets[i].Position);
         return box;
+    }
+
+    internal sealed class Slot
+    {
+        public CameraFollower? last;
     }
 }

@@ -11,10 +11,12 @@ namespace CinemaGame.Effects;
 /// </summary>
 public class CameraShake : Component
 {
-    /// <summary>The last shake component created.</summary>
-    public static CameraShake? Instance;
-
-    static CameraShake() => Runtime.ApplicationStarting += _ => Instance = null;
+    /// <summary>The running engine's last shake component created.</summary>
+    public static CameraShake? Instance
+    {
+        get => RunLocal<Slot>.ValueOrNull?.last;
+        set => RunLocal<Slot>.Value.last = value;
+    }
 
     public Transform? camTransform;
     public float shakeAmount = 0.7f;
@@ -63,5 +65,10 @@ public class CameraShake : Component
             camTransform!.LocalPosition += Rand.InsideUnitSphere;
             yield return null;
         }
+    }
+
+    internal sealed class Slot
+    {
+        public CameraShake? last;
     }
 }

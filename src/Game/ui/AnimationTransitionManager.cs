@@ -15,9 +15,12 @@ public delegate void NoParameters();
 /// </summary>
 public class AnimationTransitionManager : Component
 {
-    public static AnimationTransitionManager? I;
-
-    static AnimationTransitionManager() => Runtime.ApplicationStarting += _ => I = null;
+    /// <summary>The running engine's last transition manager created.</summary>
+    public static AnimationTransitionManager? I
+    {
+        get => RunLocal<Slot>.ValueOrNull?.last;
+        set => RunLocal<Slot>.Value.last = value;
+    }
 
     public Image? fadingImage;
     public Color currentColor = Color.Black;
@@ -115,5 +118,10 @@ public class AnimationTransitionManager : Component
     {
         foreach (var player in group)
             if (player) player.Play(clip);
+    }
+
+    internal sealed class Slot
+    {
+        public AnimationTransitionManager? last;
     }
 }
