@@ -127,6 +127,23 @@ internal static class CommonPieces
             p.BlurTextureResolutionDivider = 2f;
         });
 
+    /// <summary>The soft shadow on the ground under a character or craft.</summary>
+    public static BlobShadow Shadow(Transform target, float size, float darkness = 0.5f, float maxHeight = 8f)
+    {
+        var patch = Kit.Shape($"{target.GameObject.Name} Shadow", BlobShadow.Disc(), null, target.Position, new Vector3(size),
+            Kit.Unlit("Shadow", new Color(0f, 0f, 0f, darkness), transparent: true));
+        var renderer = patch.GetComponent<MeshRenderer>()!;
+        renderer.SortingOrder = -10; // under every other blended thing
+        return patch.AddComponent<BlobShadow>(b =>
+        {
+            b.target = target;
+            b.patch = renderer;
+            b.size = size;
+            b.darkness = darkness;
+            b.maxHeight = maxHeight;
+        });
+    }
+
     /// <summary>A shake on the main camera, about the rig's view.</summary>
     public static CameraShake Shake(Camera camera, float amount) =>
         camera.GameObject.AddComponent<CameraShake>(s =>

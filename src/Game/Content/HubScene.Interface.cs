@@ -80,6 +80,7 @@ internal static partial class HubScene
         settingsPanel.soundImage = sound.image;
         settingsPanel.hapticImage = haptics.image;
         Kit.Button("Close", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 45), new Vector2(160, 50), "CLOSE", 24, Palette.Gold, Palette.Ink, () => panel.GameObject.SetActive(false));
+        panel.GameObject.AddComponent<BlurBehind>();
         panel.GameObject.SetActive(false);
         Kit.Button("Settings Button", t, new Vector2(0f, 1f), new Vector2(95, -45), new Vector2(150, 56), "OPTIONS", 24, Palette.PanelBack, Palette.Paper,
             () =>
@@ -136,10 +137,11 @@ internal static partial class HubScene
     private static TutorialPanels TutorialPanel(string name, Vector3 position, string message)
     {
         var root = GameObject.Create(name, null, position);
-        var canvas = Kit.WorldCanvas("Sign", root.Transform, new Vector3(0, 0.02f, 0), new Vector2(3.4f, 0.9f));
+        // Big enough to read from the camera above and behind, at 800x600 as well as at 1280x720.
+        var canvas = Kit.WorldCanvas("Sign", root.Transform, new Vector3(0, 0.02f, 0), new Vector2(4.6f, 1.1f));
         canvas.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f); // lying on the floor, read walking along +z
-        Kit.Panel("Back", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(340, 90), new Color(0.1f, 0.1f, 0.16f, 0.8f), 20);
-        Kit.Label("Message", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(330, 80), message, 26, Palette.Gold);
+        Kit.Panel("Back", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(460, 110), new Color(0.1f, 0.1f, 0.16f, 0.92f), 24);
+        Kit.Label("Message", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(440, 96), message, 40, Palette.Gold);
         root.AddComponent<BoxCollider>(c =>
         {
             c.Center = new Vector3(0, 1f, 0);

@@ -149,13 +149,15 @@ internal static partial class HubScene
 
     private static GameObject LockedSign(Vector3 position, float yaw, out Text film, out Text cost)
     {
-        var size = new Vector2(2.6f, 0.9f);
+        var size = new Vector2(3f, 1.05f);
         var canvas = Kit.WorldCanvas("Locked Sign", null, position, size, yaw);
         var t = canvas.Transform;
-        Kit.Panel("Back", t, new Vector2(0.5f), Vector2.Zero, size * Kit.CanvasUnitsPerMetre, new Color(0.35f, 0.05f, 0.1f, 0.92f), 14f);
-        film = Kit.Label("Film", t, new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(250, 40), "", 28, Palette.Paper);
-        Kit.Label("Caption", t, new Vector2(0.5f, 0f), new Vector2(-55, 24), new Vector2(140, 34), "LOCKED  $", 24, Palette.Gold, TextAnchor.MiddleRight);
-        cost = Kit.Label("Cost", t, new Vector2(0.5f, 0f), new Vector2(70, 24), new Vector2(110, 34), "", 24, Palette.Gold, TextAnchor.MiddleLeft);
+        Kit.Panel("Back", t, new Vector2(0.5f), Vector2.Zero, size * Kit.CanvasUnitsPerMetre, new Color(0.35f, 0.05f, 0.1f, 0.95f), 16f);
+        film = Kit.Label("Film", t, new Vector2(0.5f, 1f), new Vector2(0, -32), new Vector2(290, 46), "", 34, Palette.Paper);
+        Kit.Label("Caption", t, new Vector2(0.5f, 0f), new Vector2(-72, 28), new Vector2(150, 40), "LOCKED  $", 28, Palette.Gold, TextAnchor.MiddleRight);
+        cost = Kit.Label("Cost", t, new Vector2(0.5f, 0f), new Vector2(76, 28), new Vector2(140, 40), "", 28, Palette.Gold, TextAnchor.MiddleLeft);
+        // Seen from down the corridor the sign would stand edge-on: it turns to face the camera instead.
+        canvas.GameObject.AddComponent<BillBoard>().StartBillboardUpdate();
         return canvas.GameObject;
     }
 

@@ -34,6 +34,7 @@ internal static class StarDodgeScene
         CommonPieces.Services();
 
         var ship = BuildShip(catalog);
+        CommonPieces.Shadow(ship.Transform, size: 2.2f, darkness: 0.55f, maxHeight: 9f);
         var rig = CommonPieces.FollowCameraRig(ship.Transform, new Vector3(0, 2.5f, -8f), new Vector3(0, 0.5f, 8f), fieldOfView: 60f, damping: 0.08f, far: 160f);
         var camera = rig.OutputCamera!;
         var post = CommonPieces.PostProcessing(camera, vignette: 0.35f);
@@ -92,20 +93,18 @@ internal static class StarDodgeScene
             l.OnInvoked.AddListener(controller.OnWinEnter);
             l.OnInvoked.AddListener(stars.Reveal);
             l.OnInvoked.AddListener(hint.Hide);
-            l.OnInvoked.AddListener(() => post.BlurEnabled = true);
         });
         manager.GameObject.AddComponent<EventListener>(l =>
         {
             l.m_event = catalog.StarDodgeFail;
             l.OnInvoked.AddListener(manager.OnFailEnter);
             l.OnInvoked.AddListener(hint.Hide);
-            // The crash jolts the view and closes a dark red border in, then the panel's backdrop blurs.
+            // The crash jolts the view and closes a dark red border in; the end card blurs what is behind it.
             l.OnInvoked.AddListener(() => shake.Shake(0.45f));
             l.OnInvoked.AddListener(() =>
             {
                 post.VignetteColor = new Color(0.35f, 0.02f, 0.05f);
                 post.SetVignettePowerTarget(0.9f);
-                post.BlurEnabled = true;
             });
         });
     }
@@ -210,6 +209,7 @@ internal static class StarDodgeScene
         {
             Kit.Label("Advice", card.Transform, new Vector2(0.5f), new Vector2(0, 5), new Vector2(520, 40), "Any touch of a rock or a wall ends the flight.", 22, Palette.Paper);
         }
+        canvas.GameObject.AddComponent<BlurBehind>();
         var back = canvas.GameObject.AddComponent<ReturnHub>();
         Kit.Button("Back", card.Transform, new Vector2(0.5f, 0f), new Vector2(-125, 60), new Vector2(230, 64), "CINEMA", 28, Palette.Gold, Palette.Ink, back.SwitchScene);
         Kit.Button("Again", card.Transform, new Vector2(0.5f, 0f), new Vector2(125, 60), new Vector2(230, 64), "FLY AGAIN", 28, Palette.Play, Color.White,
