@@ -36,6 +36,8 @@ public sealed class Shader
     public static readonly int OutlineWidthId = PropertyToID("_OutlineWidth");
     public static readonly int FresnelPowerId = PropertyToID("_FresnelPower");
     public static readonly int FresnelStrengthId = PropertyToID("_FresnelStrength");
+    public static readonly int GlossinessId = PropertyToID("_Glossiness");
+    public static readonly int SpecularStrengthId = PropertyToID("_SpecularStrength");
 
     public static readonly Shader Lit = Register(new Shader("Engine/Lit", ShaderKind.Lit, false));
     public static readonly Shader LitTransparent = Register(new Shader("Engine/Lit Transparent", ShaderKind.Lit, true));
@@ -149,6 +151,8 @@ public sealed class Shader
         properties.SetFloat(OutlineWidthId, 0f);
         properties.SetFloat(FresnelPowerId, 5f);
         properties.SetFloat(FresnelStrengthId, 0f);
+        properties.SetFloat(GlossinessId, 24f);
+        properties.SetFloat(SpecularStrengthId, 0f);
     }
 
     private static Shader Register(Shader shader)

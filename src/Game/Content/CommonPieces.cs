@@ -128,7 +128,7 @@ internal static class CommonPieces
         });
 
     /// <summary>The soft shadow on the ground under a character or craft.</summary>
-    public static BlobShadow Shadow(Transform target, float size, float darkness = 0.5f, float maxHeight = 8f)
+    public static BlobShadow Shadow(Transform target, float size, float darkness = 0.5f, float maxHeight = 8f, bool groundAtFeet = false)
     {
         var patch = Kit.Shape($"{target.GameObject.Name} Shadow", BlobShadow.Disc(), null, target.Position, new Vector3(size),
             Kit.Unlit("Shadow", new Color(0f, 0f, 0f, darkness), transparent: true));
@@ -141,6 +141,7 @@ internal static class CommonPieces
             b.size = size;
             b.darkness = darkness;
             b.maxHeight = maxHeight;
+            b.groundAtFeet = groundAtFeet;
         });
     }
 

@@ -49,7 +49,7 @@ internal static partial class HubScene
         var player = BuildPlayer(catalog);
         var rig = BuildCameraRig(player);
         CommonPieces.PostProcessing(rig.OutputCamera!, vignette: 0.3f);
-        CommonPieces.Shadow(player.Transform, size: 1.3f, darkness: 0.45f);
+        CommonPieces.Shadow(player.Transform, size: 1.3f, darkness: 0.45f, groundAtFeet: true);
         var rooms = HubLayout.Rooms.Select((spec, i) => BuildRoom(catalog, spec, i + 1, rig)).ToArray();
         foreach (var door in HubLayout.Doors) BuildDoor(catalog, door);
         BuildLamps();

@@ -19,11 +19,19 @@ public class BlobShadow : Component
     public float maxHeight = 8f;
     public int layerMask = Physics.DefaultRaycastLayers;
 
+    /// <summary>For a walker whose pivot is at its feet: the ground is where the target stands, and no ray is cast.</summary>
+    public bool groundAtFeet;
+
     private readonly RaycastHit[] _hits = new RaycastHit[8];
 
     protected override void LateUpdate()
     {
         if (target is null || patch is null) return;
+        if (groundAtFeet)
+        {
+            Place(target.Position, 0f);
+            return;
+        }
         var origin = target.Position + new Vector3(0f, 0.25f, 0f);
         int count = Physics.RaycastNonAlloc(new Ray(origin, -Vector3.UnitY), _hits, maxHeight, layerMask, QueryTriggerInteraction.Ignore);
         float nearest = float.PositiveInfinity;
@@ -41,9 +49,14 @@ public class BlobShadow : Component
             patch.Enabled = false;
             return;
         }
-        patch.Enabled = true;
-        float height = MathUtil.Clamp01(nearest / maxHeight);
-        Transform.Position = ground.Point + new Vector3(0f, 0.04f, 0f);
+        Place(ground.Point, nearest);
+    }
+
+    private void Place(Vector3 ground, float distance)
+    {
+        patch!.Enabled = true;
+        float height = MathUtil.Clamp01(distance / maxHeight);
+        Transform.Position = ground + new Vector3(0f, 0.04f, 0f);
         Transform.LocalScale = new Vector3(size * (1f - 0.5f * height));
         patch.Material.Color = new Color(0f, 0f, 0f, darkness * (1f - height));
     }
