@@ -22,7 +22,7 @@ internal static class CommonPieces
         var screen = canvas.GameObject;
         screen.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
         var cover = Kit.Stretched("Cover", screen.Transform).GameObject.AddComponent<Image>(i => i.Color = new Color(0.07f, 0.06f, 0.12f));
-        Kit.Label("Title", screen.Transform, new Vector2(0.5f), new Vector2(0, 40), new Vector2(800, 90), "CINEMA", 64, Palette.Gold);
+        var title = Kit.Label("Title", screen.Transform, new Vector2(0.5f), new Vector2(0, 40), new Vector2(800, 90), "CINEMA", 64, Palette.Gold);
         var barBack = Kit.Panel("Progress Back", screen.Transform, new Vector2(0.5f), new Vector2(0, -40), new Vector2(420, 18), new Color(1, 1, 1, 0.15f), 9);
         var bar = Kit.Stretched("Progress", barBack.Transform).GameObject.AddComponent<Image>(i =>
         {
@@ -45,7 +45,13 @@ internal static class CommonPieces
         });
         screen.AddComponent<LoadProgressBar>(b => b.bar = bar);
         PauseMenu(root.Transform);
-        return root.AddComponent<SceneLoader>(l => l.transitionScreen = screen.GetComponent<TransitionScreen>());
+        var loader = root.AddComponent<SceneLoader>(l => l.transitionScreen = screen.GetComponent<TransitionScreen>());
+        root.AddComponent<LoadingTitle>(n =>
+        {
+            n.title = title;
+            n.loader = loader;
+        });
+        return loader;
     }
 
     /// <summary>The managers every scene needs: wallet, analytics, settings and the interface sounds.</summary>
