@@ -51,7 +51,22 @@ internal static class CommonPieces
             n.title = title;
             n.loader = loader;
         });
+        DevResolution(root);
         return loader;
+    }
+
+    /// <summary>
+    /// The resolution overlay, shown and hidden with F4: Fire1 (Space) lowers the 3D render size a step,
+    /// Fire2 (Left Alt) raises it, and it reports the size and the frame times. It lives with the loader.
+    /// </summary>
+    private static void DevResolution(GameObject loader)
+    {
+        var canvas = Kit.ScreenCanvas("Resolution Overlay", 950, loader.Transform);
+        var card = Kit.Panel("Card", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(330, 130), new Color(0f, 0f, 0f, 0.8f), 10);
+        var report = Kit.Label("Report", card.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(310, 116), "", 18, Palette.Paper, TextAnchor.MiddleLeft);
+        canvas.GameObject.AddComponent<DynamicResolution>(d => d.screenText = report);
+        loader.AddComponent<DevPanelToggle>(t => t.panel = canvas.GameObject);
+        canvas.GameObject.SetActive(false);
     }
 
     /// <summary>The managers every scene needs: wallet, analytics, settings and the interface sounds.</summary>
