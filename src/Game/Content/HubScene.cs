@@ -36,6 +36,10 @@ internal static partial class HubScene
         public readonly Material Shirt = Kit.Lit("Shirt", new Color(0.2f, 0.55f, 0.95f));
         public readonly Material Trousers = Kit.Lit("Trousers", new Color(0.18f, 0.2f, 0.3f));
         public readonly Material Eyes = Kit.Lit("Eyes", new Color(0.05f, 0.05f, 0.08f));
+        public readonly Material EyeWhite = Kit.Lit("Eye White", new Color(0.98f, 0.98f, 1f));
+        public readonly Material Hair = Kit.Lit("Hair", new Color(0.35f, 0.2f, 0.12f));
+        public readonly Material Mouth = Kit.Lit("Mouth", new Color(0.75f, 0.25f, 0.3f));
+        public readonly Material Shoes = Kit.Lit("Shoes", new Color(0.95f, 0.95f, 0.97f));
     }
 
     public static void Build()
