@@ -57,6 +57,7 @@ internal static partial class HubScene
         var rooms = HubLayout.Rooms.Select((spec, i) => BuildRoom(catalog, spec, i + 1, rig)).ToArray();
         foreach (var door in HubLayout.Doors) BuildDoor(catalog, door);
         BuildLamps();
+        KeepInSight(player, rooms);
 
         new GameObject("Cinema Manager").AddComponent<CinemaManager>(m =>
         {
@@ -84,6 +85,20 @@ internal static partial class HubScene
         BuildJoystick(catalog);
         BuildHud(catalog);
         BuildGuidance(player);
+    }
+
+    /// <summary>The corridor's and the rooms' walls fade while they stand between the camera and the character.</summary>
+    private static void KeepInSight(GameObject player, RoomCinema[] rooms)
+    {
+        var roots = rooms.Select(r => r.Transform).Append(GameObject.Find("Corridor")!.Transform);
+        var walls = roots.SelectMany(root => root.GameObject.GetComponentsInChildren<MeshRenderer>())
+            .Where(r => r.GameObject.Name is "Wall" or "Wall Trim" or "Side Wall A" or "Side Wall B")
+            .ToList();
+        new GameObject("Keep In Sight").AddComponent<FadeBetween>(f =>
+        {
+            f.target = player.Transform;
+            f.candidates = walls;
+        });
     }
 
     private static void BuildCorridor()
