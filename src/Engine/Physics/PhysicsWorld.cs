@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             Gravity = JVector.Zero,
         };
         _world.BroadPhaseFilter = new SolidPairFilter(this);
+        _world.NarrowPhaseFilter = new ContactMaterialFilter(_world, _world.NarrowPhaseFilter);
         Array.Fill(_layerCollisions, ~0);
     }
 
@@ -367,9 +368,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < _shapeBuffer.Count; i++) body.Jitter.AddShape(_shapeBuffer[i], MassInertiaUpdateMode.Preserve);
         body.ApplyMass();
 
-        var material = body.Colliders.Count > 0 ? body.Colliders[0].EffectiveMaterial : PhysicMaterial.Default;
-        body.Jitter.Friction = material.Friction;
-        body.Jitter.Restitution = material.Bounciness;
     }
 
     /// <summary>The collider a tree proxy (or contact shape) stands for, or null for one that is not ours.</summary>
