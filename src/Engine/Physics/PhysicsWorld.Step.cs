@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
         Flush();
         for (int i = 0; i < _bodies.Count; i++) PrepareStep(_bodies[i], stepLength);
         Flush(); // a collider moved on its body is rebuilt here
+        UpdateJoints();
         ApplyContactMaterials();
         _world.Step(stepLength, multiThread: false);
         for (int i = 0; i < _bodies.Count; i++) FinishStep(_bodies[i]);

@@ -145,6 +145,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (rigidbody.ParkedBody is not { } body) return;
         rigidbody.ParkedBody = null;
+        ReleaseJointsOf(body.Jitter);
         _world.Remove(body.Jitter);
     }
 
@@ -152,6 +153,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (collider.ParkedBody is not { } body) return;
         collider.ParkedBody = null;
+        ReleaseJointsOf(body.Jitter);
         _world.Remove(body.Jitter);
     }
 
@@ -244,6 +246,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void Park(PhysicsBody body)
     {
         foreach (var collider in body.Colliders) RemoveShape(collider);
+        ReleaseJointsOf(body.Jitter);
         WakeConnections(body);
         var jitter = body.Jitter;
         if (jitter.MotionType != MotionType.Static)
@@ -277,6 +280,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         foreach (var collider in body.Colliders) RemoveShape(collider);
         WakeConnections(body);
+        ReleaseJointsOf(body.Jitter);
         _world.Remove(body.Jitter);
         _bodies.Remove(body);
         _dirtyBodies.Remove(body);
@@ -312,6 +316,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void Rebuild(PhysicsBody body)
     {
         body.ShapesDirty = false;
+        body.ShapesVersion++;
         foreach (var collider in body.Colliders) RemoveShape(collider);
 
         var root = body.Root;
