@@ -120,8 +120,7 @@ internal static class CommonPieces
             i.Color = new Color(0.03f, 0.02f, 0.07f, 0.72f);
             i.RaycastTarget = true;
         });
-        const float height = 470f;
-        var card = Kit.Panel("Pause Card", sheet.Transform, Place.Centre(0, 0, 420, height), Palette.PanelBack, 24);
+        var card = Kit.Panel("Pause Card", sheet.Transform, Place.Centre(0, 0, 420, 470), Palette.PanelBack, 24);
         card.RaycastTarget = true;
         var t = card.Transform;
         Kit.Label("Title", t, Place.Top(0, -45, 380, 56), "PAUSED", FontSize.Title, Palette.Paper);
@@ -133,16 +132,15 @@ internal static class CommonPieces
             p.offColor = new Color(0.45f, 0.45f, 0.5f);
         });
 
-        float y = height / 2f - 120f;
-        Kit.Button("Resume", t, Place.Centre(0, y, 300, 56), "RESUME", FontSize.Button, ButtonStyle.Gold, menu.Resume);
-        y -= 70f;
-        settings.soundImage = Kit.Button("Sound", t, Place.Centre(-77, y, 146, 52), "SOUND", FontSize.Compact, ButtonStyle.Play, settings.TOGGLE_SOUND).image;
-        settings.hapticImage = Kit.Button("Vibration", t, Place.Centre(77, y, 146, 52), "VIBRATION", FontSize.Compact, ButtonStyle.Play, settings.TOGGLE_HAPTIC).image;
-        y -= 70f;
-        menu.hubButton = Kit.Button("Back To Cinema", t, Place.Centre(0, y, 300, 56), "BACK TO THE CINEMA", FontSize.Small, ButtonStyle.Quiet, menu.QuitToHub).GameObject;
-        y -= 70f;
-        Kit.Button("Quit", t, Place.Centre(0, y, 300, 56), "QUIT GAME", FontSize.Small, ButtonStyle.Danger, menu.QuitGame);
-        Kit.Label("Hint", t, Place.Bottom(0, 28, 380, 30), "Esc to resume", FontSize.Hint, Palette.Paper);
+        // Rows from the top of the card; without the way back the quit button moves up into its row.
+        Kit.Button("Resume", t, Place.Top(0, -115, 300, 56), "RESUME", FontSize.Button, ButtonStyle.Gold, menu.Resume);
+        settings.soundImage = Kit.Button("Sound", t, Place.Top(-77, -185, 146, 52), "SOUND", FontSize.Compact, ButtonStyle.Play, settings.TOGGLE_SOUND).image;
+        settings.hapticImage = Kit.Button("Vibration", t, Place.Top(77, -185, 146, 52), "VIBRATION", FontSize.Compact, ButtonStyle.Play, settings.TOGGLE_HAPTIC).image;
+        menu.hubButton = Kit.Button("Back To Cinema", t, Place.Top(0, -255, 300, 56), "BACK TO THE CINEMA", FontSize.Small, ButtonStyle.Quiet, menu.QuitToHub).GameObject;
+        menu.quitButton = Kit.Button("Quit", t, Place.Top(0, -325, 300, 56), "QUIT GAME", FontSize.Small, ButtonStyle.Danger, menu.QuitGame)
+            .GetComponent<RectTransform>();
+        menu.card = card.GetComponent<RectTransform>();
+        Kit.Label("Hint", t, Place.Bottom(0, 30, 380, 30), "Esc to resume", FontSize.Hint, Palette.Paper);
         return menu;
     }
 
