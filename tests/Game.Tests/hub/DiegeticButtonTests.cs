@@ -213,12 +213,12 @@ public class DiegeticButtonTests
     /// <summary>A camera at the origin looking along +z, the whole screen as the stick's touch area, and a button registry.</summary>
     private sealed class TouchScene : IDisposable
     {
-        private readonly GameTestEngine _engine;
+        private readonly TestRun _engine;
         private readonly DiegeticButtonsRef _registry = new();
 
         public TouchScene(bool activated = true)
         {
-            _engine = new GameTestEngine(() =>
+            _engine = new TestRun(() =>
             {
                 HubPieces.MainCamera(Vector3.Zero, Vector3.Zero);
                 var area = HubPieces.TouchRect("Touch Area", HubPieces.ScreenCanvas().Transform, HubPieces.ScreenMiddle, new Vector2(1280f, 720f));
