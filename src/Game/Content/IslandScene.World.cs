@@ -43,11 +43,15 @@ internal static partial class IslandScene
     {
         var island = new GameObject("Island");
         float shore = IslandLayout.Radius + IslandLayout.BeachWidth;
-        GroundPiece("Beach", look.Disc, island.Transform, new Vector3(0f, 0.15f, 0f), new Vector3(2f * shore, 0.45f, 2f * shore), look.Sand);
-        GroundPiece("Grass", look.Disc, island.Transform, new Vector3(0f, IslandLayout.PlateauHeight / 2f, 0f),
-            new Vector3(2f * IslandLayout.Radius, IslandLayout.PlateauHeight / 2f, 2f * IslandLayout.Radius), look.Grass);
+        var pieces = new List<GameObject>
+        {
+            GroundPiece("Beach", look.Disc, island.Transform, new Vector3(0f, 0.15f, 0f), new Vector3(2f * shore, 0.45f, 2f * shore), look.Sand),
+            GroundPiece("Grass", look.Disc, island.Transform, new Vector3(0f, IslandLayout.PlateauHeight / 2f, 0f),
+                new Vector3(2f * IslandLayout.Radius, IslandLayout.PlateauHeight / 2f, 2f * IslandLayout.Radius), look.Grass),
+        };
         foreach (var hill in IslandLayout.Hills)
-            GroundPiece("Hill", Primitives.UnitSphere, island.Transform, hill.Foot, new Vector3(2f * hill.Radius, 2f * hill.Height, 2f * hill.Radius), look.Hill);
+            pieces.Add(GroundPiece("Hill", Primitives.UnitSphere, island.Transform, hill.Foot, new Vector3(2f * hill.Radius, 2f * hill.Height, 2f * hill.Radius), look.Hill));
+        GroundCollider(island, pieces);
         foreach (var tree in IslandLayout.Trees) BuildTree(look, island.Transform, tree);
 
         var effect = GameObject.Create("Tap Effect", null, new Vector3(0f, 1f, 0f));
@@ -78,19 +82,34 @@ internal static partial class IslandScene
         return island;
     }
 
+    /// <summary>A drawn piece of the island's ground; the island's one ground collider is made from all of them.</summary>
+    private static GameObject GroundPiece(string name, Mesh mesh, Transform parent, Vector3 position, Vector3 scale, Material material) =>
+        Kit.Shape(name, mesh, parent, position, scale, material);
+
     /// <summary>
-    /// A drawn piece of the island's ground on the ground layer, with the collider that taps hit. Each
-    /// piece is convex, so its own hull is exact and the island as a whole keeps its hills and hollows;
-    /// a concave ground made in one mesh would take a triangle-mesh collider here instead.
+    /// The ground that taps land on: one mesh of every piece's triangles, placed as they are drawn, under a
+    /// concave collider on the ground layer, so the hollows between the hills are hit where they are.
     /// </summary>
-    private static void GroundPiece(string name, Mesh mesh, Transform parent, Vector3 position, Vector3 scale, Material material)
+    private static void GroundCollider(GameObject island, IReadOnlyList<GameObject> pieces)
     {
-        var piece = Kit.Shape(name, mesh, parent, position, scale, material);
-        piece.Layer = IslandLayout.GroundLayer;
-        piece.AddComponent<MeshCollider>(c =>
+        var vertices = new List<Vector3>();
+        var triangles = new List<int>();
+        var toIsland = island.Transform.WorldToLocalMatrix;
+        foreach (var piece in pieces)
         {
-            c.Convex = true;
-            c.SharedMesh = mesh;
+            var mesh = piece.GetComponent<MeshFilter>()!.SharedMesh!;
+            var toGround = piece.Transform.LocalToWorldMatrix * toIsland;
+            int first = vertices.Count;
+            foreach (var v in mesh.Vertices) vertices.Add(Vector3.Transform(v, toGround));
+            foreach (int i in mesh.Triangles) triangles.Add(first + i);
+        }
+        var ground = new Mesh { Name = "Island Ground", Vertices = vertices.ToArray(), Triangles = triangles.ToArray() };
+        ground.RecalculateNormals();
+        island.Layer = IslandLayout.GroundLayer;
+        island.AddComponent<MeshCollider>(c =>
+        {
+            c.Convex = false;
+            c.SharedMesh = ground;
         });
     }
 
