@@ -47,7 +47,7 @@ internal static class IslandLayout
 
     /// <summary>Size change per pixel of pinch, the zoom's easing rate, the pan's start distance and gain, and the rig's glide drag.</summary>
     public const float ZoomPerPixel = 0.03f;
-    public const float ZoomEasing = 5f;
+    public const float ZoomEasing = 10f;
     public const float PanStartDistance = 0.3f;
     public const float PanGain = 8f;
     public const float RigDrag = 3f;

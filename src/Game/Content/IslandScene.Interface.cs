@@ -29,8 +29,9 @@ internal static partial class IslandScene
         BonusSwitch(t, "Strength Up", "x2 STRENGTH", BonusType.StrengthUP, new Vector2(-130, -124), Palette.Locked);
         Kit.Button("Rebuild", t, new Vector2(1f, 1f), new Vector2(-130, -198), new Vector2(220, 60), "REBUILD", 28, Palette.Play, Color.White, level.Init);
 
-        Kit.Label("Hint", t, new Vector2(0.5f, 0f), new Vector2(0, 45), new Vector2(1100, 44), "Drag to look around - wheel or Ctrl+drag to zoom - tap the huts and the islanders", 22, Palette.Paper)
-            .GameObject.AddComponent<DisapearWhenTouch>();
+        var hint = Kit.Panel("Hint", t, new Vector2(0.5f, 0f), new Vector2(0, 45), new Vector2(980, 50), Palette.PanelBack, 25);
+        Kit.FillLabel(hint.Transform, "Drag to look around - wheel or Ctrl+drag to zoom - tap the huts and the islanders", 22, Palette.Paper);
+        hint.GameObject.AddComponent<DisapearWhenTouch>();
     }
 
     /// <summary>A bonus switch: lit in its colour while the bonus is on, dark while it is off.</summary>

@@ -62,7 +62,7 @@ internal static partial class IslandScene
             p.Main.Duration = 0.08f;
             p.Main.StartLifetime = new MinMaxCurve(0.35f, 0.6f);
             p.Main.StartSpeed = new MinMaxCurve(3f, 6f);
-            p.Main.StartSize = new MinMaxCurve(0.25f, 0.45f);
+            p.Main.StartSize = new MinMaxCurve(0.35f, 0.6f);
             p.Main.StartColor = Palette.Gold;
             p.Main.GravityModifier = 0.6f;
             p.Main.SimulationSpace = ParticleSystemSimulationSpace.World;
@@ -184,8 +184,8 @@ internal static partial class IslandScene
         person.Layer = IslandLayout.IslandersLayer;
         person.AddComponent<CapsuleCollider>(c =>
         {
-            c.Radius = 0.55f;
-            c.Height = 2.2f;
+            c.Radius = 0.75f;
+            c.Height = 2.4f;
             c.Center = new Vector3(0f, 1.1f, 0f);
         });
         var model = GameObject.Create("Model", person.Transform);
@@ -202,6 +202,8 @@ internal static partial class IslandScene
             h.baseGORenderer = [head.GetComponent<MeshRenderer>()!];
             h.outlineGORenderer = [headOutline.GetComponent<MeshRenderer>()!];
             h.outlineStrength = 0.12f;
+            h.minFresnelStrength = 0.7f;
+            h.maxFresnelStrength = 0.35f;
         });
         person.AddComponent<TapHighlight>(t => t.highlight = highlight);
         person.AddComponent<Islander>(i =>
@@ -246,6 +248,7 @@ internal static partial class IslandScene
         {
             k.limiter = limiter;
             k.velocity = spec.Velocity;
+            if (!spec.Bird) k.avoidRadius = IslandLayout.Radius + IslandLayout.BeachWidth + 2.5f;
         });
     }
 }

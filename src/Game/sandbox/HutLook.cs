@@ -5,7 +5,7 @@ using Engine.Rendering;
 namespace CinemaGame.Sandbox;
 
 /// <summary>
-/// How a hut shows what happens to it: a squash when it is hit, then, once it has fallen, it leans over and
+/// How a hut shows what happens to it: a white flash and a squash when it is hit, then, once it has fallen, it leans over and
 /// sinks into the ground until it is switched off; brought back, it stands up again.
 /// </summary>
 public sealed class HutLook : Component
@@ -14,9 +14,16 @@ public sealed class HutLook : Component
     public Transform? model;
     public ParticleSystem? dust;
 
+    private readonly List<Material> _materials = new();
     private float _lastLife = float.NaN;
     private float _squash;
     private float _fall;
+
+    protected override void Awake()
+    {
+        if (model is null) return;
+        foreach (var renderer in model.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) _materials.Add(renderer.Material);
+    }
 
     protected override void OnEnable()
     {
@@ -45,5 +52,6 @@ public sealed class HutLook : Component
         model.LocalScale = new Vector3(1f + squash * 0.5f, 1f - squash, 1f + squash * 0.5f);
         model.LocalEulerAngles = new Vector3(_fall * 70f, 0f, _fall * 12f);
         model.LocalPosition = new Vector3(0f, -_fall * 1.4f, 0f);
+        for (int i = 0; i < _materials.Count; i++) _materials[i].SetFloat(Shader.BlinkStrengthId, _squash * 0.6f);
     }
 }

@@ -7,8 +7,8 @@ namespace CinemaGame.Sandbox;
 public sealed class Islander : Component
 {
     public GroupOfPoints path = new();
-    public float speed = 1.4f;
-    public float rest = 1.5f;
+    public float speed = 1.1f;
+    public float rest = 2.5f;
     public Transform? model;
 
     private int _next;

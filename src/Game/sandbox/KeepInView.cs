@@ -15,11 +15,16 @@ public sealed class KeepInView : Component
     /// <summary>How far past an edge it goes before it wraps, as a share of the view.</summary>
     public float margin = 0.12f;
 
+    /// <summary>A round patch it keeps out of (a boat stays off the island and slides along its shore); 0 for none.</summary>
+    public Vector3 avoidCentre;
+    public float avoidRadius;
+
     protected override void Update()
     {
         var position = Transform.Position + velocity * Time.DeltaTime;
         if (velocity.X != 0f || velocity.Z != 0f) Transform.Rotation = MathUtil.LookRotation(new Vector3(velocity.X, 0f, velocity.Z));
         if (limiter is not null) Wrap(limiter.frustumToWorld, ref position);
+        if (avoidRadius > 0f) KeepOut(ref position);
         Transform.Position = position;
     }
 
@@ -44,6 +49,15 @@ public sealed class KeepInView : Component
         var flat = origin + across * wu + up * wv;
         position = new Vector3(flat.X, position.Y, flat.Y);
         return true;
+    }
+
+    private void KeepOut(ref Vector3 position)
+    {
+        var offset = new Vector2(position.X - avoidCentre.X, position.Z - avoidCentre.Z);
+        float distance = offset.Length();
+        if (distance >= avoidRadius) return;
+        var outward = distance > 1e-4f ? offset / distance : Vector2.UnitX;
+        position = new Vector3(avoidCentre.X + outward.X * avoidRadius, position.Y, avoidCentre.Z + outward.Y * avoidRadius);
     }
 
     private static float Wrap01(float x, float span)
