@@ -17,15 +17,9 @@ public delegate void Interact(float speedModifierTime, float speedModifierMultip
 /// it once for each finger then on the screen, put the tap effect where the tap meets the ground and
 /// give a light haptic pulse.
 /// </summary>
-public sealed class InteractionManager : Component
+public sealed class InteractionManager : Singleton<InteractionManager>
 {
-    private static InteractionManager? _instance;
-
-    static InteractionManager() => Runtime.ApplicationStarting += _ =>
-    {
-        _instance = null;
-        Interaction = null;
-    };
+    static InteractionManager() => Runtime.ApplicationStarting += _ => Interaction = null;
 
     /// <summary>Raised on every valid tap.</summary>
     public static event Interact? Interaction;
@@ -41,28 +35,10 @@ public sealed class InteractionManager : Component
     private readonly List<Collider> _colliders = new();
     private bool _pressedOnIsland;
 
-    /// <summary>The scene's interaction manager; a bare one is made when the scene has none.</summary>
-    public static InteractionManager Instance
-    {
-        get
-        {
-            if (_instance.IsAlive()) return _instance!;
-            _instance = EngineObject.FindFirstObjectByType<InteractionManager>();
-            if (!_instance.IsAlive()) new GameObject("InteractionManager").AddComponent<InteractionManager>();
-            return _instance!;
-        }
-    }
-
     protected override void Awake()
     {
         Interaction = null;
-        _instance = this;
         mainCam = Camera.Main;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
     }
 
     protected override void Start() => _colliders.AddRange(GameObject.GetComponentsInChildren<Collider>());

@@ -16,13 +16,9 @@ namespace CinemaGame.Sandbox;
 /// when the pinch ends, springs back inside soft limits. A finger that came down on the interface blocks
 /// panning until it lifts.
 /// </summary>
-public sealed class ScrollManager : Component
+public sealed class ScrollManager : Singleton<ScrollManager>
 {
     private const float PanScreenScaleY = 3f;
-
-    private static ScrollManager? _instance;
-
-    static ScrollManager() => Runtime.ApplicationStarting += _ => _instance = null;
 
     public Camera? camComponent;
     public Transform? t;
@@ -61,30 +57,12 @@ public sealed class ScrollManager : Component
 
     private bool _warnedNoCamera;
 
-    /// <summary>The scene's pan and zoom camera; a bare one is made when the scene has none.</summary>
-    public static ScrollManager Instance
-    {
-        get
-        {
-            if (_instance.IsAlive()) return _instance!;
-            _instance = EngineObject.FindFirstObjectByType<ScrollManager>();
-            if (!_instance.IsAlive()) new GameObject("ScrollManager").AddComponent<ScrollManager>();
-            return _instance!;
-        }
-    }
-
     protected override void Awake()
     {
-        _instance = this;
         t = Transform;
         rb = GetComponent<Rigidbody>();
         animation = GetComponent<ClipPlayer>();
         if (camComponent is not null) zoomTarget = actualZoom = camComponent.OrthographicSize;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
     }
 
     /// <summary>Glides the rig to <paramref name="targetPos"/> (on x and z; it keeps its height) over <paramref name="timeToSnap"/> seconds.</summary>
