@@ -155,12 +155,13 @@ internal static partial class HubScene
         return root.AddComponent<TutorialPanels>();
     }
 
+    // Shared by every run, so it is frozen: nothing may bend it.
     private static readonly Lazy<Mesh> ArrowMesh = new(() =>
     {
         // A flat arrow lying on the floor in front of the character, pointing along +z.
         var b = new MeshBuilder("Arrow");
         b.Quad(new Vector3(-0.09f, 0, 0.7f), new Vector3(-0.09f, 0, 1.25f), new Vector3(0.09f, 0, 1.25f), new Vector3(0.09f, 0, 0.7f), Vector3.UnitY);
         b.Triangle(new Vector3(-0.28f, 0, 1.25f), new Vector3(0, 0, 1.7f), new Vector3(0.28f, 0, 1.25f), Vector3.UnitY);
-        return b.Build();
+        return b.Build().MakeReadOnly();
     });
 }

@@ -34,6 +34,26 @@ public class QuickTapAndDragTests
     }
 
     [Fact]
+    public void A_key_tapped_within_one_frame_reads_down_then_up_in_the_next_frame()
+    {
+        using var engine = new TestEngine();
+        var input = ScriptedInput.Install(engine.Runtime);
+
+        input.TapKey(KeyCode.Escape);
+        engine.Step();
+        Assert.True(EngineInput.GetKeyDown(KeyCode.Escape));
+        Assert.True(EngineInput.GetKey(KeyCode.Escape));
+
+        engine.Step();
+        Assert.True(EngineInput.GetKeyUp(KeyCode.Escape));
+        Assert.False(EngineInput.GetKey(KeyCode.Escape));
+
+        engine.Step();
+        Assert.False(EngineInput.GetKeyUp(KeyCode.Escape));
+        Assert.False(EngineInput.GetKeyDown(KeyCode.Escape));
+    }
+
+    [Fact]
     public void A_press_held_right_after_a_quick_tap_goes_up_once_and_down_again()
     {
         using var engine = new TestEngine();
