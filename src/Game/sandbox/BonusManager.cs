@@ -5,9 +5,12 @@ namespace CinemaGame.Sandbox;
 /// <summary>The island's two bonuses, each switched on and off on its own.</summary>
 public sealed class BonusManager : Component
 {
-    public static BonusManager? I;
-
-    static BonusManager() => Runtime.ApplicationStarting += _ => I = null;
+    /// <summary>The running engine's bonus manager, set on creation.</summary>
+    public static BonusManager? I
+    {
+        get => RunLocal<Slot>.ValueOrNull?.manager;
+        set => RunLocal<Slot>.Value.manager = value;
+    }
 
     public bool doubleMoneyActive;
     public bool strengthUpActive;
@@ -48,5 +51,10 @@ public sealed class BonusManager : Component
                 doubleMoneyActive = on;
                 break;
         }
+    }
+
+    internal sealed class Slot
+    {
+        public BonusManager? manager;
     }
 }

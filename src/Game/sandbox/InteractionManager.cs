@@ -19,10 +19,12 @@ public delegate void Interact(float speedModifierTime, float speedModifierMultip
 /// </summary>
 public sealed class InteractionManager : Singleton<InteractionManager>
 {
-    static InteractionManager() => Runtime.ApplicationStarting += _ => Interaction = null;
-
-    /// <summary>Raised on every valid tap.</summary>
-    public static event Interact? Interaction;
+    /// <summary>Raised on every valid tap; the running engine's own list of listeners.</summary>
+    public static event Interact? Interaction
+    {
+        add => RunLocal<Listeners>.Value.interaction += value;
+        remove => RunLocal<Listeners>.Value.interaction -= value;
+    }
 
     public float speedModifierTime = 1f;
     public float speedModifierMultiplicator = 1f;
@@ -37,7 +39,7 @@ public sealed class InteractionManager : Singleton<InteractionManager>
 
     protected override void Awake()
     {
-        Interaction = null;
+        RunLocal<Listeners>.Value.interaction = null;
         mainCam = Camera.Main;
     }
 
@@ -66,7 +68,7 @@ public sealed class InteractionManager : Singleton<InteractionManager>
             var scroll = ScrollManager.Instance;
             if (scroll.isScrolling || scroll.isZooming) continue;
             if (events.IsPointerOverUI(touch.FingerId)) continue;
-            Interaction?.Invoke(speedModifierTime, speedModifierMultiplicator);
+            RunLocal<Listeners>.Value.interaction?.Invoke(speedModifierTime, speedModifierMultiplicator);
             if (mainCam is not null && Physics.Raycast(mainCam.ScreenPointToRay(Input.MousePosition), out hitInfo, float.PositiveInfinity, groundLayer)
                 && interactionVFXTransform is not null)
                 interactionVFXTransform.Position = new Vector3(hitInfo.Point.X, 1f, hitInfo.Point.Z);
@@ -86,5 +88,10 @@ public sealed class InteractionManager : Singleton<InteractionManager>
             if (collider.IsActiveAndEnabled && collider.Raycast(ray, out _, float.PositiveInfinity)) return true;
         }
         return false;
+    }
+
+    internal sealed class Listeners
+    {
+        public Interact? interaction;
     }
 }

@@ -12,15 +12,12 @@ namespace CinemaGame.Services;
 /// </summary>
 public sealed class AdsManager : Component
 {
-    public static AdsManager? I;
-
-    private static event MAX_REWARD? onUserEarnedReward;
-
-    static AdsManager() => Runtime.ApplicationStarting += _ =>
+    /// <summary>The running engine's scheduler, set on creation.</summary>
+    public static AdsManager? I
     {
-        I = null;
-        onUserEarnedReward = null;
-    };
+        get => RunLocal<Slot>.ValueOrNull?.manager;
+        set => RunLocal<Slot>.Value.manager = value;
+    }
 
     public BankData? data;
     public string interstitialAdUnitId = "YOUR_INTERSTITIAL_AD_UNIT_ID";
@@ -47,12 +44,12 @@ public sealed class AdsManager : Component
     /// <summary>Raised when a rewarded video has been watched to its end; with no advert network, never.</summary>
     public static event MAX_REWARD? OnUserEarnedReward
     {
-        add => onUserEarnedReward += value;
-        remove => onUserEarnedReward -= value;
+        add => RunLocal<Slot>.Value.onUserEarnedReward += value;
+        remove => RunLocal<Slot>.Value.onUserEarnedReward -= value;
     }
 
     /// <summary>How many callbacks wait for a reward.</summary>
-    internal static int RewardListenerCount => onUserEarnedReward?.GetInvocationList().Length ?? 0;
+    internal static int RewardListenerCount => RunLocal<Slot>.Value.onUserEarnedReward?.GetInvocationList().Length ?? 0;
 
     protected override void Awake()
     {
@@ -126,5 +123,11 @@ public sealed class AdsManager : Component
     private static IEnumerator ShowBanner()
     {
         yield return new WaitForSeconds(0.5f);
+    }
+
+    internal sealed class Slot
+    {
+        public AdsManager? manager;
+        public MAX_REWARD? onUserEarnedReward;
     }
 }
