@@ -1,4 +1,3 @@
-using System.Numerics;
 using CinemaGame.Sandbox;
 using Engine.Core;
 using Engine.UI;
@@ -15,29 +14,29 @@ internal static partial class IslandScene
         var hud = Kit.ScreenCanvas("Island HUD", 10);
         var t = hud.Transform;
         var back = hud.GameObject.AddComponent<ReturnHub>();
-        Kit.Button("Back", t, new Vector2(0f, 1f), new Vector2(120, -50), new Vector2(200, 64), "CINEMA", 28, Palette.Gold, Palette.Ink, back.SwitchScene);
+        Kit.Button("Back", t, Place.TopLeft(120, -50, 200, 64), "CINEMA", FontSize.Button, ButtonStyle.Gold, back.SwitchScene);
 
-        var lootCard = Kit.Panel("Loot", t, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(240, 64), Palette.PanelBack, 30);
-        var loot = Kit.Label("Amount", lootCard.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(220, 54), "LOOT 0", 32, Palette.Gold);
+        var lootCard = Kit.Panel("Loot", t, Place.Top(0, -50, 240, 64), Palette.PanelBack, 30);
+        var loot = Kit.Label("Amount", lootCard.Transform, Place.Centre(0, 0, 220, 54), "LOOT 0", FontSize.Amount, Palette.Gold);
         lootCard.GameObject.AddComponent<LootCounter>(c =>
         {
             c.stage = catalog.IslandStage;
             c.text = loot;
         });
 
-        BonusSwitch(t, "Double Money", "x2 LOOT", BonusType.DoubleMoney, new Vector2(-130, -50), Palette.Gold);
-        BonusSwitch(t, "Strength Up", "x2 STRENGTH", BonusType.StrengthUP, new Vector2(-130, -124), Palette.Locked);
-        Kit.Button("Rebuild", t, new Vector2(1f, 1f), new Vector2(-130, -198), new Vector2(220, 60), "REBUILD", 28, Palette.Play, Color.White, level.Init);
+        BonusSwitch(t, "Double Money", "x2 LOOT", BonusType.DoubleMoney, Place.TopRight(-130, -50, 220, 60), Palette.Gold);
+        BonusSwitch(t, "Strength Up", "x2 STRENGTH", BonusType.StrengthUP, Place.TopRight(-130, -124, 220, 60), Palette.Locked);
+        Kit.Button("Rebuild", t, Place.TopRight(-130, -198, 220, 60), "REBUILD", FontSize.Button, ButtonStyle.Play, level.Init);
 
-        var hint = Kit.Panel("Hint", t, new Vector2(0.5f, 0f), new Vector2(0, 45), new Vector2(980, 50), Palette.PanelBack, 25);
-        Kit.FillLabel(hint.Transform, "Drag to look around - wheel or Ctrl+drag to zoom - tap the huts and the islanders", 22, Palette.Paper);
+        var hint = Kit.Panel("Hint", t, Place.Bottom(0, 45, 980, 50), Palette.PanelBack, 25);
+        Kit.FillLabel(hint.Transform, "Drag to look around - wheel or Ctrl+drag to zoom - tap the huts and the islanders", FontSize.Compact, Palette.Paper);
         hint.GameObject.AddComponent<DisapearWhenTouch>();
     }
 
     /// <summary>A bonus switch: lit in its colour while the bonus is on, dark while it is off.</summary>
-    private static void BonusSwitch(Transform parent, string name, string label, BonusType bonus, Vector2 position, Color on)
+    private static void BonusSwitch(Transform parent, string name, string label, BonusType bonus, Place place, Color on)
     {
-        var button = Kit.Button(name, parent, new Vector2(1f, 1f), position, new Vector2(220, 60), label, 26, BonusOff, Palette.Paper, () => { });
+        var button = Kit.Button(name, parent, place, label, FontSize.Body, new ButtonStyle(BonusOff, Palette.Paper), () => { });
         var toggle = button.GameObject.AddComponent<BonusToggle>(b =>
         {
             b.bonus = bonus;
