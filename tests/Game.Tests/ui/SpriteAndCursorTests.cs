@@ -11,12 +11,10 @@ public class SpriteAndCursorTests
     private static Sprite[] Frames(int count) =>
         Enumerable.Range(0, count).Select(i => Sprite.Create(new Texture2D(2, 2) { Name = $"Frame {i}" })).ToArray();
 
-    [Fact]
-    public void The_flipbook_plays_in_real_time_even_at_time_scale_zero()
+    private static (GameTestEngine Engine, AnimationSprite Flipbook) Flipbook(Sprite[] frames, float secondsPerFrame)
     {
         AnimationSprite flipbook = null!;
-        var frames = Frames(4);
-        using var engine = new GameTestEngine(() =>
+        var engine = new GameTestEngine(() =>
         {
             var obj = new GameObject("Flipbook");
             var renderer = obj.AddComponent<SpriteRenderer>();
@@ -24,9 +22,18 @@ public class SpriteAndCursorTests
             {
                 a.AnimatedSprite = renderer;
                 a.spriteLists.AddRange(frames);
-                a.SecsPerFrame = 0.1f;
+                a.SecsPerFrame = secondsPerFrame;
             });
         });
+        return (engine, flipbook);
+    }
+
+    [Fact]
+    public void The_flipbook_plays_in_real_time_even_at_time_scale_zero()
+    {
+        var frames = Frames(4);
+        var (engine, flipbook) = Flipbook(frames, 0.1f);
+        using var _ = engine;
         Assert.Same(frames[0], flipbook.AnimatedSprite!.Sprite);
         Time.TimeScale = 0f;
         engine.Host.Run(0.25f, GameTestEngine.Frame);
@@ -39,18 +46,9 @@ public class SpriteAndCursorTests
     [Fact]
     public void A_flipbook_of_one_sprite_keeps_showing_it()
     {
-        AnimationSprite flipbook = null!;
         var frames = Frames(1);
-        using var engine = new GameTestEngine(() =>
-        {
-            var obj = new GameObject("Flipbook");
-            var renderer = obj.AddComponent<SpriteRenderer>();
-            flipbook = obj.AddComponent<AnimationSprite>(a =>
-            {
-                a.AnimatedSprite = renderer;
-                a.spriteLists.AddRange(frames);
-            });
-        });
+        var (engine, flipbook) = Flipbook(frames, 0.02f);
+        using var _ = engine;
         engine.Step(30);
         Assert.Equal(0, flipbook.currentSpriteIndex);
         Assert.Same(frames[0], flipbook.AnimatedSprite!.Sprite);
