@@ -51,7 +51,8 @@ internal static partial class HubScene
 
         var cashCard = Kit.Panel("Cash", t, Place.TopRight(-130, -45, 220, 60), Palette.PanelBack, 30);
         Kit.Label("Sign", cashCard.Transform, Place.Left(38, 0, 40, 50), "$", FontSize.Heading, Palette.Gold);
-        var cash = Kit.Label("Amount", cashCard.Transform, Place.Centre(15, 0, 150, 50), "", FontSize.Amount, Palette.Paper, TextAnchor.MiddleLeft);
+        // The amount starts where the sign ends, so a long amount never runs under the "$".
+        var cash = Kit.Label("Amount", cashCard.Transform, Place.Centre(24, 0, 150, 50), "", FontSize.Amount, Palette.Paper, TextAnchor.MiddleLeft);
         cashCard.GameObject.AddComponent<WalletTextValueSetter>(w =>
         {
             w.valueText = cash;

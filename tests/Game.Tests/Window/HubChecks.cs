@@ -31,6 +31,9 @@ internal static class HubChecks
         FloorIsDrawn(run, corridor);
         ShadowDarkensTheFloorUnderTheCharacter(run, corridor);
         WalletCardIsDrawn(run, corridor);
+        var hud = run.Find("HUD").GetComponent<Canvas>()!;
+        Pixels.AssertNoTextsOverlap(run, hud);
+        Pixels.AssertNoTextsOverlap(run, hud.Transform.Find("Settings/Settings Panel")!.GameObject.GetComponent<RectTransform>()!);
         var inRoom = EnteringALockedRoomShowsItsUnlockPanel(run, corridor);
         TheBuyButtonAnswersWhereItIsDrawn(run, inRoom);
     }

@@ -36,8 +36,8 @@ internal static class StarDodgeChecks
         Assert.True(manager.loseCanvas!.GameObject.ActiveInHierarchy, "the crash shows the end card");
         run.Frames(35);
         BlurSoftensThePictureBehindTheCard(run, post, manager.loseCanvas);
-        NoTextsOverlap(run, manager.loseCanvas);
-        NoTextsOverlap(run, manager.winCanvas!);
+        Pixels.AssertNoTextsOverlap(run, manager.loseCanvas);
+        Pixels.AssertNoTextsOverlap(run, manager.winCanvas!);
     }
 
     private static void HintShowsBelowTheWaitingShip(SceneRun run, Shot shot, GameObject ship)
@@ -95,23 +95,6 @@ internal static class StarDodgeChecks
         }
         float before = Edges(sharp), after = Edges(blurred);
         Assert.True(after < before * 0.7f, $"edge energy {after:0.000} with the blur, {before:0.000} without");
-    }
-
-    /// <summary>Every text of a panel in its own box: no two boxes overlap.</summary>
-    private static void NoTextsOverlap(SceneRun run, Canvas panel)
-    {
-        bool active = panel.GameObject.ActiveSelf;
-        panel.GameObject.SetActive(true);
-        var texts = panel.GetComponentsInChildren<Text>().Where(t => t.Value.Length > 0 || t.GameObject.Name == "Prize").ToList();
-        var boxes = texts.Select(t => (t.GameObject.Name, Box: run.RectOf(t.GetComponent<RectTransform>()!))).ToList();
-        for (int i = 0; i < boxes.Count; i++)
-            for (int j = i + 1; j < boxes.Count; j++)
-            {
-                var (a, b) = (boxes[i].Box, boxes[j].Box);
-                bool overlap = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
-                Assert.False(overlap, $"{panel.GameObject.Name}: '{boxes[i].Name}' {a} overlaps '{boxes[j].Name}' {b}");
-            }
-        panel.GameObject.SetActive(active);
     }
 
     /// <summary>A touch anywhere on the screen, through the engine's input for one press and release.</summary>
