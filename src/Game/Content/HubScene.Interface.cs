@@ -82,6 +82,7 @@ internal static partial class HubScene
         settingsPanel.hapticImage = haptics.image;
         Kit.Button("Close", panel.Transform, Place.Bottom(0, 45, 160, 50), "CLOSE", FontSize.Small, ButtonStyle.Gold, () => panel.GameObject.SetActive(false));
         panel.GameObject.AddComponent<BlurBehind>();
+        panel.GameObject.AddComponent<PopOnEnable>();
         panel.GameObject.SetActive(false);
         Kit.Button("Settings Button", t, Place.TopLeft(95, -45, 150, 56), "OPTIONS", FontSize.Small, ButtonStyle.Quiet, () =>
             {

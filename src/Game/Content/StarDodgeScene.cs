@@ -193,6 +193,8 @@ internal static class StarDodgeScene
         var canvas = Kit.ScreenCanvas(name, 30);
         float height = showPrize ? 400 : 300;
         var card = Kit.Panel("Card", canvas.Transform, Place.Centre(0, 0, 560, height), Palette.PanelBack, 28);
+        var fade = canvas.GameObject.AddComponent<CanvasGroup>();
+        card.GameObject.AddComponent<PopOnEnable>(p => p.group = fade);
         card.RaycastTarget = true;
         Kit.Label("Title", card.Transform, Place.Top(0, -55, 500, 70), title, FontSize.Result, color);
         var stars = card.GameObject.AddComponent<StarRow>();
