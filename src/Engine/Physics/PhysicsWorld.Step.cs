@@ -102,8 +102,8 @@ public sealed partial class PhysicsWorld
         else PrepareDynamic(body, rigidbody, step);
         body.VelocityBeforeStep = body.Velocity;
         // Jitter's continuous contacts for a body that would otherwise skip through a thin wall this step.
-        bool sweep = rigidbody.CollisionDetectionMode != CollisionDetectionMode.Discrete ||
-                     body.VelocityBeforeStep.Length() * step > body.SweepDistance;
+        bool sweep = body.HasSolidShapes && (rigidbody.CollisionDetectionMode != CollisionDetectionMode.Discrete ||
+                     body.VelocityBeforeStep.Length() * step > body.SweepDistance);
         if (jitter.EnableCcd != sweep) jitter.EnableCcd = sweep;
     }
 
