@@ -28,6 +28,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     private int _lastColliderId;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
 
+    protected internal override int Order => SystemOrder.Physics;
+
     public PhysicsWorld()
     {
         _world = new World

@@ -22,8 +22,8 @@ internal static class CommonPieces
         var screen = canvas.GameObject;
         screen.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
         var cover = Kit.Stretched("Cover", screen.Transform).GameObject.AddComponent<Image>(i => i.Color = new Color(0.07f, 0.06f, 0.12f));
-        Kit.Label("Title", screen.Transform, new Vector2(0.5f), new Vector2(0, 40), new Vector2(800, 90), "CINEMA", 64, Palette.Gold);
-        var barBack = Kit.Panel("Progress Back", screen.Transform, new Vector2(0.5f), new Vector2(0, -40), new Vector2(420, 18), new Color(1, 1, 1, 0.15f), 9);
+        Kit.Label("Title", screen.Transform, Place.Centre(0, 40, 800, 90), "CINEMA", FontSize.Banner, Palette.Gold);
+        var barBack = Kit.Panel("Progress Back", screen.Transform, Place.Centre(0, -40, 420, 18), new Color(1, 1, 1, 0.15f), 9);
         var bar = Kit.Stretched("Progress", barBack.Transform).GameObject.AddComponent<Image>(i =>
         {
             i.Color = Palette.Gold;
@@ -44,6 +44,7 @@ internal static class CommonPieces
             t.outAnimClip = CoverOut;
         });
         screen.AddComponent<LoadProgressBar>(b => b.bar = bar);
+        PauseMenu(root.Transform);
         return root.AddComponent<SceneLoader>(l => l.transitionScreen = screen.GetComponent<TransitionScreen>());
     }
 
@@ -103,6 +104,44 @@ internal static class CommonPieces
         });
         game.AddComponent<PerlinNoise>(n => n.AmplitudeGain = 0f);
         return rig;
+    }
+
+    /// <summary>
+    /// The pause panel that Esc opens over every scene (it lives with the scene loader, for the whole run):
+    /// resume, the sound and vibration switches, back to the cinema (in a film) and quit. A dim sheet behind
+    /// it keeps touches off the paused game.
+    /// </summary>
+    private static PauseMenu PauseMenu(Transform loader)
+    {
+        var canvas = Kit.ScreenCanvas("Pause", 900, loader);
+        var sheet = Kit.Stretched("Pause Sheet", canvas.Transform);
+        sheet.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = new Color(0.03f, 0.02f, 0.07f, 0.72f);
+            i.RaycastTarget = true;
+        });
+        var card = Kit.Panel("Pause Card", sheet.Transform, Place.Centre(0, 0, 420, 470), Palette.PanelBack, 24);
+        card.RaycastTarget = true;
+        var t = card.Transform;
+        Kit.Label("Title", t, Place.Top(0, -45, 380, 56), "PAUSED", FontSize.Title, Palette.Paper);
+        var menu = canvas.GameObject.AddComponent<PauseMenu>(m => m.panel = sheet.GameObject);
+        var settings = card.GameObject.AddComponent<SettingsPanel>(p =>
+        {
+            p.settingsData = Catalog.Current.Settings;
+            p.onColor = Palette.Play;
+            p.offColor = new Color(0.45f, 0.45f, 0.5f);
+        });
+
+        // Rows from the top of the card; without the way back the quit button moves up into its row.
+        Kit.Button("Resume", t, Place.Top(0, -115, 300, 56), "RESUME", FontSize.Button, ButtonStyle.Gold, menu.Resume);
+        settings.soundImage = Kit.Button("Sound", t, Place.Top(-77, -185, 146, 52), "SOUND", FontSize.Compact, ButtonStyle.Play, settings.TOGGLE_SOUND).image;
+        settings.hapticImage = Kit.Button("Vibration", t, Place.Top(77, -185, 146, 52), "VIBRATION", FontSize.Compact, ButtonStyle.Play, settings.TOGGLE_HAPTIC).image;
+        menu.hubButton = Kit.Button("Back To Cinema", t, Place.Top(0, -255, 300, 56), "BACK TO THE CINEMA", FontSize.Small, ButtonStyle.Quiet, menu.QuitToHub).GameObject;
+        menu.quitButton = Kit.Button("Quit", t, Place.Top(0, -325, 300, 56), "QUIT GAME", FontSize.Small, ButtonStyle.Danger, menu.QuitGame)
+            .GetComponent<RectTransform>();
+        menu.card = card.GetComponent<RectTransform>();
+        Kit.Label("Hint", t, Place.Bottom(0, 30, 380, 30), "Esc to resume", FontSize.Hint, Palette.Paper);
+        return menu;
     }
 
     private static AudioSource Sound(GameObject owner, AudioClip clip) =>
