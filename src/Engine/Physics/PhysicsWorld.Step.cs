@@ -27,13 +27,17 @@ public sealed partial class PhysicsWorld
         DeliverEvents();
     }
 
+    private int _materialChanges = -1;
+
     /// <summary>
     /// Jitter keeps one friction and bounciness per body; each contact is given the values of its own two
-    /// colliders instead: when it is made (see <see cref="ContactMaterialFilter"/>) and again before every
-    /// step, for materials changed since.
+    /// colliders instead: when it is made (see <see cref="ContactMaterialFilter"/>) and again before a
+    /// step after any material (or a collider's choice of one) has changed.
     /// </summary>
     private void ApplyContactMaterials()
     {
+        if (_materialChanges == PhysicMaterial.Changes) return;
+        _materialChanges = PhysicMaterial.Changes;
         var contacts = _world.RawData.Contacts;
         for (int i = 0; i < contacts.Length; i++)
         {
