@@ -36,10 +36,10 @@ internal static partial class BulletRunnerScene
 
         var runner = BuildRunner(catalog, look);
         var rig = CommonPieces.FollowCameraRig(runner.Transform, new Vector3(0, 4.4f, -6.5f), new Vector3(0, 0.8f, 6f), fieldOfView: 55f, damping: 0.1f, far: 120f);
-        GameObject.Create("End Camera", rig.Transform, runner.Transform.Position + new Vector3(0, 2.2f, 5f)).AddComponent<VirtualCamera>(v =>
+        GameObject.Create("End Camera", rig.Transform, runner.Transform.Position + new Vector3(3f, 5f, -4f)).AddComponent<VirtualCamera>(v =>
         {
             v.Follow = runner.Transform;
-            v.FollowOffset = new Vector3(1.2f, 2.2f, 4.5f);
+            v.FollowOffset = new Vector3(3f, 5f, -4f);
             v.FollowDamping = 0.2f;
             v.LookAt = runner.Transform;
             v.LookAtOffset = new Vector3(0, 1.1f, 0);
@@ -59,7 +59,7 @@ internal static partial class BulletRunnerScene
             g.mapMovement = mapMovementEnum.Static;
             g.pieceForwardDisplayDistance = 90f;
             g.pieceBackwardDisplayDistance = 25f;
-            g.startGenerationPos = new Vector3(0, 0, -BulletRunnerTrack.StartLength / 2);
+            g.startGenerationPos = new Vector3(0, 0, -4f);
             g.poolPerPiece = 2;
             g.startPrefab = BulletRunnerTrack.Start(catalog, look);
             g.endPrefab_restricted = BulletRunnerTrack.End(catalog, look);

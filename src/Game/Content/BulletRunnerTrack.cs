@@ -38,7 +38,7 @@ internal static class BulletRunnerTrack
 {
     public const float PieceLength = 20f;
     public const float HalfWidth = 4f;
-    public const float StartLength = 12f;
+    public const float StartLength = 26f;
     public const float FinishZ = 10f;
 
     /// <summary>Hits that kill a zombie, and a brute: a brute outlasts the guns and must be dodged.</summary>
@@ -50,12 +50,6 @@ internal static class BulletRunnerTrack
     /// <summary>The road's pieces, in the order the track repeats them.</summary>
     public static readonly RoadPieceSpec[] Pieces =
     [
-        new("Row",
-        [
-            [new(-3f, 12f), new(-1.5f, 12f, Brute: true), new(0f, 12f), new(1.5f, 12f, Brute: true), new(3f, 12f)],
-            [new(-3f, 12f, Brute: true), new(-1.5f, 12f), new(0f, 12f, Brute: true), new(1.5f, 12f), new(3f, 12f)],
-            [new(-3f, 12f), new(-1.5f, 12f), new(0f, 12f, Brute: true), new(1.5f, 12f), new(3f, 12f, Brute: true)],
-        ]),
         new("Lanes",
         [
             [new(-2.4f, 4f), new(2.4f, 6f), new(-2.4f, 10f), new(2.4f, 12f), new(0f, 17f, Brute: true)],
@@ -67,6 +61,12 @@ internal static class BulletRunnerTrack
             [new(-2f, 14f, Walks: true), new(1f, 16f, Walks: true), new(3f, 18f, Walks: true)],
             [new(0f, 15f, Walks: true, Brute: true), new(-3f, 12f, Walks: true), new(3f, 12f, Walks: true)],
             [new(-1f, 13f, Walks: true), new(2f, 15f, Walks: true), new(-3f, 19f, Walks: true, Brute: true)],
+        ]),
+        new("Row",
+        [
+            [new(-3f, 12f), new(-1.5f, 12f, Brute: true), new(0f, 12f), new(1.5f, 12f, Brute: true), new(3f, 12f)],
+            [new(-3f, 12f, Brute: true), new(-1.5f, 12f), new(0f, 12f, Brute: true), new(1.5f, 12f), new(3f, 12f)],
+            [new(-3f, 12f), new(-1.5f, 12f), new(0f, 12f, Brute: true), new(1.5f, 12f), new(3f, 12f, Brute: true)],
         ]),
         new("Crowd",
         [
