@@ -1,0 +1,38 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Rendering;
+using Xunit.Abstractions;
+
+namespace Game.Tests.Runner;
+
+/// <summary>The real sword slicing scene swung by a scripted drag: things are cut, and the pieces never pile up.</summary>
+public class SwordSliceRunTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void Swinging_back_and_forth_cuts_the_things_thrown_and_keeps_no_more_halves_than_the_cap()
+    {
+        using var run = new GameRun(startScene: SceneIndices.SwordSlice);
+        var cleaner = run.All<SliceHalvesCleaner>().Single();
+        var thrower = run.All<SliceObjectThrower>().Single();
+        int cuts = 0, mostHalves = 0, mostHalfObjects = 0;
+        run.All<SlicingSword>().Single().Sliced += (_, halves) => cuts += halves.Length > 0 ? 1 : 0;
+
+        var centre = new Vector2(640, 400);
+        run.Input.Press(centre);
+        for (int frame = 0; frame < 40 * 60; frame++)
+        {
+            // A figure of eight, a little under a second per loop, wide enough to reach the whole throw zone.
+            float t = frame * GameRun.Frame;
+            run.Input.Move(centre + new Vector2(MathF.Sin(t * 7f) * 260f, MathF.Sin(t * 14f) * 70f));
+            run.Step();
+            mostHalves = Math.Max(mostHalves, cleaner.HalfCount);
+            if (frame % 30 == 0) mostHalfObjects = Math.Max(mostHalfObjects, run.All<MeshFilter>().Count(f => f.GameObject.Name.Contains("hull", StringComparison.Ordinal)));
+        }
+        output.WriteLine($"thrown {thrower.Thrown}, cut {cuts}, counter {GameRun.Catalog.SwordCuts.Value}, most halves {mostHalves}, most half objects {mostHalfObjects}");
+
+        Assert.True(cuts >= 10, $"only {cuts} of {thrower.Thrown} things were cut");
+        Assert.Equal(cuts, GameRun.Catalog.SwordCuts.Value);
+        Assert.InRange(mostHalves, 1, SwordSliceScene.Stage.MaxHalves);
+        Assert.InRange(mostHalfObjects, 1, SwordSliceScene.Stage.MaxHalves);
+    }
+}
