@@ -26,8 +26,9 @@ public class SlicingSword : Component, ITriggerEnterHandler
 
     public void OnTriggerEnter(Collider other)
     {
-        if (!other.CompareTag(SliceableTag)) return;
         var target = other.GameObject;
+        // Once cut, an object is switched off: a late report of the same touch must not cut it again.
+        if (!other.CompareTag(SliceableTag) || !target.ActiveInHierarchy) return;
         target.SetActive(false);
         var halves = ObjectSlicer.Slice(target, Transform.Position, Transform.Right, fillingMaterial);
         for (int i = 0; i < halves.Length; i++)

@@ -35,4 +35,24 @@ public class SwordSliceRunTests(ITestOutputHelper output)
         Assert.InRange(mostHalves, 1, SwordSliceScene.Stage.MaxHalves);
         Assert.InRange(mostHalfObjects, 1, SwordSliceScene.Stage.MaxHalves);
     }
+
+    [Fact]
+    public void The_swordsmans_hands_hold_the_grip_through_a_swing()
+    {
+        using var run = new GameRun(startScene: SceneIndices.SwordSlice);
+        var grip = run.All<DeadSliceController>().Single();
+        var animator = grip.GetComponent<Engine.Animation.Animator>()!;
+        run.Input.Press(new Vector2(640, 400));
+        for (int frame = 0; frame < 40; frame++)
+        {
+            run.Input.Move(new Vector2(640 + frame * 8, 400 - frame * 3));
+            run.Step();
+        }
+
+        var right = animator.Arms!.Right.Hand!.Position;
+        var left = animator.Arms.Left.Hand!.Position;
+        Assert.True(Vector3.Distance(right, grip.rightHandPos!.Position) < 0.05f, $"the right hand is at {right}, the grip at {grip.rightHandPos!.Position}");
+        Assert.True(Vector3.Distance(left, grip.leftHandPos!.Position) < 0.05f, $"the left hand is at {left}, the grip at {grip.leftHandPos!.Position}");
+        Assert.True(run.All<SwordSwing>().Single().Yaw > 20f, "the drag to the right swung the sword to the right");
+    }
 }
