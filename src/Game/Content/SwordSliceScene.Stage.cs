@@ -8,7 +8,7 @@ namespace CinemaGame.Content;
 /// <summary>The sword slicing's materials, made when its scene is built.</summary>
 internal sealed class SwordLook
 {
-    public Material Floor { get; } = Kit.Lit("Dojo Floor", new Color(0.78f, 0.6f, 0.4f));
+    public Material Floor { get; } = Kit.Lit("Dojo Floor", new Color(0.42f, 0.3f, 0.24f));
     public Material Mat { get; } = Kit.Lit("Tatami", new Color(0.75f, 0.78f, 0.5f));
     public Material Wall { get; } = Kit.Lit("Paper Wall", new Color(0.97f, 0.94f, 0.86f));
     public Material Beam { get; } = Kit.Lit("Beam", new Color(0.35f, 0.2f, 0.14f));
