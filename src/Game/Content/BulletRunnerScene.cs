@@ -28,7 +28,7 @@ internal static partial class BulletRunnerScene
     {
         var catalog = Catalog.Current;
         var look = new BulletRunnerLook();
-        CommonPieces.Lighting(new Color(0.55f, 0.45f, 0.6f), new Color(0.18f, 0.2f, 0.38f), 35f, 90f);
+        CommonPieces.Lighting(new Color(0.55f, 0.45f, 0.6f), new Color(0.18f, 0.2f, 0.38f), 30f, 65f);
         CommonPieces.SceneLoader();
         CommonPieces.Services();
         Physics.IgnoreLayerCollision(Catalog.BulletLayer, 0);
@@ -57,7 +57,7 @@ internal static partial class BulletRunnerScene
         {
             g.mapLimit = mapLimitEnum.Restricted;
             g.mapMovement = mapMovementEnum.Static;
-            g.pieceForwardDisplayDistance = 90f;
+            g.pieceForwardDisplayDistance = 50f;
             g.pieceBackwardDisplayDistance = 25f;
             g.startGenerationPos = new Vector3(0, 0, -4f);
             g.poolPerPiece = 2;

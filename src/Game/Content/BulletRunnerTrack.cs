@@ -100,7 +100,7 @@ internal static class BulletRunnerTrack
         {
             Kit.Box("Verge", m, new Vector3(side * (HalfWidth + 6f), -0.12f, length / 2), new Vector3(12f, 0.2f, length), look.Verge, solid: false);
             Kit.Box("Fence", m, new Vector3(side * (HalfWidth + 0.2f), 0.5f, length / 2), new Vector3(0.2f, 1f, length), look.Fence);
-            for (float z = 2f; z < length; z += 6f)
+            for (float z = 3f; z < length; z += 10f)
                 Kit.Box("Grave", m, new Vector3(side * (HalfWidth + 2.5f + (z % 4f)), 0.5f, z), new Vector3(0.8f, 1f, 0.2f), look.Stone, solid: false);
         }
 
