@@ -34,6 +34,7 @@ public class BulletRunnerRunTests(ITestOutputHelper output)
         Assert.Equal(1, run.Store.GetInt(ProgressKeys.M2Finished));
         Assert.True(GameRun.Catalog.ZombieKilledCount.Value >= 15, $"the guns killed {GameRun.Catalog.ZombieKilledCount.Value} zombies");
         Assert.InRange(run.Host.Runtime.Time.Time, 30.0, 45.0);
+        AssertOneEnd(run, "Complete");
     }
 
     [Fact]
@@ -50,6 +51,18 @@ public class BulletRunnerRunTests(ITestOutputHelper output)
         Assert.Equal(0, run.Store.GetInt(ProgressKeys.M2Finished));
         Assert.Equal(1, run.Store.GetInt(ProgressKeys.NbMiniGamesPlayed));
         Assert.False(runner.GetComponent<RunnerController>()!.Enabled, "the runner stops steering once caught");
+        AssertOneEnd(run, "Fail");
+    }
+
+    /// <summary>However long the scene plays on after its end (zombies still touching, the line ahead), the run ended once.</summary>
+    private static void AssertOneEnd(GameRun run, string status)
+    {
+        run.Run(3f);
+        run.Store.Outbox.Flush();
+        var events = run.Store.Outbox.ReadAll();
+        Assert.Single(events, e => e.Name.EndsWith("_End", StringComparison.Ordinal));
+        Assert.Single(events, e => e.Kind == "progression" && e.Payload.Contains(status, StringComparison.Ordinal));
+        Assert.Equal(1, run.Store.GetInt(ProgressKeys.NbMiniGamesPlayed));
     }
 
     /// <summary>Drags the pointer so the runner heads for the place across the road farthest from the living zombies just ahead.</summary>
