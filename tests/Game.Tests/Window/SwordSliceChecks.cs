@@ -15,7 +15,13 @@ internal static class SwordSliceChecks
     {
         var sword = run.Runtime.FindAll<SlicingSword>(includeInactive: false).Single();
         GameObject[]? lastHalves = null;
-        sword.Sliced += (_, halves) => lastHalves = halves.Length == 2 ? halves : lastHalves;
+        int cutFrame = 0, frame = 0;
+        sword.Sliced += (_, halves) =>
+        {
+            if (halves.Length != 2) return;
+            lastHalves = halves;
+            cutFrame = frame;
+        };
 
         // A drag across the screen and back, as a player swings; the window's own input is put back after.
         var inputs = InputSystem.Of(run.Runtime);
@@ -26,12 +32,13 @@ internal static class SwordSliceChecks
         {
             var centre = new Vector2(640, 400);
             finger.Press(centre);
-            for (int frame = 0; frame < 600; frame++)
+            for (; frame < 600; frame++)
             {
                 float t = frame * SceneRun.FrameTime;
                 finger.Move(centre + new Vector2(MathF.Sin(t * 7f) * 260f, MathF.Sin(t * 14f) * 70f));
                 run.Frames(1);
-                if (lastHalves is not null && InSight(run, lastHalves)) break;
+                // A few frames after the cut the halves have come apart and their cut faces show.
+                if (lastHalves is not null && frame - cutFrame >= 10 && InSight(run, lastHalves)) break;
             }
         }
         finally

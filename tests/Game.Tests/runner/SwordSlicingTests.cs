@@ -170,7 +170,7 @@ public sealed class SwordSlicingTests : IDisposable
             t.templates = [template];
             t.poolSize = 3;
             t.interval = 0.5f;
-            t.firstThrowDelay = 0f;
+            t.firstThrowDelay = 0.25f;
             t.target = aim;
             t.targetSpread = Vector3.Zero;
             t.flightTime = 1f;
@@ -182,7 +182,7 @@ public sealed class SwordSlicingTests : IDisposable
         });
         Assert.All(thrower.pool, b => Assert.False(b.GameObject.ActiveSelf));
 
-        Steps(1);
+        Steps(8);
         Assert.Equal(1, thrower.Thrown);
         var ball = thrower.pool[0];
         Steps(32); // the flight time
