@@ -29,30 +29,11 @@ internal static partial class BulletRunnerScene
     /// <summary>The end panel: its title, the zombies killed, the prize (on a win), and the ways back.</summary>
     private static Canvas EndPanel(string name, string title, Color color, Catalog catalog, bool won)
     {
-        var canvas = Kit.ScreenCanvas(name, 30);
-        var card = Kit.Panel("Card", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(560, 400), Palette.PanelBack, 28);
-        card.RaycastTarget = true;
-        Kit.Label("Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(500, 70), title, 56, color);
+        var canvas = CommonPieces.EndCard(name, title, color, "RUN AGAIN", SceneIndices.BulletRunner, out var card);
         Kit.Label("Kills Caption", card.Transform, new Vector2(0.5f), new Vector2(-60, 55), new Vector2(220, 50), "Zombies", 32, Palette.Paper, TextAnchor.MiddleRight);
         KillCounter(card.Transform, new Vector2(0.5f), new Vector2(110, 55), catalog);
-        if (won)
-        {
-            Kit.Label("Prize Caption", card.Transform, new Vector2(0.5f), new Vector2(-40, -15), new Vector2(120, 50), "+ $", 36, Palette.Gold, TextAnchor.MiddleRight);
-            var prize = Kit.Label("Prize", card.Transform, new Vector2(0.5f), new Vector2(60, -15), new Vector2(160, 50), "", 36, Palette.Gold, TextAnchor.MiddleLeft);
-            prize.GameObject.AddComponent<CashPriceTextSetter>(c =>
-            {
-                c.cashText = prize;
-                c.minigameCashPrice = catalog.RunnerPrize;
-            });
-        }
-        else
-        {
-            Kit.Label("Advice", card.Transform, new Vector2(0.5f), new Vector2(0, -15), new Vector2(520, 40), "Steer around the zombies your guns cannot stop.", 24, Palette.Paper);
-        }
-        var back = canvas.GameObject.AddComponent<ReturnHub>();
-        Kit.Button("Back", card.Transform, new Vector2(0.5f, 0f), new Vector2(-125, 60), new Vector2(230, 64), "CINEMA", 28, Palette.Gold, Palette.Ink, back.SwitchScene);
-        Kit.Button("Again", card.Transform, new Vector2(0.5f, 0f), new Vector2(125, 60), new Vector2(230, 64), "RUN AGAIN", 28, Palette.Play, Color.White,
-            () => SceneLoader.Instance?.LoadSceneAsync(SceneIndices.BulletRunner));
+        if (won) CommonPieces.PrizeLine(card.Transform, -15, catalog.RunnerPrize);
+        else Kit.Label("Advice", card.Transform, new Vector2(0.5f), new Vector2(0, -15), new Vector2(520, 40), "Steer around the zombies your guns cannot stop.", 24, Palette.Paper);
         return canvas;
     }
 }

@@ -146,6 +146,35 @@ internal static class CommonPieces
         return menu;
     }
 
+    /// <summary>
+    /// The card shown at a minigame's end: its title at the top, and at the bottom the ways back to the
+    /// cinema and into the same film again. The scene fills the middle of <paramref name="card"/>.
+    /// </summary>
+    public static Canvas EndCard(string name, string title, Color color, string againLabel, int againScene, out Image card)
+    {
+        var canvas = Kit.ScreenCanvas(name, 30);
+        card = Kit.Panel("Card", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(560, 400), Palette.PanelBack, 28);
+        card.RaycastTarget = true;
+        Kit.Label("Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(500, 70), title, 56, color);
+        var back = canvas.GameObject.AddComponent<ReturnHub>();
+        Kit.Button("Back", card.Transform, new Vector2(0.5f, 0f), new Vector2(-125, 60), new Vector2(230, 64), "CINEMA", 28, Palette.Gold, Palette.Ink, back.SwitchScene);
+        Kit.Button("Again", card.Transform, new Vector2(0.5f, 0f), new Vector2(125, 60), new Vector2(230, 64), againLabel, 28, Palette.Play, Color.White,
+            () => Hub.SceneLoader.Instance?.LoadSceneAsync(againScene));
+        return canvas;
+    }
+
+    /// <summary>The prize line of a win card, "+ $" and the film's prize, <paramref name="y"/> above the card's middle.</summary>
+    public static void PrizeLine(Transform card, float y, MinigamesCashPrice price)
+    {
+        Kit.Label("Prize Caption", card, new Vector2(0.5f), new Vector2(-40, y), new Vector2(120, 50), "+ $", 36, Palette.Gold, TextAnchor.MiddleRight);
+        var prize = Kit.Label("Prize", card, new Vector2(0.5f), new Vector2(60, y), new Vector2(160, 50), "", 36, Palette.Gold, TextAnchor.MiddleLeft);
+        prize.GameObject.AddComponent<CashPriceTextSetter>(c =>
+        {
+            c.cashText = prize;
+            c.minigameCashPrice = price;
+        });
+    }
+
     private static AudioSource Sound(GameObject owner, AudioClip clip) =>
         owner.AddComponent<AudioSource>(a => a.Clip = clip);
 }

@@ -166,30 +166,17 @@ internal static class StarDodgeScene
     /// <summary>The end panel: its title, the prize (on a win), the stars, and the ways back.</summary>
     private static Canvas EndPanel(string name, string title, Color color, Catalog catalog, bool showPrize, out StarRow stars)
     {
-        var canvas = Kit.ScreenCanvas(name, 30);
-        var card = Kit.Panel("Card", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(560, 400), Palette.PanelBack, 28);
-        card.RaycastTarget = true;
-        Kit.Label("Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(500, 70), title, 56, color);
+        var canvas = CommonPieces.EndCard(name, title, color, "FLY AGAIN", SceneIndices.StarDodge, out var card);
         stars = card.GameObject.AddComponent<StarRow>();
         if (showPrize)
         {
             for (int i = 0; i < 3; i++) stars.stars.Add(StarSlot(card.Transform, new Vector2((i - 1) * 90, 45)));
-            Kit.Label("Prize Caption", card.Transform, new Vector2(0.5f), new Vector2(-40, -30), new Vector2(120, 50), "+ $", 36, Palette.Gold, TextAnchor.MiddleRight);
-            var prize = Kit.Label("Prize", card.Transform, new Vector2(0.5f), new Vector2(60, -30), new Vector2(160, 50), "", 36, Palette.Gold, TextAnchor.MiddleLeft);
-            prize.GameObject.AddComponent<CashPriceTextSetter>(c =>
-            {
-                c.cashText = prize;
-                c.minigameCashPrice = catalog.StarDodgePrize;
-            });
+            CommonPieces.PrizeLine(card.Transform, -30, catalog.StarDodgePrize);
         }
         else
         {
             Kit.Label("Advice", card.Transform, new Vector2(0.5f), new Vector2(0, 10), new Vector2(500, 40), "Any touch of a rock or a wall ends the flight.", 24, Palette.Paper);
         }
-        var back = canvas.GameObject.AddComponent<ReturnHub>();
-        Kit.Button("Back", card.Transform, new Vector2(0.5f, 0f), new Vector2(-125, 60), new Vector2(230, 64), "CINEMA", 28, Palette.Gold, Palette.Ink, back.SwitchScene);
-        Kit.Button("Again", card.Transform, new Vector2(0.5f, 0f), new Vector2(125, 60), new Vector2(230, 64), "FLY AGAIN", 28, Palette.Play, Color.White,
-            () => SceneLoader.Instance?.LoadSceneAsync(SceneIndices.StarDodge));
         return canvas;
     }
 
