@@ -58,13 +58,13 @@ internal static class StarDodgeScene
                 : StarDodgeTrack.Templates(catalog.PlayerTransform);
         });
 
-        var winCanvas = EndPanel("Win Panel", "FINISHED!", Palette.Gold, catalog, showPrize: true, out var stars);
-        var loseCanvas = EndPanel("Lose Panel", "CRASHED!", Palette.Locked, catalog, showPrize: false, out _);
+        var win = EndPanel("Win Panel", "FINISHED!", Palette.Gold, catalog, showPrize: true);
+        var lose = EndPanel("Lose Panel", "CRASHED!", Palette.Locked, catalog, showPrize: false);
         var manager = new GameObject("Star Dodge Manager").AddComponent<StarDodgeManager>(m =>
         {
             m.cashPrice = catalog.StarDodgePrize;
-            m.winCanvas = winCanvas;
-            m.loseCanvas = loseCanvas;
+            m.winCanvas = win.Canvas;
+            m.loseCanvas = lose.Canvas;
             m.mapGenerator = generator;
             m.keyNumber = catalog.KeyNumber;
             m.newKeyUnlocked = catalog.NewKeyUnlocked;
@@ -75,7 +75,7 @@ internal static class StarDodgeScene
             l.m_event = catalog.StarDodgeWin;
             l.OnInvoked.AddListener(manager.OnWinEnter);
             l.OnInvoked.AddListener(controller.OnWinEnter);
-            l.OnInvoked.AddListener(stars.Reveal);
+            l.OnInvoked.AddListener(win.Stars.Reveal);
         });
         manager.GameObject.AddComponent<EventListener>(l =>
         {
@@ -84,7 +84,7 @@ internal static class StarDodgeScene
         });
 
         var hud = Kit.ScreenCanvas("Star Dodge HUD", 5);
-        Kit.Label("Steer Hint", hud.Transform, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(900, 50), "Drag to steer the ship - touch nothing!", 30, Palette.Paper)
+        Kit.Label("Steer Hint", hud.Transform, Place.Bottom(0, 70, 900, 50), "Drag to steer the ship - touch nothing!", FontSize.Action, Palette.Paper)
             .GameObject.AddComponent<DisapearWhenTouch>();
     }
 
@@ -163,11 +163,14 @@ internal static class StarDodgeScene
         return ship;
     }
 
+    /// <summary>The parts of an end panel that the flight drives: its canvas and its row of stars.</summary>
+    private sealed record EndPanelParts(Canvas Canvas, StarRow Stars);
+
     /// <summary>The end panel: its title, the prize (on a win), the stars, and the ways back.</summary>
-    private static Canvas EndPanel(string name, string title, Color color, Catalog catalog, bool showPrize, out StarRow stars)
+    private static EndPanelParts EndPanel(string name, string title, Color color, Catalog catalog, bool showPrize)
     {
         var canvas = CommonPieces.EndCard(name, title, color, "FLY AGAIN", SceneIndices.StarDodge, out var card);
-        stars = card.GameObject.AddComponent<StarRow>();
+        var stars = card.GameObject.AddComponent<StarRow>();
         if (showPrize)
         {
             for (int i = 0; i < 3; i++) stars.stars.Add(StarSlot(card.Transform, new Vector2((i - 1) * 90, 45)));
@@ -175,9 +178,9 @@ internal static class StarDodgeScene
         }
         else
         {
-            Kit.Label("Advice", card.Transform, new Vector2(0.5f), new Vector2(0, 10), new Vector2(500, 40), "Any touch of a rock or a wall ends the flight.", 24, Palette.Paper);
+            Kit.Label("Advice", card.Transform, Place.Centre(0, 10, 500, 40), "Any touch of a rock or a wall ends the flight.", FontSize.Small, Palette.Paper);
         }
-        return canvas;
+        return new EndPanelParts(canvas, stars);
     }
 
     /// <summary>One star of the win panel: an empty outline and a full star that pops in with a sound.</summary>

@@ -79,17 +79,17 @@ internal static partial class SwordSliceScene
     private static void Interface(Catalog catalog)
     {
         var canvas = Kit.ScreenCanvas("Sword Panel", 5);
-        var badge = Kit.Panel("Cuts Badge", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(250, 76), Palette.PanelBack, 22);
-        var count = Kit.Label("Cuts", badge.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(240, 60), "", 40, Palette.Paper);
+        var badge = Kit.Panel("Cuts Badge", canvas.Transform, Place.Top(0, -55, 250, 76), Palette.PanelBack, 22);
+        var count = Kit.Label("Cuts", badge.Transform, Place.Centre(0, 0, 240, 60), "", FontSize.Title, Palette.Paper);
         count.GameObject.AddComponent<SyncTextWithIntData>(s =>
         {
             s.beforeText = "Cuts: ";
             s.data = catalog.SwordCuts;
         });
-        Kit.Label("Swing Hint", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(1100, 50),
-            "Drag to swing the sword - slice everything that flies at you!", 30, Palette.Paper)
+        Kit.Label("Swing Hint", canvas.Transform, Place.Bottom(0, 70, 1100, 50),
+            "Drag to swing the sword - slice everything that flies at you!", FontSize.Action, Palette.Paper)
             .GameObject.AddComponent<DisapearWhenTouch>();
         var back = canvas.GameObject.AddComponent<ReturnHub>();
-        Kit.Button("Back", canvas.Transform, new Vector2(0f, 1f), new Vector2(130, -55), new Vector2(210, 64), "CINEMA", 28, Palette.Gold, Palette.Ink, back.SwitchScene);
+        Kit.Button("Back", canvas.Transform, Place.TopLeft(130, -55, 210, 64), "CINEMA", FontSize.Button, ButtonStyle.Gold, back.SwitchScene);
     }
 }
