@@ -88,6 +88,9 @@ internal static partial class BulletRunnerScene
     private static void Bind(BulletRunnerManager manager, GameObject runner, Catalog catalog, Canvas gameCanvas)
     {
         var controller = runner.GetComponent<RunnerController>()!;
+        var guns = runner.GetComponent<BulletRunnerController>()!;
+        // The guns fall silent at the end, so the kills on the end card stay what the run made.
+        Action holdFire = () => guns.Enabled = false;
         var counters = gameCanvas.GameObject.GetComponentsInChildren<ZombieKilledUI>(includeInactive: true);
         var cheer = manager.GameObject.AddComponent<AudioSource>(a => a.Clip = SoundBank.Success);
         var groan = manager.GameObject.AddComponent<AudioSource>(a => a.Clip = SoundBank.Fail);
@@ -103,6 +106,7 @@ internal static partial class BulletRunnerScene
             l.m_event = catalog.RunnerWin;
             l.OnInvoked.AddListener(manager.OnWinEnter);
             l.OnInvoked.AddListener(controller.OnWinEnter);
+            l.OnInvoked.AddListener(holdFire);
             l.OnInvoked.AddListener(cheer.Play);
             l.OnInvoked.AddListener(Haptics.Success);
         });
@@ -110,6 +114,7 @@ internal static partial class BulletRunnerScene
         {
             l.m_event = catalog.RunnerFail;
             l.OnInvoked.AddListener(manager.OnFailEnter);
+            l.OnInvoked.AddListener(holdFire);
             l.OnInvoked.AddListener(groan.Play);
             l.OnInvoked.AddListener(Haptics.Heavy);
         });

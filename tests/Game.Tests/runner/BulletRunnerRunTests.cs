@@ -57,7 +57,9 @@ public class BulletRunnerRunTests(ITestOutputHelper output)
     /// <summary>However long the scene plays on after its end (zombies still touching, the line ahead), the run ended once.</summary>
     private static void AssertOneEnd(GameRun run, string status)
     {
+        int kills = GameRun.Catalog.ZombieKilledCount.Value;
         run.Run(3f);
+        Assert.Equal(kills, GameRun.Catalog.ZombieKilledCount.Value); // the guns fell silent at the end
         run.Store.Outbox.Flush();
         var events = run.Store.Outbox.ReadAll();
         Assert.Single(events, e => e.Name.EndsWith("_End", StringComparison.Ordinal));
