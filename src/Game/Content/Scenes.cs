@@ -14,7 +14,7 @@ public static class GameScenes
         runtime.Scenes.Register(SceneIndices.HelicopterBattle, "Helicopter Battle", FilmPlaceholderScene.For("Helicopter Battle", Palette.Buy));
         runtime.Scenes.Register(SceneIndices.BulletRunner, "Bullet Runner", BulletRunnerScene.Build);
         runtime.Scenes.Register(SceneIndices.SwordSlice, "Sword Slice", SwordSliceScene.Build);
-        runtime.Scenes.Register(SceneIndices.Island, "Island", FilmPlaceholderScene.For("Island", Palette.ScreenColors[1]));
+        runtime.Scenes.Register(SceneIndices.Island, "Island", IslandScene.Build);
         runtime.Scenes.Register(SceneIndices.RendererDemo, "Renderer Demo", DemoScene.Build);
     }
 }

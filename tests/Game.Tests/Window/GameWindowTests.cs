@@ -29,6 +29,7 @@ public class GameWindowTests(GameWindowFixture window, ITestOutputHelper output)
         new("Star Dodge", SceneIndices.StarDodge, FreshInstall, StarDodgeChecks.Check),
         new("Bullet Runner", SceneIndices.BulletRunner, BulletRunnerChecks.Setup, BulletRunnerChecks.Check),
         new("Sword Slice", SceneIndices.SwordSlice, SwordSliceChecks.Setup, SwordSliceChecks.Check),
+        new("Island", SceneIndices.Island, FreshInstall, IslandChecks.Check),
     ];
 
     public static TheoryData<string> SceneNames => new(Scenes.Select(s => s.Name));
