@@ -64,7 +64,7 @@ internal static partial class SwordSliceScene
         edge.AddComponent<BoxCollider>(c =>
         {
             // Thicker than the steel, so that a quick stroke still meets what it passes.
-            c.Size = new Vector3(0.35f, 0.35f, Stage.BladeLength);
+            c.Size = new Vector3(0.45f, 0.45f, Stage.BladeLength);
             c.IsTrigger = true;
         });
         edge.AddComponent<Rigidbody>(r =>

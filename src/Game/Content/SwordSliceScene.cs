@@ -9,7 +9,7 @@ namespace CinemaGame.Content;
 
 /// <summary>Where the sword slicing's pieces stand: the swordsman, his sword, and the throws coming at him.</summary>
 internal sealed record SwordStage(Vector3 SwordPivot, float BladeLength, Vector3 ThrowFrom, Vector3 ThrowAt, float ThrowInterval, float FlightTime,
-    int PoolSize, int MaxHalves, float HalfLifetime);
+    float ThrowSideGap, int PoolSize, int MaxHalves, float HalfLifetime);
 
 /// <summary>
 /// The sword slicing: a swordsman in a dojo swings his sword as the player drags; fruit, crates and logs
@@ -24,7 +24,8 @@ internal static partial class SwordSliceScene
         ThrowFrom: new Vector3(0f, 0.6f, 9f),
         ThrowAt: new Vector3(0f, 1.35f, 1.3f),
         ThrowInterval: 1.0f,
-        FlightTime: 1.0f,
+        FlightTime: 1.2f,
+        ThrowSideGap: 0.7f,
         PoolSize: 12,
         MaxHalves: 24,
         HalfLifetime: 4f);
@@ -55,6 +56,8 @@ internal static partial class SwordSliceScene
             t.poolSize = Stage.PoolSize;
             t.interval = Stage.ThrowInterval;
             t.target = Stage.ThrowAt;
+            t.sideGap = Stage.ThrowSideGap;
+            t.targetSpread = new Vector3(0.5f, 0.3f, 0.2f);
             t.flightTime = Stage.FlightTime;
         });
         swordsman.AddComponent<SliceHalvesCleaner>(c =>

@@ -18,6 +18,12 @@ public class SliceObjectThrower : Component
     /// <summary>Where the throws start (the thrower's own position) and where they pass, and the spread around that.</summary>
     public Vector3 target;
     public Vector3 targetSpread = new(0.8f, 0.35f, 0.2f);
+
+    /// <summary>
+    /// Throws pass at least this far to the left or right of the aim point, so that they miss a sword held
+    /// still on guard there: the player has to swing.
+    /// </summary>
+    public float sideGap;
     public float flightTime = 1.1f;
     public float firstThrowDelay = 0.6f;
 
@@ -67,7 +73,8 @@ public class SliceObjectThrower : Component
         var obj = body.GameObject;
         obj.SetActive(false);
         var start = Transform.Position + new Vector3(Rand.Range(-1.5f, 1.5f), 0f, 0f);
-        var aim = target + new Vector3(Rand.Range(-1f, 1f) * targetSpread.X, Rand.Range(-1f, 1f) * targetSpread.Y, Rand.Range(-1f, 1f) * targetSpread.Z);
+        float side = (Rand.Value < 0.5f ? -1f : 1f) * (sideGap + Rand.Range(0f, 1f) * targetSpread.X);
+        var aim = target + new Vector3(side, Rand.Range(-1f, 1f) * targetSpread.Y, Rand.Range(-1f, 1f) * targetSpread.Z);
         obj.Transform.SetPositionAndRotation(start, MathUtil.FromEuler(Rand.Range(0f, 360f), Rand.Range(0f, 360f), 0f));
         obj.SetActive(true);
         body.Position = start;

@@ -23,19 +23,19 @@ internal static class SwordSliceChecks
             cutFrame = frame;
         };
 
-        // A drag across the screen and back, as a player swings; the window's own input is put back after.
+        // Drags that swing the sword at what comes, as a player does; the window's own input is put back after.
         var inputs = InputSystem.Of(run.Runtime);
         var own = inputs.Source;
         var finger = new ScriptedInput();
         inputs.Source = finger;
         try
         {
-            var centre = new Vector2(640, 400);
-            finger.Press(centre);
+            var player = new Runner.SwordPlayer(run.Runtime.FindAll<SwordSwing>(includeInactive: false).Single(),
+                run.Runtime.FindAll<SliceObjectThrower>(includeInactive: false).Single(), () => Time.Now);
+            finger.Press(player.Start);
             for (; frame < 600; frame++)
             {
-                float t = frame * SceneRun.FrameTime;
-                finger.Move(centre + new Vector2(MathF.Sin(t * 7f) * 260f, MathF.Sin(t * 14f) * 70f));
+                finger.Move(player.Next());
                 run.Frames(1);
                 // A few frames after the cut the halves have come apart and their cut faces show.
                 if (lastHalves is not null && frame - cutFrame >= 10 && InSight(run, lastHalves)) break;

@@ -5,11 +5,11 @@ using Xunit.Abstractions;
 
 namespace Game.Tests.Runner;
 
-/// <summary>The real sword slicing scene swung by a scripted drag: things are cut, and the pieces never pile up.</summary>
+/// <summary>The real sword slicing scene swung by scripted drags: things are cut, and the pieces never pile up.</summary>
 public class SwordSliceRunTests(ITestOutputHelper output)
 {
     [Fact]
-    public void Swinging_back_and_forth_cuts_the_things_thrown_and_keeps_no_more_halves_than_the_cap()
+    public void Swinging_at_the_things_thrown_cuts_most_of_them_and_keeps_no_more_halves_than_the_cap()
     {
         using var run = new GameRun(startScene: SceneIndices.SwordSlice);
         var cleaner = run.All<SliceHalvesCleaner>().Single();
@@ -17,23 +17,33 @@ public class SwordSliceRunTests(ITestOutputHelper output)
         int cuts = 0, mostHalves = 0, mostHalfObjects = 0;
         run.All<SlicingSword>().Single().Sliced += (_, halves) => cuts += halves.Length > 0 ? 1 : 0;
 
-        var centre = new Vector2(640, 400);
-        run.Input.Press(centre);
+        var player = new SwordPlayer(run.All<SwordSwing>().Single(), thrower, () => (float)run.Host.Runtime.Time.Time);
+        run.Input.Press(player.Start);
         for (int frame = 0; frame < 40 * 60; frame++)
         {
-            // A figure of eight, a little under a second per loop, wide enough to reach the whole throw zone.
-            float t = frame * GameRun.Frame;
-            run.Input.Move(centre + new Vector2(MathF.Sin(t * 7f) * 260f, MathF.Sin(t * 14f) * 70f));
+            run.Input.Move(player.Next());
             run.Step();
             mostHalves = Math.Max(mostHalves, cleaner.HalfCount);
             if (frame % 30 == 0) mostHalfObjects = Math.Max(mostHalfObjects, run.All<MeshFilter>().Count(f => f.GameObject.Name.Contains("hull", StringComparison.Ordinal)));
         }
         output.WriteLine($"thrown {thrower.Thrown}, cut {cuts}, counter {GameRun.Catalog.SwordCuts.Value}, most halves {mostHalves}, most half objects {mostHalfObjects}");
 
-        Assert.True(cuts >= 10, $"only {cuts} of {thrower.Thrown} things were cut");
+        Assert.True(cuts >= 20, $"only {cuts} of {thrower.Thrown} things were cut");
         Assert.Equal(cuts, GameRun.Catalog.SwordCuts.Value);
         Assert.InRange(mostHalves, 1, SwordSliceScene.Stage.MaxHalves);
         Assert.InRange(mostHalfObjects, 1, SwordSliceScene.Stage.MaxHalves);
+    }
+
+    [Fact]
+    public void A_sword_held_still_on_guard_lets_the_throws_go_by()
+    {
+        using var run = new GameRun(startScene: SceneIndices.SwordSlice);
+        int cuts = 0;
+        run.All<SlicingSword>().Single().Sliced += (_, _) => cuts++;
+        run.Run(20f);
+
+        Assert.True(run.All<SliceObjectThrower>().Single().Thrown >= 18);
+        Assert.True(cuts <= 2, $"{cuts} things cut themselves on a sword nobody swung");
     }
 
     [Fact]
