@@ -23,7 +23,7 @@ internal static partial class IslandScene
         Kit.Shape("Shallows", look.Disc, null, new Vector3(0f, 0.005f, 0f), new Vector3(2f * (shore + 3.5f), 0.005f, 2f * (shore + 3.5f)), look.Shallows);
         for (int i = 0; i < 3; i++)
         {
-            var ring = Kit.Shape($"Foam Ring {i}", look.Disc, null, new Vector3(0f, 0.02f + i * 0.004f, 0f), new Vector3(2f * shore, 0.004f, 2f * shore), look.Foam);
+            var ring = Kit.Shape($"Foam Ring {i}", look.FoamBand, null, new Vector3(0f, 0.02f + i * 0.004f, 0f), new Vector3(2f * shore, 1f, 2f * shore), look.Foam);
             ring.AddComponent<FoamRing>(f =>
             {
                 f.ring = ring.GetComponent<MeshRenderer>();
