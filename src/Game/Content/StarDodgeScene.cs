@@ -109,6 +109,17 @@ internal static class StarDodgeScene
         });
     }
 
+    /// <summary>The ship's animator: flying until the finish line's "Win" (or a crash's "Lose") ends the run.</summary>
+    private static AnimatorController ShipAnimations()
+    {
+        var controller = new AnimatorController("Ship").AddTrigger("Win").AddTrigger("Lose");
+        var flying = controller.AddState("Flying");
+        flying.AddTransition(controller.AddState("Won")).When("Win");
+        flying.AddTransition(controller.AddState("Lost")).When("Lose");
+        controller.DefaultState = flying;
+        return controller;
+    }
+
     /// <summary>The ship: a body pushed by the drag and tilted by its motion, an engine trail and an explosion for the crash.</summary>
     private static GameObject BuildShip(Catalog catalog)
     {
@@ -121,6 +132,7 @@ internal static class StarDodgeScene
             b.Drag = 2f;
             b.AngularDrag = 5f;
             b.UseGravity = false;
+            b.Interpolation = RigidbodyInterpolation.Interpolate; // the camera follows it: drawn smoothly between steps
         });
 
         // The ship's frame is turned -90 degrees about x at rest; its model is turned back so it faces +z.
@@ -166,7 +178,7 @@ internal static class StarDodgeScene
         explosion.AddComponent<BurstOnEnable>(b => b.count = 80);
         explosion.SetActive(false); // shown on the crash, when its burst goes off
 
-        ship.AddComponent<Animator>();
+        ship.AddComponent<Animator>(a => a.Controller = ShipAnimations());
         var controller = ship.AddComponent<ShipController>(s =>
         {
             s.playerGamesTransformRef = catalog.PlayerTransform;
@@ -190,34 +202,17 @@ internal static class StarDodgeScene
     /// <summary>The end panel: its title, the prize (on a win), the stars, and the ways back.</summary>
     private static EndPanelParts EndPanel(string name, string title, Color color, Catalog catalog, bool showPrize)
     {
-        var canvas = Kit.ScreenCanvas(name, 30);
-        float height = showPrize ? 400 : 300;
-        var card = Kit.Panel("Card", canvas.Transform, Place.Centre(0, 0, 560, height), Palette.PanelBack, 28);
-        var fade = canvas.GameObject.AddComponent<CanvasGroup>();
-        card.GameObject.AddComponent<PopOnEnable>(p => p.group = fade);
-        card.RaycastTarget = true;
-        Kit.Label("Title", card.Transform, Place.Top(0, -55, 500, 70), title, FontSize.Result, color);
+        var canvas = CommonPieces.EndCard(name, title, color, "FLY AGAIN", SceneIndices.StarDodge, out var card, height: showPrize ? 400 : 300);
         var stars = card.GameObject.AddComponent<StarRow>();
         if (showPrize)
         {
             for (int i = 0; i < 3; i++) stars.stars.Add(StarSlot(card.Transform, new Vector2((i - 1) * 90, 45)));
-            // The caption ends where the amount begins, so "+ $" and the digits never overlap.
-            Kit.Label("Prize Caption", card.Transform, Place.Centre(-62, -30, 120, 50), "+ $", FontSize.Prize, Palette.Gold, TextAnchor.MiddleRight);
-            var prize = Kit.Label("Prize", card.Transform, Place.Centre(80, -30, 160, 50), "", FontSize.Prize, Palette.Gold, TextAnchor.MiddleLeft);
-            prize.GameObject.AddComponent<CashPriceTextSetter>(c =>
-            {
-                c.cashText = prize;
-                c.minigameCashPrice = catalog.StarDodgePrize;
-            });
+            CommonPieces.PrizeLine(card.Transform, -30, catalog.StarDodgePrize);
         }
         else
         {
             Kit.Label("Advice", card.Transform, Place.Centre(0, 5, 520, 40), "Any touch of a rock or a wall ends the flight.", FontSize.Compact, Palette.Paper);
         }
-        canvas.GameObject.AddComponent<BlurBehind>();
-        var back = canvas.GameObject.AddComponent<ReturnHub>();
-        Kit.Button("Back", card.Transform, Place.Bottom(-125, 60, 230, 64), "CINEMA", FontSize.Button, ButtonStyle.Gold, back.SwitchScene);
-        Kit.Button("Again", card.Transform, Place.Bottom(125, 60, 230, 64), "FLY AGAIN", FontSize.Button, ButtonStyle.Play, () => SceneLoader.Instance?.LoadSceneAsync(SceneIndices.StarDodge));
         return new EndPanelParts(canvas, stars);
     }
 
