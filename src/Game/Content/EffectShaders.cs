@@ -60,4 +60,72 @@ internal static class EffectShaders
             finalColor = vec4(sum, 1.0);
         }
         """);
+
+    /// <summary>
+    /// A lit floor that glows around the displacement points ("GLOBAL_Points", "GLOBAL_PointsNumber"):
+    /// each point lights a soft disc of its radius on the floor below it, fainter the higher it is, and the
+    /// floor's edges catch a rim light from where the camera looks ("GLOBAL_CameraOrientation").
+    /// "_GlowColor" is the colour of the light.
+    /// </summary>
+    public static readonly Shader GlowFloor = Shader.FromGlsl("Cinema/Glow Floor", """
+        #version 330
+        in vec3 fragPosition;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        uniform vec4 _Color;
+        uniform vec4 _GlowColor;
+        uniform vec4 GLOBAL_Points[20];
+        uniform int GLOBAL_PointsNumber;
+        uniform vec4 GLOBAL_CameraOrientation;
+        uniform vec3 Engine_LightDirection;
+        uniform vec3 Engine_LightColor;
+        uniform vec3 Engine_AmbientColor;
+        uniform vec3 Engine_CameraPosition;
+        uniform vec4 Engine_FogColor;
+        uniform vec4 Engine_FogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            float diffuse = max(dot(n, -Engine_LightDirection), 0.0);
+            vec3 color = _Color.rgb * fragColor.rgb * (Engine_AmbientColor + Engine_LightColor * diffuse);
+            float glow = 0.0;
+            for (int i = 0; i < 20; i++)
+            {
+                if (i >= GLOBAL_PointsNumber) break;
+                vec4 p = GLOBAL_Points[i];
+                if (p.w <= 0.0) continue;
+                float across = length(fragPosition.xz - p.xz) / p.w;
+                float height = clamp((p.y - fragPosition.y) / (p.w * 4.0), 0.0, 1.0);
+                glow += (1.0 - smoothstep(0.0, 1.0, across)) * (1.0 - 0.7 * height);
+            }
+            float facing = 1.0 - clamp(dot(n, normalize(GLOBAL_CameraOrientation.xyz + vec3(0.0, 1e-4, 0.0))), 0.0, 1.0);
+            color += _GlowColor.rgb * clamp(glow, 0.0, 1.5) + _GlowColor.rgb * 0.15 * pow(facing, 3.0);
+            if (Engine_FogParams.z > 0.5)
+            {
+                float d = length(fragPosition - Engine_CameraPosition);
+                float f = clamp((d - Engine_FogParams.x) / max(Engine_FogParams.y - Engine_FogParams.x, 0.001), 0.0, 1.0);
+                color = mix(color, Engine_FogColor.rgb, f);
+            }
+            finalColor = vec4(color, 1.0);
+        }
+        """, vertexSource: """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """);
 }

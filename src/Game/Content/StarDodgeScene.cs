@@ -35,6 +35,10 @@ internal static class StarDodgeScene
 
         var ship = BuildShip(catalog);
         CommonPieces.Shadow(ship.Transform, size: 2.2f, darkness: 0.55f, maxHeight: 9f);
+        // The ship is the lane's one glowing point: its radius is the ship's scale x 6 x 0.5.
+        var glow = new GameObject("Lane Glow Points").AddComponent<SendDatas_MultiDisplacementShader>();
+        glow.Transform.LocalScale = new Vector3(6f);
+        glow.pointsTransform[0] = ship.Transform;
         var rig = CommonPieces.FollowCameraRig(ship.Transform, new Vector3(0, 2.5f, -8f), new Vector3(0, 0.5f, 8f), fieldOfView: 60f, damping: 0.08f, far: 160f);
         var camera = rig.OutputCamera!;
         var post = CommonPieces.PostProcessing(camera, vignette: 0.35f);

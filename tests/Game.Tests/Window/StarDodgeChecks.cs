@@ -29,6 +29,7 @@ internal static class StarDodgeChecks
         var lane = flying.At(run.PixelOf(new Vector3(p.X + 3f, 0.05f, p.Z + 6f)));
         Assert.True(Pixels.Luminance(lane) < 0.3f, $"the lane is dark ({lane})");
         Assert.True(Pixels.Distance(craft, lane) > 0.5f, $"the ship ({craft}) stands out from the lane ({lane})");
+        LaneGlowsUnderTheShip(run, flying, ship);
 
         // The crash, as the ship reports it when it touches anything (the opening lane is long to fly
         // unsteered): the end card shows, and the shake settles.
@@ -50,6 +51,23 @@ internal static class StarDodgeChecks
         Assert.True(gold > 300, $"the caption shows {gold} gold pixels");
         var craft = run.PixelOf(ship.Transform.Position);
         Assert.True(craft.Y < card.Y, $"the ship ({craft}) is drawn above the hint card ({card}), in sight");
+    }
+
+    /// <summary>The lane's shader reads the ship's place from the shader globals: without it, no glow beside the ship's shadow.</summary>
+    private static void LaneGlowsUnderTheShip(SceneRun run, Shot lit, GameObject ship)
+    {
+        var points = run.Find("Lane Glow Points").GetComponent<SendDatas_MultiDisplacementShader>()!;
+        points.pointsTransform[0] = null;
+        var dark = run.Screenshot("no-glow");
+        points.pointsTransform[0] = ship.Transform;
+        var p = ship.Transform.Position;
+        foreach (float side in new[] { -1.8f, 1.8f })
+        {
+            var pixel = run.PixelOf(new Vector3(p.X + side, 0f, p.Z + 0.5f));
+            var with = lit.At(pixel);
+            var without = dark.At(pixel);
+            Assert.True(with.B > without.B + 0.08f, $"the lane at {pixel} reads {with} with the ship's glow, {without} without");
+        }
     }
 
     /// <summary>The same frame with the vignette off and on: the corners darken, the middle stays.</summary>
