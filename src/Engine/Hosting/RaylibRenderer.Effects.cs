@@ -142,6 +142,8 @@ internal sealed partial class RaylibRenderer : IRenderDevice
         if (image.DeviceImage is GpuImage gpu) return gpu.Target;
         var target = RL.Raylib.LoadRenderTexture(image.Width, image.Height);
         RL.Raylib.SetTextureFilter(target.Texture, RL.TextureFilter.Bilinear);
+        // Effects that sample beside a pixel (a blur) must not pick up the opposite edge of the picture.
+        RL.Raylib.SetTextureWrap(target.Texture, RL.TextureWrap.Clamp);
         image.DeviceImage = new GpuImage(target);
         return target;
     }
