@@ -88,6 +88,7 @@ internal static class StarDodgeScene
             h.firstPlayKey = ProgressKeys.TutoFinished;
             h.hintUntilKey = ProgressKeys.M3Finished;
             h.heldUntilTouch = controller;
+            h.startMessage = "GO!";
         });
 
         manager.GameObject.AddComponent<EventListener>(l =>

@@ -135,7 +135,7 @@ internal static class TutorialOverlay
     {
         var root = Kit.Rect("Message Banner", canvas, new Vector2(0.5f, 1f), new Vector2(0, -120), new Vector2(640, 80));
         var back = Kit.Panel("Banner Back", root.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(640, 80), new Color(0.08f, 0.08f, 0.14f, 0.92f), 26);
-        message = Kit.Label("Message", back.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(600, 60), "", 30, Palette.Paper);
+        message = Kit.Label("Message", back.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(600, 64), "", FontSize.Headline, Palette.Gold);
         background = back.GameObject;
         var show = new AnimationClip("Show Message")
             .AnimateActive("Banner Back", (0f, true))

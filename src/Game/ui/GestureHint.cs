@@ -21,6 +21,10 @@ public class GestureHint : Component
     public float laterHintSeconds = 2.5f;
     public Component? heldUntilTouch;
 
+    /// <summary>Shown in the banner for <see cref="startMessageSeconds"/> when the first touch starts the run; empty for none.</summary>
+    public string startMessage = "";
+    public float startMessageSeconds = 1.2f;
+
     /// <summary>True while the craft waits for the first touch.</summary>
     public bool holding;
 
@@ -44,13 +48,20 @@ public class GestureHint : Component
         if (!holding || !Input.GetMouseButtonDown(0)) return;
         holding = false;
         if (heldUntilTouch is not null) heldUntilTouch.Enabled = true;
-        TutorialManager.Instance.ToggleGestureTutorial(phase, false, fadeTime, 0f, caption);
+        var tutorial = TutorialManager.Instance;
+        tutorial.ToggleGestureTutorial(phase, false, fadeTime, 0f, caption);
+        if (startMessage.Length == 0) return;
+        tutorial.SimpleMessage(true, startMessage, 0f);
+        tutorial.SimpleMessage(false, "", startMessageSeconds);
     }
 
     /// <summary>Hides the hint at once (bound to the run's end, so no hint stays over the end panel).</summary>
     public void Hide()
     {
         holding = false;
-        TutorialManager.Instance.ToggleGestureTutorial(phase, false, 0f, 0f, caption);
+        var tutorial = TutorialManager.Instance;
+        tutorial.ToggleGestureTutorial(phase, false, 0f, 0f, caption);
+        // Hiding stops the banner's pending fold too: fold it now if it shows.
+        if (tutorial.customMessageParentBG is { } banner && banner.ActiveSelf) tutorial.SimpleMessage(false, "", 0f);
     }
 }

@@ -24,7 +24,11 @@ public class GestureHintTests
 
         game.Input.Press(new Vector2(640, 300));
         game.Step();
-        game.Run(1f);
+        game.Run(0.5f);
+        Assert.True(overlay.customMessageParentBG!.ActiveSelf, "the banner says go");
+        Assert.Equal("GO!", overlay.messageText!.Value);
+        game.Run(1.2f);
+        Assert.False(overlay.customMessageParentBG.ActiveSelf, "and folds away");
         Assert.False(hint.holding);
         Assert.True(ship.Transform.Position.Z > start.Z + 3f, "the ship flies once touched");
         Assert.Equal(0f, overlay.gesturesCanvasGroup.Alpha);
