@@ -81,14 +81,14 @@ internal static partial class BattleScene
         var results = Kit.Rect("Results", shared.Transform, new Vector2(0.5f), new Vector2(0, 30), new Vector2(520, 150));
         var levelText = Kit.Label("Level", results.Transform, new Vector2(0.5f, 1f), new Vector2(0, -35), new Vector2(500, 70), "", 28, Palette.Paper);
         Kit.Label("Killed Caption", results.Transform, new Vector2(0.5f, 0f), new Vector2(-60, 30), new Vector2(260, 40), "CARS DESTROYED", 22, Palette.Paper, TextAnchor.MiddleRight);
-        var killed = Kit.Label("Killed", results.Transform, new Vector2(0.5f, 0f), new Vector2(110, 30), new Vector2(80, 40), "0", 30, Palette.Gold, TextAnchor.MiddleLeft);
+        var killed = Kit.Label("Killed", results.Transform, new Vector2(0.5f, 0f), new Vector2(122, 30), new Vector2(80, 40), "0", 30, Palette.Gold, TextAnchor.MiddleLeft);
         results.GameObject.SetActive(false);
         var showResults = new AnimationClip(OpenClip).AnimateActive("Results", (0f, true)).AnimateScale("Results", (0f, Vector3.Zero), (0.25f, new Vector3(1.1f)), (0.35f, Vector3.One));
         var hideResults = new AnimationClip(CloseClip).AnimateScale("Results", (0f, Vector3.One), (0.2f, Vector3.Zero)).AnimateActive("Results", (0.2f, false));
         shared.GameObject.AddComponent<ClipPlayer>(p => p.AddClip(showResults).AddClip(hideResults));
 
-        var prizeCaption = Kit.Label("Prize Caption", winCard, new Vector2(0.5f), new Vector2(-40, -60), new Vector2(120, 50), "+ $", 36, Palette.Gold, TextAnchor.MiddleRight);
-        var prizeText = Kit.Label("Prize", winCard, new Vector2(0.5f), new Vector2(60, -60), new Vector2(160, 50), "", 36, Palette.Gold, TextAnchor.MiddleLeft);
+        var prizeCaption = Kit.Label("Prize Caption", winCard, new Vector2(0.5f), new Vector2(-64, -60), new Vector2(120, 50), "+ $", 36, Palette.Gold, TextAnchor.MiddleRight);
+        var prizeText = Kit.Label("Prize", winCard, new Vector2(0.5f), new Vector2(86, -60), new Vector2(160, 50), "", 36, Palette.Gold, TextAnchor.MiddleLeft);
         prizeText.GameObject.AddComponent<CashPriceTextSetter>(c =>
         {
             c.cashText = prizeText;
