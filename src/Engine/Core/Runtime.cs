@@ -82,6 +82,9 @@ public sealed class Runtime : IDisposable
 
     public int RunningRoutines => Routines.Count;
 
+    /// <summary>How far this frame's time runs past the last physics step, in steps (0 to 1): where interpolated bodies are drawn.</summary>
+    public float PhysicsStepFraction => Time.FixedDeltaTime > 0f ? Math.Clamp(_physicsAccumulator / Time.FixedDeltaTime, 0f, 1f) : 0f;
+
     /// <summary>The engine's system of type T, made on first use.</summary>
     public T GetSystem<T>() where T : EngineSystem, new() =>
         _systemsByType.TryGetValue(typeof(T), out var existing) ? (T)existing : AddSystem(new T());

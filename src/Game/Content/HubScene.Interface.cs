@@ -82,7 +82,11 @@ internal static partial class HubScene
         Kit.Button("Close", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 45), new Vector2(160, 50), "CLOSE", 24, Palette.Gold, Palette.Ink, () => panel.GameObject.SetActive(false));
         panel.GameObject.SetActive(false);
         Kit.Button("Settings Button", t, new Vector2(0f, 1f), new Vector2(95, -45), new Vector2(150, 56), "OPTIONS", 24, Palette.PanelBack, Palette.Paper,
-            () => panel.GameObject.SetActive(!panel.GameObject.ActiveSelf));
+            () =>
+            {
+                settingsPanel.Refresh();
+                panel.GameObject.SetActive(!panel.GameObject.ActiveSelf);
+            });
 
         var fps = Kit.Label("FPS", t, new Vector2(0f, 0f), new Vector2(70, 20), new Vector2(120, 30), "", 18, Palette.Paper);
         fps.GameObject.AddComponent<FpsCounter>();

@@ -4,6 +4,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Storage;
 using Engine.UI;
 
 namespace CinemaGame.Content;
@@ -45,7 +46,10 @@ internal static class StarDodgeScene
             g.poolPerPiece = 4;
             g.startPrefab = StarDodgeTrack.Start(catalog.PlayerTransform);
             g.endPrefab_restricted = StarDodgeTrack.End(catalog.PlayerTransform, catalog.StarDodgeWin);
-            g.prefabsTypes = StarDodgeTrack.Templates(catalog.PlayerTransform);
+            // The opening tutorial run starts gently; later runs go straight to the usual track.
+            g.prefabsTypes = PlayerPrefs.GetInt(ProgressKeys.TutoFinished) == 0
+                ? StarDodgeTrack.TutorialTemplates(catalog.PlayerTransform)
+                : StarDodgeTrack.Templates(catalog.PlayerTransform);
         });
 
         var winCanvas = EndPanel("Win Panel", "FINISHED!", Palette.Gold, catalog, showPrize: true, out var stars);

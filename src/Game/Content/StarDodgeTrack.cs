@@ -34,6 +34,18 @@ internal static class StarDodgeTrack
         Piece("Spinners", player, Spinner(3.5f, 35f, 4.8f), Spinner(4f, -45f, -4.8f), Spinner(3f, 55f, 4.8f)),
     ];
 
+    /// <summary>
+    /// The opening tutorial's pieces: an open lane first, where a ship that is not steered yet flies on
+    /// safely while the player tries the drag, then a single rock to steer round, then the usual track.
+    /// </summary>
+    public static Prefab[] TutorialTemplates(TransformRef player) =>
+    [
+        Piece("Open Lane", player, AsteroidField(new[] { (-4.6f, 2f, 8f), (4.6f, 5.5f, 16f), (-4.6f, 6f, 24f) }, new Vector2(0f, 3.5f))),
+        Piece("First Rock", player, AsteroidField(new[] { (0f, 3.5f, 20f) }, new Vector2(-3f, 3.5f)),
+            AsteroidField(new[] { (0f, 3.5f, 20f) }, new Vector2(3f, 3.5f))),
+        .. Templates(player),
+    ];
+
     public static Prefab Start(TransformRef player) => Piece("Start", player, Empty());
 
     public static Prefab End(TransformRef player, Event win) => Piece("End", player, FinishGate(win));
