@@ -100,15 +100,15 @@ internal static partial class BattleScene
             w.fireFX = flash;
             w.bulletHolder = muzzle.Transform;
             w.shootRate = 0.14f;
-            w.bulletPrefab = BulletTemplate("Helicopter Bullet", look.HeliBullet, look.HeliTrail, new Color(1f, 0.85f, 0.3f), speed: 45f, damage: 4, size: 0.14f, 1 << CarLayer);
+            w.bulletPrefab = BulletTemplate("Helicopter Bullet", look.HeliBullet, look.HeliTrail, new Color(1f, 0.85f, 0.3f), speed: 45f, damage: 4, size: 0.14f);
             w.bulletPoolLenght = 40;
             w.isEnnemy = false;
             w.shotSound = shot;
         });
     }
 
-    /// <summary>A bullet: a glowing slug with a trail on a kinematic body, its trigger volume, and the layers its flight is checked against.</summary>
-    private static Prefab BulletTemplate(string name, Material material, Material trailMaterial, Color trailColor, float speed, int damage, float size, int sweepLayers) =>
+    /// <summary>A bullet: a glowing slug with a trail on a kinematic body and its trigger volume.</summary>
+    private static Prefab BulletTemplate(string name, Material material, Material trailMaterial, Color trailColor, float speed, int damage, float size) =>
         new(name, root =>
         {
             root.Layer = BulletLayer;
@@ -137,7 +137,6 @@ internal static partial class BattleScene
                 b.damageStrenght = damage;
                 b.rb = body;
                 b.trailRenderer = trail;
-                b.sweepLayers = sweepLayers;
             });
         });
 

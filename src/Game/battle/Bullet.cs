@@ -21,12 +21,6 @@ public class Bullet : Component, ITriggerEnterHandler
     public Rigidbody? rb;
     public bool ennemy;
 
-    /// <summary>
-    /// The layers whose colliders the bullet looks for along the stretch it flies in each physics step,
-    /// so that a fast bullet cannot pass through a thin target between two steps.
-    /// </summary>
-    public int sweepLayers = Physics.DefaultRaycastLayers;
-
     /// <summary>World units per second; a kinematic body is moved by the bullet itself.</summary>
     public Vector3 velocity;
 
@@ -59,20 +53,13 @@ public class Bullet : Component, ITriggerEnterHandler
         if (rb is not null) rb.Velocity = Vector3.Zero;
     }
 
+    // A kinematic body is moved to where the velocity takes it each step; the move is swept, so a fast
+    // bullet still enters a thin target it would otherwise cross between two steps.
     protected override void FixedUpdate()
     {
-        float step = Time.DeltaTime;
-        var from = rb?.Position ?? Transform.Position;
-        var travel = velocity * step;
-        float length = travel.Length();
-        if (length <= 0f) return;
-        if (Physics.Raycast(from, travel / length, out var hit, length, sweepLayers, QueryTriggerInteraction.Collide))
-        {
-            OnTriggerEnter(hit.Collider);
-            if (!GameObject.ActiveSelf) return;
-        }
-        if (rb is not null && rb.IsKinematic) rb.MovePosition(from + travel);
-        else if (rb is null) Transform.Position = from + travel;
+        if (velocity == Vector3.Zero) return;
+        if (rb is null) Transform.Position += velocity * Time.DeltaTime;
+        else if (rb.IsKinematic) rb.MovePosition(rb.Position + velocity * Time.DeltaTime);
     }
 
     public void OnTriggerEnter(Collider other)
