@@ -66,7 +66,7 @@ internal static partial class BattleScene
             w.bulletHolder = muzzle.Transform;
             w.shotWarning = warning;
             w.warningActive = true;
-            w.shootRate = 1.3f;
+            w.shootRate = 1.8f;
             w.bulletPrefab = BulletTemplate("Enemy Bullet", look.EnemyBullet, look.EnemyTrail, new Color(1f, 0.3f, 0.2f), speed: 13f, damage: 10, size: 0.28f);
             w.bulletPoolLenght = 10;
             w.isEnnemy = true;

@@ -24,7 +24,7 @@ internal static class BattleChecks
         // Play until a car is at its point and under fire.
         var cars = catalog.ActiveEnemies.activeEnemies;
         for (int i = 0; i < 600 && !(cars.Any(c => c.isReady) && Helicopter.Instance.targeting); i++) run.Frames(1);
-        run.Frames(30);
+        run.Frames(10);
         var battle = run.Screenshot("battle");
         Pixels.AssertShowsAScene(battle);
 
