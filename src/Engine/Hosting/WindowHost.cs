@@ -20,7 +20,8 @@ public sealed record WindowHostOptions
 {
     public required Runtime Runtime { get; init; }
 
-    public string Title { get; init; } = "Cinema";
+    /// <summary>The window's title: the application's name (see <see cref="AppIdentity.Title"/>).</summary>
+    public required string Title { get; init; }
 
     /// <summary>Window size in pixels; null opens at 1280x720, shrunk to 80% of a smaller monitor.</summary>
     public (int Width, int Height)? Size { get; init; }
@@ -75,7 +76,7 @@ public sealed class WindowHost : IDisposable
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
             !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
-        reason = "No display to open the game's window on (DISPLAY is not set). Run it under a virtual screen: xvfb-run -a dotnet run --project src/Game";
+        reason = "No display to open a window on (DISPLAY is not set). Run under a virtual screen, for example with xvfb-run -a.";
         return false;
     }
 
@@ -373,6 +374,18 @@ public sealed class ScreenCapture(int width, int height, byte[] rgba)
     {
         int i = (Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)) * 4;
         return Color.FromBytes(Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
+    }
+
+    /// <summary>Writes the pixels to a PNG file (its folder is made); false when the file could not be written.</summary>
+    public unsafe bool SavePng(string path)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is not null) Directory.CreateDirectory(folder);
+        fixed (byte* data = Rgba)
+        {
+            var image = new RL.Image { Data = data, Width = Width, Height = Height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+            return RL.Raylib.ExportImage(image, path);
+        }
     }
 
     /// <summary>Reads the back buffer as drawn so far (raylib turns GL's bottom-up rows the right way).</summary>

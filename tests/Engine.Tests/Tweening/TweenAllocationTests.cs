@@ -4,6 +4,7 @@ using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;
 
+[Collection(AllocationChecks.Name)]
 public class TweenAllocationTests
 {
     private sealed class Churn : Component
@@ -34,7 +35,7 @@ public class TweenAllocationTests
         Churn churn = null!;
         float weight = 0f;
         Color glow = Color.Black;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             for (int i = 0; i < 20; i++)
             {

@@ -5,7 +5,6 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
 using Xunit.Abstractions;
-using RL = Raylib_cs;
 
 namespace Game.Tests.Window;
 
@@ -36,11 +35,8 @@ internal sealed class SceneRun(GameWindowFixture window, string sceneName, ITest
     /// <summary>Runs one more frame, reads it back and saves exactly those pixels.</summary>
     public Shot Screenshot(string name)
     {
-        var pixels = window.Host.StepAndRead(FrameTime);
-        Directory.CreateDirectory(window.ScreenshotFolder);
         string file = string.Create(CultureInfo.InvariantCulture, $"{sceneName}-{name}.png").Replace(' ', '-').ToLowerInvariant();
-        string path = System.IO.Path.Combine(window.ScreenshotFolder, file);
-        Save(pixels, path);
+        var (pixels, path) = window.Screenshot(file, FrameTime);
         output.WriteLine($"screenshot: {path}");
         return new Shot(pixels, path);
     }
@@ -72,15 +68,6 @@ internal sealed class SceneRun(GameWindowFixture window, string sceneName, ITest
         var centre = new Vector2(box.X + box.Width / 2f, height - (box.Y + box.Height / 2f));
         Assert.True(element.ContainsScreenPoint(centre), $"{element.GameObject.Name}: the interface does not place it at {box}");
         return box;
-    }
-
-    private static unsafe void Save(ScreenCapture pixels, string path)
-    {
-        fixed (byte* data = pixels.Rgba)
-        {
-            var image = new RL.Image { Data = data, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
-            Assert.True(RL.Raylib.ExportImage(image, path), $"the screenshot could not be written to {path}");
-        }
     }
 }
 
