@@ -12,9 +12,12 @@ public class WorldGenerator : Component
 {
     public const int ChainLength = 10;
 
-    public static WorldGenerator? I;
-
-    static WorldGenerator() => Runtime.ApplicationStarting += _ => I = null;
+    /// <summary>The running engine's road; a new engine has none until its battle scene makes one.</summary>
+    public static WorldGenerator? I
+    {
+        get => RunLocal<Slot>.ValueOrNull?.generator;
+        set => RunLocal<Slot>.Value.generator = value;
+    }
 
     public Prefab[] prefabsTypes = Array.Empty<Prefab>();
 
@@ -76,5 +79,10 @@ public class WorldGenerator : Component
         var p = index == 0 ? pieces[roadPieceLenght - 1].endPoint!.Position : pieces[index - 1].endPoint!.Position;
         it.Replace(p);
         pieces[index == roadPieceLenght - 1 ? 0 : index + 1].StartReplaceDelay();
+    }
+
+    internal sealed class Slot
+    {
+        public WorldGenerator? generator;
     }
 }

@@ -30,8 +30,10 @@ internal static class BattleChecks
 
         var helicopter = Helicopter.Instance.Transform.Position;
         var car = cars.First(c => c.isReady).Transform.Position;
-        var road = battle.At(run.PixelOf(new Vector3(4.6f, 0f, 8f)));
-        Assert.True(Pixels.Luminance(road) < 0.35f && road.B < 0.45f, $"the asphalt beside the helicopter is dark ({road})");
+        // The asphalt between the helicopter and the cars, off the lanes the cars drive in along.
+        var road = new[] { new Vector3(-1.1f, 0f, 10f), new Vector3(1.1f, 0f, 10f), new Vector3(0f, 0f, 12f) }
+            .Select(p => battle.At(run.PixelOf(p))).ToArray();
+        Assert.True(road.Count(c => Pixels.Luminance(c) < 0.35f && c.B < 0.45f) >= 2, $"the asphalt ahead of the helicopter is dark ({string.Join(", ", road)})");
 
         // The rotor turns over the cabin: of a few points on the cabin, most show its blue.
         var cabin = new[] { new Vector3(-0.45f, -0.2f, 0.5f), new Vector3(0.45f, -0.2f, 0.5f), new Vector3(0f, -0.35f, 0.9f), new Vector3(0f, -0.3f, -0.1f) }
