@@ -151,24 +151,25 @@ internal static partial class BattleScene
             l.OnInvoked.AddListener(ui.InGame.StartPlay);
             l.OnInvoked.AddListener(() => ui.Intro.SetActive(false));
         });
+        BindEnd(binder, catalog.BattleWinEnter, victory: true, enemies, helicopter, ui);
+        BindEnd(binder, catalog.BattleFailEnter, victory: false, enemies, helicopter, ui);
         binder.AddComponent<EventListener>(l =>
         {
             l.m_event = catalog.BattleWinEnter;
-            l.OnInvoked.AddListener(enemies.Desactivate);
-            l.OnInvoked.AddListener(helicopter.Desactivation);
-            l.OnInvoked.AddListener(ui.InGame.EndLevel);
-            l.OnInvoked.AddListener(() => ui.Ending.EndLevel(true));
             l.OnInvoked.AddListener(() => ui.Prize.ShowFeedback(catalog.HelicopterPrize.Value));
         });
+    }
+
+    /// <summary>A play's end: no more cars, the helicopter stops, the count goes, the ending opens.</summary>
+    private static void BindEnd(GameObject binder, Event stateEntered, bool victory, EnemyManager enemies, Helicopter helicopter, Interface ui) =>
         binder.AddComponent<EventListener>(l =>
         {
-            l.m_event = catalog.BattleFailEnter;
+            l.m_event = stateEntered;
             l.OnInvoked.AddListener(enemies.Desactivate);
             l.OnInvoked.AddListener(helicopter.Desactivation);
             l.OnInvoked.AddListener(ui.InGame.EndLevel);
-            l.OnInvoked.AddListener(() => ui.Ending.EndLevel(false));
+            l.OnInvoked.AddListener(() => ui.Ending.EndLevel(victory));
         });
-    }
 
     /// <summary>The battle's own materials (helicopter, cars, bullets, coins), made with each battle scene.</summary>
     private sealed class Look

@@ -52,6 +52,12 @@ public class Helicopter : Singleton<Helicopter>
     public CarEnnemy? currentEnemyTarget;
     public CarEnnemy? lastEnemyTarget;
 
+    /// <summary>Raised after every hit the helicopter takes (the scene shakes its camera with it).</summary>
+    public readonly GameEvent onAttacked = new();
+
+    // The drag of the primary pointer: zero in the frames it goes down and up, the movement while held.
+    private readonly PointerTracker _pointer = new();
+
     protected override void Awake()
     {
         currentLife = maxLife;
@@ -86,20 +92,10 @@ public class Helicopter : Singleton<Helicopter>
 
     private void ReadDrag()
     {
-        var pointer = Input.MousePosition with { Z = 0f };
-        if (Input.GetMouseButtonDown(0))
-        {
-            deltaPosition = Vector3.Zero;
-            lastPosition = pointer;
-        }
-        if (Input.GetMouseButton(0))
-        {
-            currentPosition = pointer;
-            deltaPosition = currentPosition - lastPosition;
-            lastPosition = currentPosition;
-        }
-        if (Input.GetMouseButtonUp(0)) deltaPosition = Vector3.Zero;
-        else if (!Input.GetMouseButton(0)) deltaPosition = Vector3.Zero;
+        _pointer.Step();
+        currentPosition = _pointer.currentPosition;
+        lastPosition = _pointer.lastPosition;
+        deltaPosition = Input.GetMouseButton(0) ? _pointer.deltaPosition : Vector3.Zero;
 
         float keys = (Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.D) ? 1f : 0f)
             - (Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.A) ? 1f : 0f);
@@ -166,6 +162,7 @@ public class Helicopter : Singleton<Helicopter>
         explosion?.Play();
         hitSound?.Play();
         Haptics.Heavy();
+        onAttacked.Invoke();
     }
 
     public void CheckLife()
