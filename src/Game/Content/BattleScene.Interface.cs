@@ -87,15 +87,14 @@ internal static partial class BattleScene
         var hideResults = new AnimationClip(CloseClip).AnimateScale("Results", (0f, Vector3.One), (0.2f, Vector3.Zero)).AnimateActive("Results", (0.2f, false));
         shared.GameObject.AddComponent<ClipPlayer>(p => p.AddClip(showResults).AddClip(hideResults));
 
-        var prizeCaption = Kit.Label("Prize Caption", winCard, new Vector2(0.5f), new Vector2(-64, -60), new Vector2(120, 50), "+ $", 36, Palette.Gold, TextAnchor.MiddleRight);
+        Kit.Label("Prize Caption", winCard, new Vector2(0.5f), new Vector2(-64, -60), new Vector2(120, 50), "+ $", 36, Palette.Gold, TextAnchor.MiddleRight);
         var prizeText = Kit.Label("Prize", winCard, new Vector2(0.5f), new Vector2(86, -60), new Vector2(160, 50), "", 36, Palette.Gold, TextAnchor.MiddleLeft);
         prizeText.GameObject.AddComponent<CashPriceTextSetter>(c =>
         {
             c.cashText = prizeText;
             c.minigameCashPrice = catalog.HelicopterPrize;
         });
-        _ = prizeCaption;
-        var prize = PrizePopUp(winCard);
+        var prize = PrizePopUp(win.Transform);
 
         var ending = root.AddComponent<EndingCanvasM1>(e =>
         {
@@ -156,10 +155,13 @@ internal static partial class BattleScene
         return canvas.GameObject.AddComponent<ClipPlayer>(p => p.AddClip(open).AddClip(close));
     }
 
-    /// <summary>The prize pop-up over the win panel: "+150" rising with a burst of coins.</summary>
-    private static MoneyFeedBack PrizePopUp(Transform card)
+    /// <summary>
+    /// The prize pop-up just over the win panel's card: the amount popping up. It hangs from the panel's
+    /// canvas, not the card, so that its pool is ready when the win is entered, before the card opens.
+    /// </summary>
+    private static MoneyFeedBack PrizePopUp(Transform panel)
     {
-        var anchor = Kit.Rect("Prize Pop-Up", card, new Vector2(0.5f, 1f), new Vector2(0, 20), new Vector2(300, 80));
+        var anchor = Kit.Rect("Prize Pop-Up", panel, new Vector2(0.5f), new Vector2(0, 250), new Vector2(300, 80));
         var popUp = new Prefab("Cash Gain", obj =>
         {
             obj.AddComponent<RectTransform>(r => r.Stretch(0f));

@@ -54,7 +54,7 @@ internal static partial class BattleScene
 
         // The stage manager comes first: the cars take the level bank from it when the pool is made.
         var stage = new GameObject("Stage Manager").AddComponent<StageManager>(s => s.levelBankData = catalog.BattleLevelsBank);
-        var stages = stage.GameObject.AddComponent<StateMachineManager>(m => m.description = catalog.BattleStages);
+        stage.GameObject.AddComponent<StateMachineManager>(m => m.description = catalog.BattleStages);
 
         new GameObject("Moving Board").AddComponent<MovingBoard>();
         Treadmill();
@@ -84,7 +84,6 @@ internal static partial class BattleScene
         });
 
         BindStages(catalog, stage, enemies, helicopter, ui);
-        _ = stages;
     }
 
     /// <summary>Debris meets only the treadmill, bullets only their targets.</summary>

@@ -41,6 +41,8 @@ public class BattlePlayTests
         Assert.Equal("LEVEL 1\nCOMPLETED!", run.All<Engine.UI.Text>().Single(t => t.GameObject.Name == "Level").Value);
         Assert.Equal(level.enemyToKill.ToString(), run.All<Engine.UI.Text>().Single(t => t.GameObject.Name == "Killed").Value);
         Assert.Equal(WalletManager.StartingCash + GameRun.Catalog.HelicopterPrize.Value, run.Store.GetInt(ProgressKeys.WalletValue));
+        var popUp = run.All<MoneyFeedBack>().Single();
+        Assert.Equal(GameRun.Catalog.HelicopterPrize.Value.ToString(), popUp.cashGainTexts[0]!.Value); // the prize pops up over the panel
         Assert.Equal(1, run.Store.GetInt(ProgressKeys.M1TotalLevelDone));
         Assert.Equal(1, run.Store.GetInt(ProgressKeys.M1Finished));
         Assert.Equal(1, GameRun.Catalog.KeyNumber.Value);

@@ -109,7 +109,7 @@ public class RoadTests
     public void The_boards_move_back_by_the_road_speed_every_frame_and_the_physic_board_loops_over_its_length()
     {
         using var engine = new GameTestEngine();
-        var road = new GameObject("Road").AddComponent<WorldGenerator>(g => g.roadSpeed = 2f);
+        new GameObject("Road").AddComponent<WorldGenerator>(g => g.roadSpeed = 2f);
         var board = new GameObject("Board").AddComponent<MovingBoard>();
         var treadmill = new GameObject("Treadmill");
         treadmill.AddComponent<Rigidbody>(b => b.IsKinematic = true);
@@ -122,6 +122,5 @@ public class RoadTests
         engine.Step(6); // 22 units back from z = 10 passes -10: the treadmill starts over
         Assert.InRange(physic.rb.Position.Z, -10f, 10f);
         Assert.Same(board, MovingBoard.Instance);
-        _ = road;
     }
 }
