@@ -62,6 +62,9 @@ internal sealed class PhysicsBody
     /// <summary>Half the thinnest extent of the body's shapes: moving further than this in a step sweeps it.</summary>
     public float SweepDistance { get; set; } = float.PositiveInfinity;
 
+    /// <summary>Whether any of the body's colliders is solid: Jitter's continuous contacts are of no use to triggers alone.</summary>
+    public bool HasSolidShapes { get; set; }
+
     /// <summary>The body moved far enough in the last step that its path was swept.</summary>
     public bool Swept { get; set; }
 

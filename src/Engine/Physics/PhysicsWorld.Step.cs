@@ -27,13 +27,17 @@ public sealed partial class PhysicsWorld
         DeliverEvents();
     }
 
+    private int _materialChanges = -1;
+
     /// <summary>
     /// Jitter keeps one friction and bounciness per body; each contact is given the values of its own two
-    /// colliders instead: when it is made (see <see cref="ContactMaterialFilter"/>) and again before every
-    /// step, for materials changed since.
+    /// colliders instead: when it is made (see <see cref="ContactMaterialFilter"/>) and again before a
+    /// step after any material (or a collider's choice of one) has changed.
     /// </summary>
     private void ApplyContactMaterials()
     {
+        if (_materialChanges == PhysicMaterial.Changes) return;
+        _materialChanges = PhysicMaterial.Changes;
         var contacts = _world.RawData.Contacts;
         for (int i = 0; i < contacts.Length; i++)
         {
@@ -102,8 +106,8 @@ public sealed partial class PhysicsWorld
         else PrepareDynamic(body, rigidbody, step);
         body.VelocityBeforeStep = body.Velocity;
         // Jitter's continuous contacts for a body that would otherwise skip through a thin wall this step.
-        bool sweep = rigidbody.CollisionDetectionMode != CollisionDetectionMode.Discrete ||
-                     body.VelocityBeforeStep.Length() * step > body.SweepDistance;
+        bool sweep = body.HasSolidShapes && (rigidbody.CollisionDetectionMode != CollisionDetectionMode.Discrete ||
+                     body.VelocityBeforeStep.Length() * step > body.SweepDistance);
         if (jitter.EnableCcd != sweep) jitter.EnableCcd = sweep;
     }
 

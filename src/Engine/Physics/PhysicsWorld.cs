@@ -251,11 +251,12 @@ public sealed partial class PhysicsWorld : EngineSystem
         ReleaseJointsOf(body.Jitter);
         WakeConnections(body);
         var jitter = body.Jitter;
+        // Stopped but left awake: a body put to sleep and woken again within a step or two stays asleep.
+        // Without shapes or gravity it does nothing, and falls asleep by itself after a while.
         if (jitter.MotionType != MotionType.Static)
         {
             jitter.Velocity = JVector.Zero;
             jitter.AngularVelocity = JVector.Zero;
-            jitter.SetActivationState(false);
         }
         _bodies.Remove(body);
         _dirtyBodies.Remove(body);
@@ -368,6 +369,9 @@ public sealed partial class PhysicsWorld : EngineSystem
             thinnest = MathF.Min(thinnest, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
         }
         body.SweepDistance = thinnest * 0.5f;
+        body.HasSolidShapes = false;
+        foreach (var collider in body.Colliders)
+            if (!collider.IsTrigger && (collider.Shape is not null || collider.Triangles is not null)) body.HasSolidShapes = true;
         body.CenterOfMass = centerOfMass;
         body.PlaceAt(pivot, rotation);
         if (!moves) body.RememberTransform();

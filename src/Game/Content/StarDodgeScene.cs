@@ -88,6 +88,17 @@ internal static class StarDodgeScene
             .GameObject.AddComponent<DisapearWhenTouch>();
     }
 
+    /// <summary>The ship's animator: flying until the finish line's "Win" (or a crash's "Lose") ends the run.</summary>
+    private static AnimatorController ShipAnimations()
+    {
+        var controller = new AnimatorController("Ship").AddTrigger("Win").AddTrigger("Lose");
+        var flying = controller.AddState("Flying");
+        flying.AddTransition(controller.AddState("Won")).When("Win");
+        flying.AddTransition(controller.AddState("Lost")).When("Lose");
+        controller.DefaultState = flying;
+        return controller;
+    }
+
     /// <summary>The ship: a body pushed by the drag and tilted by its motion, an engine trail and an explosion for the crash.</summary>
     private static GameObject BuildShip(Catalog catalog)
     {
@@ -100,6 +111,7 @@ internal static class StarDodgeScene
             b.Drag = 2f;
             b.AngularDrag = 5f;
             b.UseGravity = false;
+            b.Interpolation = RigidbodyInterpolation.Interpolate; // the camera follows it: drawn smoothly between steps
         });
 
         // The ship's frame is turned -90 degrees about x at rest; its model is turned back so it faces +z.
@@ -145,7 +157,7 @@ internal static class StarDodgeScene
         explosion.AddComponent<BurstOnEnable>(b => b.count = 80);
         explosion.SetActive(false); // shown on the crash, when its burst goes off
 
-        ship.AddComponent<Animator>();
+        ship.AddComponent<Animator>(a => a.Controller = ShipAnimations());
         var controller = ship.AddComponent<ShipController>(s =>
         {
             s.playerGamesTransformRef = catalog.PlayerTransform;
