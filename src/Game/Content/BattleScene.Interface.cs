@@ -28,8 +28,8 @@ internal static partial class BattleScene
         var canvas = Kit.ScreenCanvas("Intro", 20);
         var card = Kit.Panel("Card", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(680, 240), Palette.PanelBack, 28);
         Kit.Label("Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(640, 56), "HELICOPTER BATTLE", 42, Palette.Gold);
-        Kit.Label("How", card.Transform, new Vector2(0.5f), new Vector2(0, 10), new Vector2(640, 70),
-            "Drag left and right (or hold the arrow keys) to dodge the red shots.\nYour guns aim at the cars by themselves.", 21, Palette.Paper);
+        Kit.Label("How", card.Transform, new Vector2(0.5f), new Vector2(0, 12), new Vector2(660, 84),
+            "Drag left and right, or hold the arrow keys,\nto dodge the red shots.\nYour guns aim at the cars by themselves.", 21, Palette.Paper);
         Kit.Button("Start", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 48), new Vector2(240, 62), "START", 32, Palette.Play, Color.White,
             () => catalog.BattleStages.StartTransition(catalog.BattlePlaying));
         return canvas.GameObject;

@@ -98,4 +98,32 @@ public class HelicopterAndCoinTests
         Assert.All(reward.coins, c => Assert.InRange(Vector3.Distance(c.Transform.Position, reward.Transform.Position), 0f, 0.5f));
         Assert.All(reward.coins, c => Assert.True(c.physicsActive));
     }
+
+    [Fact]
+    public void Only_the_horizontal_drag_pushes_the_helicopter_and_a_finger_held_still_or_lifted_adds_nothing()
+    {
+        using var arena = new BattleArena();
+        var body = arena.Helicopter.controllerRB = arena.Helicopter.GetComponent<Rigidbody>()!;
+        body.IsKinematic = false;
+        body.UseGravity = false;
+        arena.Helicopter.speed = 60f;
+        arena.Helicopter.axisDrag = 2f;
+        arena.Helicopter.GameIn();
+        var input = Engine.Input.ScriptedInput.Install(arena.Engine.Runtime);
+
+        input.Press(new Vector2(400f, 300f));
+        arena.Step();
+        Assert.Equal(Vector3.Zero, arena.Helicopter.deltaPosition); // the frame it goes down
+        input.Move(new Vector2(410f, 380f));
+        arena.Step();
+        Assert.Equal(new Vector3(5f, 0f, 0f), arena.Helicopter.deltaPosition); // 10 pixels right over the divisor; the rise is dropped
+        arena.Step(3);
+        Assert.True(body.Velocity.X > 0f, "the drag to the right pushed the helicopter right");
+        Assert.Equal(Vector3.Zero, arena.Helicopter.deltaPosition); // held still
+
+        input.Move(new Vector2(300f, 380f));
+        input.Release();
+        arena.Step();
+        Assert.Equal(Vector3.Zero, arena.Helicopter.deltaPosition); // the frame it goes up
+    }
 }

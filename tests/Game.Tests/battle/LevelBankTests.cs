@@ -153,4 +153,18 @@ public sealed class LevelBankTests : IDisposable
         Assert.Equal(2, Events().Count(e => e.Contains("\"Start\"")));
         Assert.True(_engine.Logged(LogLevel.Info, "covfefe"));
     }
+
+    [Fact]
+    public void Slow_motion_lengthens_the_wait_before_the_result_is_recorded()
+    {
+        OpenBattle();
+        _bank.StartLevel();
+        Time.TimeScale = 0.5f;
+        _bank.EndLevel(true);
+
+        _engine.Step(170); // 2.8 s of real time, 1.4 s of game time
+        Assert.Same(_playing, Current);
+        _engine.Step(20);
+        Assert.Same(_win, Current);
+    }
 }
