@@ -144,6 +144,35 @@ internal static class CommonPieces
         return menu;
     }
 
+    /// <summary>
+    /// The card shown at a minigame's end: its title at the top, and at the bottom the ways back to the
+    /// cinema and into the same film again. The scene fills the middle of <paramref name="card"/>.
+    /// </summary>
+    public static Canvas EndCard(string name, string title, Color color, string againLabel, int againScene, out Image card)
+    {
+        var canvas = Kit.ScreenCanvas(name, 30);
+        card = Kit.Panel("Card", canvas.Transform, Place.Centre(0, 0, 560, 400), Palette.PanelBack, 28);
+        card.RaycastTarget = true;
+        Kit.Label("Title", card.Transform, Place.Top(0, -55, 500, 70), title, FontSize.Result, color);
+        var back = canvas.GameObject.AddComponent<ReturnHub>();
+        Kit.Button("Back", card.Transform, Place.Bottom(-125, 60, 230, 64), "CINEMA", FontSize.Button, ButtonStyle.Gold, back.SwitchScene);
+        Kit.Button("Again", card.Transform, Place.Bottom(125, 60, 230, 64), againLabel, FontSize.Button, ButtonStyle.Play,
+            () => Hub.SceneLoader.Instance?.LoadSceneAsync(againScene));
+        return canvas;
+    }
+
+    /// <summary>The prize line of a win card, "+ $" and the film's prize, <paramref name="y"/> above the card's middle.</summary>
+    public static void PrizeLine(Transform card, float y, MinigamesCashPrice price)
+    {
+        Kit.Label("Prize Caption", card, Place.Centre(-40, y, 120, 50), "+ $", FontSize.Prize, Palette.Gold, TextAnchor.MiddleRight);
+        var prize = Kit.Label("Prize", card, Place.Centre(60, y, 160, 50), "", FontSize.Prize, Palette.Gold, TextAnchor.MiddleLeft);
+        prize.GameObject.AddComponent<CashPriceTextSetter>(c =>
+        {
+            c.cashText = prize;
+            c.minigameCashPrice = price;
+        });
+    }
+
     private static AudioSource Sound(GameObject owner, AudioClip clip) =>
         owner.AddComponent<AudioSource>(a => a.Clip = clip);
 }

@@ -181,29 +181,17 @@ internal static class StarDodgeScene
     /// <summary>The end panel: its title, the prize (on a win), the stars, and the ways back.</summary>
     private static EndPanelParts EndPanel(string name, string title, Color color, Catalog catalog, bool showPrize)
     {
-        var canvas = Kit.ScreenCanvas(name, 30);
-        var card = Kit.Panel("Card", canvas.Transform, Place.Centre(0, 0, 560, 400), Palette.PanelBack, 28);
-        card.RaycastTarget = true;
-        Kit.Label("Title", card.Transform, Place.Top(0, -55, 500, 70), title, FontSize.Result, color);
+        var canvas = CommonPieces.EndCard(name, title, color, "FLY AGAIN", SceneIndices.StarDodge, out var card);
         var stars = card.GameObject.AddComponent<StarRow>();
         if (showPrize)
         {
             for (int i = 0; i < 3; i++) stars.stars.Add(StarSlot(card.Transform, new Vector2((i - 1) * 90, 45)));
-            Kit.Label("Prize Caption", card.Transform, Place.Centre(-40, -30, 120, 50), "+ $", FontSize.Prize, Palette.Gold, TextAnchor.MiddleRight);
-            var prize = Kit.Label("Prize", card.Transform, Place.Centre(60, -30, 160, 50), "", FontSize.Prize, Palette.Gold, TextAnchor.MiddleLeft);
-            prize.GameObject.AddComponent<CashPriceTextSetter>(c =>
-            {
-                c.cashText = prize;
-                c.minigameCashPrice = catalog.StarDodgePrize;
-            });
+            CommonPieces.PrizeLine(card.Transform, -30, catalog.StarDodgePrize);
         }
         else
         {
             Kit.Label("Advice", card.Transform, Place.Centre(0, 10, 500, 40), "Any touch of a rock or a wall ends the flight.", FontSize.Small, Palette.Paper);
         }
-        var back = canvas.GameObject.AddComponent<ReturnHub>();
-        Kit.Button("Back", card.Transform, Place.Bottom(-125, 60, 230, 64), "CINEMA", FontSize.Button, ButtonStyle.Gold, back.SwitchScene);
-        Kit.Button("Again", card.Transform, Place.Bottom(125, 60, 230, 64), "FLY AGAIN", FontSize.Button, ButtonStyle.Play, () => SceneLoader.Instance?.LoadSceneAsync(SceneIndices.StarDodge));
         return new EndPanelParts(canvas, stars);
     }
 
