@@ -134,8 +134,8 @@ internal static partial class BattleScene
         board.AddComponent<PhysicMovingBoard>();
     }
 
-    private static EnemyBattlePoint[] BuildPoints() => Array.ConvertAll(Points, spec =>
-        GameObject.Create(spec.Name, null, spec.Position).AddComponent<EnemyBattlePoint>(p => p.comingSide = spec.Side));
+    private static EnemyBattlePoint[] BuildPoints() => Array.ConvertAll(Points, point =>
+        GameObject.Create(point.Name, null, point.Position).AddComponent<EnemyBattlePoint>(p => p.comingSide = point.Side));
 
     /// <summary>Play: the level starts, cars come, the helicopter flies, the canvas counts. Win and fail: all stop, the ending opens.</summary>
     private static void BindStages(Catalog catalog, StageManager stage, EnemyManager enemies, Helicopter helicopter, Interface ui)

@@ -50,10 +50,10 @@ public sealed partial class Catalog
     }
 
     private static LevelSystem[] MakeBattleLevels() =>
-        Array.ConvertAll(BattleLevels.All, spec => new LevelSystem(spec.Name)
+        Array.ConvertAll(BattleLevels.All, level => new LevelSystem(level.Name)
         {
-            enemyToKill = spec.EnemyToKill,
-            enemiesMaxLife = (spec.LifeMin, spec.LifeMax),
+            enemyToKill = level.EnemyToKill,
+            enemiesMaxLife = (level.LifeMin, level.LifeMax),
         });
 
     private static void Enter(State state, Event onEnter)
