@@ -78,6 +78,14 @@ public sealed class Shader
     public static Shader FromGlsl(string name, string fragmentSource, string? vertexSource = null, bool transparent = false) =>
         Register(new Shader(name, ShaderKind.Custom, transparent, fragmentSource, vertexSource));
 
+    /// <summary>
+    /// A lit shader with a vertex stage of its own (one that bends or moves the mesh) and the built-in lit
+    /// fragment stage. The vertex stage writes what the lit stage reads: fragPosition (world), fragTexCoord,
+    /// fragColor and fragNormal (world).
+    /// </summary>
+    public static Shader LitWithVertexStage(string name, string vertexSource) =>
+        Register(new Shader(name, ShaderKind.Custom, false, null, vertexSource));
+
     /// <summary>A shader by name, or null (with a log message) when there is none.</summary>
     public static Shader? Find(string name)
     {

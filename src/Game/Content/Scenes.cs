@@ -11,7 +11,7 @@ public static class GameScenes
         Catalog.Create();
         runtime.Scenes.Register(SceneIndices.Hub, "Hub", HubScene.Build);
         runtime.Scenes.Register(SceneIndices.StarDodge, "Star Dodge", StarDodgeScene.Build);
-        runtime.Scenes.Register(SceneIndices.HelicopterBattle, "Helicopter Battle", FilmPlaceholderScene.For("Helicopter Battle", Palette.Buy));
+        runtime.Scenes.Register(SceneIndices.HelicopterBattle, "Helicopter Battle", BattleScene.Build);
         runtime.Scenes.Register(SceneIndices.BulletRunner, "Bullet Runner", BulletRunnerScene.Build);
         runtime.Scenes.Register(SceneIndices.SwordSlice, "Sword Slice", SwordSliceScene.Build);
         runtime.Scenes.Register(SceneIndices.Island, "Island", IslandScene.Build);

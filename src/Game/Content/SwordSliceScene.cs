@@ -1,9 +1,7 @@
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
-using Engine.Physics;
 using Engine.Rendering;
-using Engine.UI;
 
 namespace CinemaGame.Content;
 
