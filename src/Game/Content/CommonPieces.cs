@@ -133,11 +133,14 @@ internal static class CommonPieces
 
     /// <summary>
     /// The finishing passes on the main camera: a soft vignette that deepens on <see cref="PostProcessor.SetVignettePowerTarget"/>,
-    /// and a blur at half size that the scene turns on behind its panels.
+    /// and a blur at half size that the scene turns on behind its panels. Without a vignette the passes stay
+    /// off (the scene draws straight to the screen) until a panel asks for the blur.
     /// </summary>
-    public static PostProcessor PostProcessing(Camera camera, float vignette) =>
+    public static PostProcessor PostProcessing(Camera camera, float vignette, bool vignetteOn = true) =>
         camera.GameObject.AddComponent<PostProcessor>(p =>
         {
+            p.Enabled = vignetteOn;
+            p.VignetteEnabled = vignetteOn;
             p.VignetteShader = EffectShaders.Vignette;
             p.BlurShader = EffectShaders.Blur;
             p.VignettePower = vignette;
