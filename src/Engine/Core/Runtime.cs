@@ -128,6 +128,7 @@ public sealed class Runtime : IDisposable
         Draw?.Invoke();
         DestroyScheduled();
         Callbacks.Compact();
+        Store.Maintain();
     }
 
     /// <summary>The application lost or regained the foreground.</summary>
