@@ -68,8 +68,8 @@ internal static class CommonPieces
     private static void SaveNoticeBanner()
     {
         var canvas = Kit.ScreenCanvas("Save Notice", 900);
-        var panel = Kit.Panel("Notice", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0, -36), new Vector2(760, 48), new Color(0.62f, 0.1f, 0.12f, 0.92f), 24);
-        var message = Kit.Label("Message", panel.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(740, 44), "", 22, Palette.Paper);
+        var panel = Kit.Panel("Notice", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0, -34), new Vector2(740, 44), new Color(0.62f, 0.1f, 0.12f, 0.92f), 22);
+        var message = Kit.Label("Message", panel.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(724, 40), "", 18, Palette.Paper);
         canvas.GameObject.AddComponent<SaveNotice>(n =>
         {
             n.panel = panel.GameObject;
