@@ -20,13 +20,21 @@ public static class Program
             Console.WriteLine(CommandLine.HelpText);
             return 0;
         }
+        var saveFolder = StorePaths.Resolve(options.DataDirectory);
+        if (saveFolder.Note is not null) Console.Error.WriteLine(saveFolder.Note);
+        // A folder the player named must be usable; the default one that is not only stops saving.
+        if (saveFolder.Chosen && StorePaths.Unusable(saveFolder.Path) is { } unusable)
+        {
+            Console.Error.WriteLine(unusable);
+            return 2;
+        }
         if (!WindowHost.DisplayAvailable(out string reason))
         {
             Console.Error.WriteLine(reason);
             return 2;
         }
 
-        string dataDirectory = StorePaths.DataFolder(options.DataDirectory);
+        string dataDirectory = saveFolder.Path;
         using var runtime = new Runtime(new RuntimeOptions { Store = StoreFactory.Open(dataDirectory), Seed = options.Seed, EchoLog = true });
         GameScenes.Register(runtime);
         if (!runtime.Scenes.IsRegistered(options.Scene))
