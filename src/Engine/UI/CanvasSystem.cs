@@ -38,5 +38,12 @@ public sealed class CanvasSystem : EngineSystem
         _canvases.Insert(at, canvas);
     }
 
+    /// <summary>After the frame's late callbacks, world canvases put their elements' transforms where they are drawn.</summary>
+    protected internal override void LateFrame()
+    {
+        for (int i = 0; i < _canvases.Count; i++)
+            if (_canvases[i] is { RenderMode: RenderMode.WorldSpace, IsRootCanvas: true } canvas) CanvasWalker.PlaceTransforms(canvas);
+    }
+
     protected internal override void SceneUnloaded() => _canvases.RemoveAll(static c => c.IsDestroyed);
 }

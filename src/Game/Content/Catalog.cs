@@ -11,9 +11,6 @@ namespace CinemaGame.Content;
 /// </summary>
 public sealed partial class Catalog
 {
-    /// <summary>Store key of the keys held, kept so that keys won survive a restart.</summary>
-    public const string KeyCountKey = "KeyCount";
-
     private Catalog()
     {
         Load(Wallet, KeyNumber, NewKeyUnlocked, RoomsBought, PlayerHubPosition, PlayerTransform, Joystick, DiegeticButtons,
@@ -76,7 +73,7 @@ public sealed partial class Catalog
     /// </summary>
     private void RestoreKeys()
     {
-        if (PlayerPrefs.HasKey(KeyCountKey)) KeyNumber.Value = Math.Max(0, PlayerPrefs.GetInt(KeyCountKey));
-        KeyNumber.OnValueChange += count => PlayerPrefs.SetInt(KeyCountKey, count);
+        if (PlayerPrefs.HasKey(ProgressKeys.KeyCount)) KeyNumber.Value = Math.Max(0, PlayerPrefs.GetInt(ProgressKeys.KeyCount));
+        KeyNumber.OnValueChange += count => PlayerPrefs.SetInt(ProgressKeys.KeyCount, count);
     }
 }

@@ -40,6 +40,7 @@ internal static partial class HubScene
         var trigger = zone.AddComponent<DoorUnlockTrigger>(t => t.content = panel);
         var sectionDoor = door.AddComponent<SectionDoor>(d =>
         {
+            d.doorId = spec.Id;
             d.trigger = trigger;
             d.unlockCanvas = panelCard;
             d.blackVeil = veil;
