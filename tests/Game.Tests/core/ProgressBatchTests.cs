@@ -35,14 +35,14 @@ public class ProgressBatchTests
         door.Unlock();
 
         var commit = Assert.Single(store.Commits);
-        Assert.Equal(new[] { Catalog.KeyCountKey, door.OpenedKey }, commit);
+        Assert.Equal(new[] { ProgressKeys.KeyCount, door.OpenedKey }, commit);
     }
 
     // Each case: the tutorial already done, won; the keys that must be saved together at the end of the run.
     [Theory]
     [InlineData(false, false, new[] { ProgressKeys.NbMiniGamesPlayed, ProgressKeys.TutoFinished })]
     [InlineData(false, true, new[] { ProgressKeys.NbMiniGamesPlayed, ProgressKeys.TutoFinished, ProgressKeys.WalletValue })]
-    [InlineData(true, true, new[] { ProgressKeys.NbMiniGamesPlayed, Catalog.KeyCountKey, ProgressKeys.M3Finished, ProgressKeys.WalletValue })]
+    [InlineData(true, true, new[] { ProgressKeys.NbMiniGamesPlayed, ProgressKeys.KeyCount, ProgressKeys.M3Finished, ProgressKeys.WalletValue })]
     [InlineData(true, false, new[] { ProgressKeys.NbMiniGamesPlayed })]
     public void The_end_of_a_star_dodge_run_is_saved_in_one_commit(bool tutorialDone, bool won, string[] keys)
     {
