@@ -37,6 +37,8 @@ public static class Program
         string dataDirectory = saveFolder.Path;
         using var runtime = new Runtime(new RuntimeOptions { Store = StoreFactory.Open(dataDirectory), Seed = options.Seed, EchoLog = true });
         GameScenes.Register(runtime);
+        // One line per scene in the log, so a long play (or a soak run) shows where it went.
+        runtime.Scenes.SceneLoaded += scene => Log.Info($"Scene {scene.BuildIndex} '{scene.Name}' is loaded.");
         if (!runtime.Scenes.IsRegistered(options.Scene))
         {
             Console.Error.WriteLine($"There is no scene {options.Scene}.");

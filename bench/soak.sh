@@ -1,0 +1,125 @@
+#!/usr/bin/env bash
+# Soak: plays the real game window under a virtual screen with random input for a number of minutes,
+# across every scene, and says whether the game stayed alive, what it logged as errors, how its memory
+# went, and which scenes it reached.
+#
+#   bench/soak.sh [minutes] [display]        defaults: 15 minutes, display :93
+#
+# The minutes are shared out between the scenes (SOAK_SCENES, default "0 1 2 3 4 5 99"): each gets a
+# copy of the game started on it, on one save that carries over from copy to copy. Input, at random:
+# mouse moves, drags, clicks held from none at all to two seconds, held keys (walking, Space, Escape,
+# Enter, F3, now and then F11 and F12), window sizes from 1x1 up to 1920x1080, and minimising and
+# restoring the window (under the openbox window manager when it is installed).
+# Memory is the game's resident size: "start" is taken 10 s into each copy's run, once it has settled.
+# Needs Xvfb and xdotool. Exits with 0 when every copy lived, no error line was logged and memory stayed flat.
+set -u
+cd "$(dirname "$0")/.."
+
+minutes=${1:-15}
+display=${2:-:93}
+read -r -a scenes <<<"${SOAK_SCENES:-0 1 2 3 4 5 99}"
+work=$(mktemp -d -t cinema-soak-XXXXXX)
+log="$work/game.log"
+RANDOM=${SOAK_SEED:-$$}
+
+for tool in Xvfb xdotool; do
+  command -v "$tool" >/dev/null 2>&1 || { echo "soak: $tool is missing"; exit 2; }
+done
+
+echo "soak: building the game (Release)"
+dotnet build src/Game -c Release -o "$work/game" -v quiet -nologo >"$work/build.log" 2>&1 || { echo "soak: the build failed, see $work/build.log"; exit 2; }
+
+xvfb_pid=; wm_pid=; game_pid=
+cleanup() {
+  [ -n "$game_pid" ] && kill "$game_pid" 2>/dev/null
+  [ -n "$wm_pid" ] && kill "$wm_pid" 2>/dev/null
+  [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
+}
+trap cleanup EXIT
+
+Xvfb "$display" -screen 0 1920x1080x24 >/dev/null 2>&1 & xvfb_pid=$!
+sleep 1
+if command -v openbox >/dev/null 2>&1; then DISPLAY=$display openbox >/dev/null 2>&1 & wm_pid=$!; sleep 1; fi
+export DISPLAY=$display
+
+x() { xdotool "$@" >/dev/null 2>&1; }
+pause() { sleep "$(awk -v ms="$1" 'BEGIN { printf "%.3f", ms / 1000 }')"; }
+rss_mb() { awk '/^VmRSS:/ { printf "%d", $2 / 1024 }' "/proc/$1/status" 2>/dev/null; }
+pick() { local a=("$@"); echo "${a[RANDOM % ${#a[@]}]}"; }
+
+# One random action on window $1, whose size is $2 x $3.
+act() {
+  local wid=$1 w=$2 h=$3 r=$((RANDOM % 100)) px=$((RANDOM % ($2 > 1 ? $2 : 1))) py=$((RANDOM % ($3 > 1 ? $3 : 1)))
+  if   [ $r -lt 15 ]; then x mousemove --window "$wid" "$px" "$py"
+  elif [ $r -lt 27 ]; then x mousemove --window "$wid" "$px" "$py" click 1
+  elif [ $r -lt 45 ]; then x mousemove --window "$wid" "$px" "$py" mousedown 1; pause "$(pick 0 16 40 120 300 800 2000)"; x mouseup 1
+  elif [ $r -lt 62 ]; then
+    local steps=$((2 + RANDOM % 12)) i
+    x mousemove --window "$wid" "$px" "$py" mousedown 1
+    for ((i = 0; i < steps; i++)); do x mousemove --window "$wid" $((RANDOM % w)) $((RANDOM % h)); pause $((RANDOM % 60)); done
+    x mouseup 1
+  elif [ $r -lt 82 ]; then
+    local key; key=$(pick w a s d Up Down Left Right w w Up space Return Escape Tab F3)
+    x keydown "$key"; pause "$(pick 0 30 200 600 1500)"; x keyup "$key"
+  elif [ $r -lt 86 ]; then x keydown ctrl; x mousemove --window "$wid" "$px" "$py" mousedown 1; x mousemove --window "$wid" $((RANDOM % w)) $((RANDOM % h)); pause 200; x mouseup 1; x keyup ctrl
+  elif [ $r -lt 92 ]; then x windowsize "$wid" "$(pick 1 2 64 320 800 1280 1920)" "$(pick 1 2 48 240 600 720 1080)"; pause 300
+  elif [ $r -lt 95 ]; then x windowsize "$wid" 1280 720
+  elif [ $r -lt 98 ]; then x windowminimize "$wid"; pause "$(pick 100 500 2000)"; x windowmap "$wid"; x windowactivate "$wid"
+  elif [ $r -lt 99 ]; then x key F11; pause 500; x key F11
+  else x key F12
+  fi
+  pause $((10 + RANDOM % 150))
+}
+
+segment=$((minutes * 60 / ${#scenes[@]}))
+[ "$segment" -lt 20 ] && segment=20
+printf 'soak: %s min on %s, scenes %s, %s s each; logs in %s\n' "$minutes" "$display" "${scenes[*]}" "$segment" "$work"
+printf '%-6s %-6s %-8s %-10s %-10s %-10s %s\n' scene alive actions rss-start rss-peak rss-end exit
+all_alive=1; flat=1
+for scene in "${scenes[@]}"; do
+  echo "=== copy on scene $scene" >>"$log"
+  dotnet "$work/game/CinemaGame.dll" --scene "$scene" --data-dir "$work/save" --size 1280x720 >>"$log" 2>&1 & game_pid=$!
+  wid=
+  for _ in $(seq 1 120); do wid=$(xdotool search --pid "$game_pid" 2>/dev/null | head -1); [ -n "$wid" ] && break; sleep 0.5; done
+  started=$SECONDS; actions=0; start_mb=; peak_mb=0; end_mb=0; last_sample=-1
+  while [ $((SECONDS - started)) -lt "$segment" ] && kill -0 "$game_pid" 2>/dev/null; do
+    if [ -n "$wid" ]; then
+      read -r w h < <(xdotool getwindowgeometry "$wid" 2>/dev/null | awk '/Geometry/ { split($2, s, "x"); print s[1], s[2] }')
+      act "$wid" "${w:-1280}" "${h:-720}"; actions=$((actions + 1))
+    else
+      sleep 1; wid=$(xdotool search --pid "$game_pid" 2>/dev/null | head -1)
+    fi
+    if [ $SECONDS -ne $last_sample ]; then
+      last_sample=$SECONDS; mb=$(rss_mb "$game_pid")
+      if [ -n "$mb" ]; then
+        end_mb=$mb; [ "$mb" -gt "$peak_mb" ] && peak_mb=$mb
+        [ -z "$start_mb" ] && [ $((SECONDS - started)) -ge 10 ] && start_mb=$mb
+      fi
+    fi
+  done
+  if kill -0 "$game_pid" 2>/dev/null; then
+    alive=yes; kill "$game_pid"; wait "$game_pid" 2>/dev/null; code="stopped"
+  else
+    wait "$game_pid"; code=$?; alive=no; all_alive=0
+  fi
+  game_pid=
+  start_mb=${start_mb:-$end_mb}
+  # Flat: the end within a tenth (and 25 MB) of the settled start.
+  [ "$end_mb" -gt $((start_mb + start_mb / 10 + 25)) ] && flat=0
+  x windowsize "$wid" 1280 720
+  printf '%-6s %-6s %-8s %-10s %-10s %-10s %s\n' "$scene" "$alive" "$actions" "${start_mb} MB" "${peak_mb} MB" "${end_mb} MB" "$code"
+done
+
+# The sound library's complaints about a machine with no sound card are not the game's.
+errors=$(grep -E '^\[Error\]|Unhandled exception|Segmentation fault|Exception:|^\s+at [A-Z]' "$log" | grep -v '^ALSA' || true)
+warnings=$(grep -c '^\[Warning\]' "$log" || true)
+reached=$(grep -oE "Scene [0-9]+ '[^']+' is loaded" "$log" | sed -E "s/Scene ([0-9]+) '([^']+)' is loaded/\1 \2/" | sort -un | paste -sd, -)
+error_count=$(printf '%s' "$errors" | grep -c . || true)
+echo "scenes reached: ${reached:-none}"
+echo "error lines: $error_count"
+[ "$error_count" -gt 0 ] && printf '%s\n' "$errors" | head -20
+echo "warning lines: $warnings"
+[ "$warnings" -gt 0 ] && grep '^\[Warning\]' "$log" | sort | uniq -c | sort -rn | head -5
+verdict="alive: $([ $all_alive = 1 ] && echo yes || echo NO), error lines: $error_count, memory: $([ $flat = 1 ] && echo flat || echo GROWING)"
+echo "verdict: $verdict"
+[ $all_alive = 1 ] && [ "$error_count" -eq 0 ] && [ $flat = 1 ]
