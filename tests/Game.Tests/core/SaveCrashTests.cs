@@ -35,6 +35,26 @@ public class SaveCrashTests
         Assert.True(watch.Elapsed < TimeSpan.FromSeconds(60), "the kill test ran far too long");
     }
 
+    [Fact]
+    public void A_second_copy_of_the_game_on_a_save_in_use_shows_its_progress_and_saves_nothing()
+    {
+        using var folder = new TempSaveFolder();
+        using var first = StoreFactory.Open(folder.Path);
+        first.SetInt(ProgressKeys.WalletValue, 200);
+
+        using var process = Process.Start(new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { typeof(Purchases).Assembly.Location, "open", folder.Path },
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        })!;
+        string output = process.StandardOutput.ReadToEnd().Trim();
+        Assert.True(process.WaitForExit(20_000), "the second copy did not end");
+
+        Assert.Equal($"{SaveState.NotSaving}|another copy of the game is using this save|200", output);
+        Assert.Equal(SaveState.Saving, first.SaveState);
+    }
+
     /// <summary>Checks the saved cash against the saved flags; returns the rooms bought as a bit set.</summary>
     private static int CheckAgreement(string folder, string when)
     {
