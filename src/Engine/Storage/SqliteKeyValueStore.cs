@@ -65,7 +65,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     /// <exception cref="SqliteException">The file could not be opened, read or written.</exception>
     internal static SqliteKeyValueStore Open(string path, StoreOptions options, SaveFolderLock? folderLock)
     {
-        var connection = StoreSchema.Connect(path, options);
+        var connection = StoreSchema.Connect(path, options.BusyTimeout);
         try
         {
             StoreSchema.CheckIntegrity(connection);
@@ -87,7 +87,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     {
         try
         {
-            using var connection = StoreSchema.Connect(path, options, readOnly: true);
+            using var connection = StoreSchema.Connect(path, options.BusyTimeout, readOnly: true);
             var values = new Dictionary<string, object>(StringComparer.Ordinal);
             foreach (var (key, v) in Load(connection))
                 values[key] = v.Kind switch { ValueKind.Int => v.Int, ValueKind.Float => v.Float, _ => v.Text! };

@@ -37,7 +37,7 @@ internal sealed class SqliteOutbox : IAnalyticsOutbox, IDisposable
     {
         _path = path;
         _reader = reader;
-        _connection = StoreSchema.Connect(path, options);
+        _connection = StoreSchema.Connect(path, options.OutboxBusyTimeout);
         StoreSchema.MakeDurable(_connection);
         using (var last = _connection.CreateCommand())
         {

@@ -26,9 +26,10 @@ internal static class StoreSchema
     /// Opens a connection that waits (rather than fails) while another connection holds the write lock.
     /// It changes nothing in the file until <see cref="MakeDurable"/>; a read-only one never does.
     /// </summary>
-    public static SqliteConnection Connect(string path, StoreOptions options, bool readOnly = false)
+    public static SqliteConnection Connect(string path, TimeSpan busyTimeout, bool readOnly = false)
     {
-        int timeoutSeconds = (int)Math.Ceiling(Math.Max(0, options.BusyTimeout.TotalSeconds));
+        // The library counts whole seconds, and 0 would mean for ever.
+        int timeoutSeconds = Math.Max(1, (int)Math.Ceiling(busyTimeout.TotalSeconds));
         var connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -42,7 +43,7 @@ internal static class StoreSchema
         try
         {
             connection.Open();
-            Execute(connection, $"PRAGMA busy_timeout = {(long)options.BusyTimeout.TotalMilliseconds};");
+            Execute(connection, $"PRAGMA busy_timeout = {(long)busyTimeout.TotalMilliseconds};");
             return connection;
         }
         catch

@@ -100,6 +100,24 @@ public class StoreBatchTests
     }
 
     [Fact]
+    public void A_write_while_another_program_locks_the_file_waits_for_the_retry_instead_of_failing_for_good()
+    {
+        using var folder = new TempFolder();
+        using var store = StoreFactory.Open(folder.Path, QuickRetry);
+        using var other = Raw(folder.SaveFile);
+        Execute(other, "BEGIN EXCLUSIVE;");
+
+        store.SetInt("WalletValue", 50);
+        Assert.Equal((SaveState.Retrying, "another program is holding the save file"), (store.SaveState, store.SaveProblem));
+
+        Execute(other, "COMMIT;");
+        Thread.Sleep(5);
+        store.Maintain();
+        Assert.Equal(SaveState.Saving, store.SaveState);
+        Assert.Equal(50L, Scalar(other, "SELECT value FROM kv WHERE key = 'WalletValue';"));
+    }
+
+    [Fact]
     public void The_engine_retries_a_failed_save_from_its_frame()
     {
         using var folder = new TempFolder();

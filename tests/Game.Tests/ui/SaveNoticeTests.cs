@@ -35,7 +35,7 @@ public class SaveNoticeTests
             var notice = Notice(hub);
             using var other = new SqliteConnection($"Data Source={Path.Combine(folder, StoreFactory.SaveFileName)};Pooling=False");
             other.Open();
-            Execute(other, "CREATE TRIGGER refuse BEFORE UPDATE ON kv BEGIN SELECT RAISE(ABORT, 'refused'); END;");
+            Sql(other, "CREATE TRIGGER refuse BEFORE UPDATE ON kv BEGIN SELECT RAISE(ABORT, 'refused'); END;");
 
             hub.Room("Helicopter Battle").UnlockByBuy();
             hub.Step();
@@ -43,12 +43,12 @@ public class SaveNoticeTests
             Assert.Equal("Progress cannot be saved: the save file refuses changes. Trying again...", notice.message!.Value);
 
             // The retry is due after real time, not frames: a frame after the interval saves the purchase.
-            Execute(other, "DROP TRIGGER refuse;");
+            Sql(other, "DROP TRIGGER refuse;");
             Thread.Sleep(60);
             hub.Step(2);
             Assert.False(notice.panel.ActiveSelf, "the notice stayed after saving worked again");
             Assert.Equal(SaveState.Saving, store.SaveState);
-            Assert.Equal(1L, Scalar(other, "SELECT value FROM kv WHERE key = 'Helicopter Battleunlock';"));
+            Assert.Equal(1L, Sql(other, "SELECT value FROM kv WHERE key = 'Helicopter Battleunlock';"));
         }
         finally
         {
@@ -59,14 +59,8 @@ public class SaveNoticeTests
 
     private static SaveNotice Notice(GameRun run) => run.All<SaveNotice>().Single();
 
-    private static void Execute(SqliteConnection c, string sql)
-    {
-        using var command = c.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static object? Scalar(SqliteConnection c, string sql)
+    /// <summary>Runs SQL on the save from outside the game; returns its first value, if any.</summary>
+    private static object? Sql(SqliteConnection c, string sql)
     {
         using var command = c.CreateCommand();
         command.CommandText = sql;
