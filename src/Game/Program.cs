@@ -7,6 +7,9 @@ namespace CinemaGame;
 
 public static class Program
 {
+    /// <summary>The game's name, its save folder's name and the environment variable that moves the save.</summary>
+    public static readonly AppIdentity Identity = new("Cinema", "cinema-game", "CINEMA_DATA_DIR");
+
     public static int Main(string[] args)
     {
         if (!CommandLine.TryParse(args, out var options, out string error))
@@ -20,7 +23,7 @@ public static class Program
             Console.WriteLine(CommandLine.HelpText);
             return 0;
         }
-        var saveFolder = StorePaths.Resolve(options.DataDirectory);
+        var saveFolder = StorePaths.Resolve(Identity, options.DataDirectory);
         if (saveFolder.Note is not null) Console.Error.WriteLine(saveFolder.Note);
         // A folder the player named must be usable; the default one that is not only stops saving.
         if (saveFolder.Chosen && StorePaths.Unusable(saveFolder.Path) is { } unusable)
@@ -48,6 +51,7 @@ public static class Program
         using var host = new WindowHost(new WindowHostOptions
         {
             Runtime = runtime,
+            Title = Identity.Title,
             Size = options.Size,
             DataDirectory = dataDirectory,
         });

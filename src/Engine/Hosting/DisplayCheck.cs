@@ -10,7 +10,7 @@ namespace Engine.Hosting;
 /// </summary>
 public static class DisplayCheck
 {
-    private const string RunHint = "Run it under a virtual screen: xvfb-run -a dotnet run --project src/Game";
+    private const string RunHint = "Run under a virtual screen, for example with xvfb-run -a.";
 
     /// <summary>False, with the reason, when there is no usable display.</summary>
     public static bool Usable(out string reason) => Usable(Environment.GetEnvironmentVariable, CanOpenX11, out reason);

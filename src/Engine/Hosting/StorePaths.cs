@@ -7,51 +7,48 @@ namespace Engine.Hosting;
 public enum HostPlatform { Linux, Windows, MacOS }
 
 /// <summary>
-/// Where the save lives. In order: the folder given on the command line (<c>--data-dir</c>), the folder in
-/// the environment variable <see cref="DataDirVariable"/>, then the platform's data folder:
-/// <c>$XDG_DATA_HOME/cinema-game</c> (else <c>~/.local/share/cinema-game</c>) on Linux,
-/// <c>%LOCALAPPDATA%\cinema-game</c> on Windows, <c>~/Library/Application Support/cinema-game</c> on macOS.
-/// Tests and parallel runs pass their own folder so they never share the player's file. With no home
-/// folder at all (HOME unset and no entry for the user), the save goes beside the game's program, in
-/// <see cref="NoHomeFolderName"/>, and <see cref="SaveFolder.Note"/> says so: never into a temporary
-/// folder that other users share and clean.
+/// Where an application's save lives. In order: the folder the application was told on its command line, the folder in
+/// the application's environment variable (<see cref="AppIdentity.DataDirVariable"/>), then the application's
+/// folder (<see cref="AppIdentity.FolderName"/>) in the platform's data folder: <c>$XDG_DATA_HOME</c>
+/// (else <c>~/.local/share</c>) on Linux, <c>%LOCALAPPDATA%</c> on Windows, <c>~/Library/Application Support</c>
+/// on macOS. Tests and parallel runs pass their own folder so they never share the player's file. With no
+/// home folder at all (HOME unset and none known for the user), the save goes beside the application's
+/// program, in its folder name followed by <see cref="NoHomeSuffix"/>, and <see cref="SaveFolder.Note"/>
+/// says so: never into a temporary folder that other users share and clean.
 /// </summary>
 public static class StorePaths
 {
-    public const string DataDirOption = "--data-dir";
-    public const string DataDirVariable = "CINEMA_DATA_DIR";
-    public const string FolderName = "cinema-game";
-    public const string NoHomeFolderName = "cinema-game-save";
+    public const string NoHomeSuffix = "-save";
 
     public static HostPlatform CurrentPlatform =>
         RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? HostPlatform.Windows
         : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? HostPlatform.MacOS
         : HostPlatform.Linux;
 
-    /// <summary>The save folder for this process; <paramref name="dataDirOption"/> is the value of <c>--data-dir</c>, if given.</summary>
-    public static string DataFolder(string? dataDirOption = null) => Resolve(dataDirOption).Path;
+    /// <summary>The application's save folder for this process; <paramref name="dataDirOption"/> is the folder given on the command line, if any.</summary>
+    public static string DataFolder(AppIdentity app, string? dataDirOption = null) => Resolve(app, dataDirOption).Path;
 
-    /// <summary>The save folder from the given option, environment and platform.</summary>
-    public static string DataFolder(string? dataDirOption, Func<string, string?> environment, HostPlatform platform) =>
-        Resolve(dataDirOption, environment, platform, DefaultProfile).Path;
+    /// <summary>The application's save folder from the given option, environment and platform.</summary>
+    public static string DataFolder(AppIdentity app, string? dataDirOption, Func<string, string?> environment, HostPlatform platform) =>
+        Resolve(app, dataDirOption, environment, platform, DefaultProfile).Path;
 
-    /// <summary>The save folder for this process, with how it was chosen.</summary>
-    public static SaveFolder Resolve(string? dataDirOption) =>
-        Resolve(dataDirOption, Environment.GetEnvironmentVariable, CurrentPlatform, DefaultProfile);
+    /// <summary>The application's save folder for this process, with how it was chosen.</summary>
+    public static SaveFolder Resolve(AppIdentity app, string? dataDirOption) =>
+        Resolve(app, dataDirOption, Environment.GetEnvironmentVariable, CurrentPlatform, DefaultProfile);
 
     /// <summary>
     /// The save folder from the given option, environment, platform and user profile folder (empty when the
     /// system knows none).
     /// </summary>
-    public static SaveFolder Resolve(string? dataDirOption, Func<string, string?> environment, HostPlatform platform, Func<string> profile)
+    public static SaveFolder Resolve(AppIdentity app, string? dataDirOption, Func<string, string?> environment, HostPlatform platform, Func<string> profile)
     {
         if (!string.IsNullOrWhiteSpace(dataDirOption)) return new SaveFolder(Path.GetFullPath(dataDirOption), Chosen: true, Note: null);
-        var fromEnvironment = environment(DataDirVariable);
+        var fromEnvironment = environment(app.DataDirVariable);
         if (!string.IsNullOrWhiteSpace(fromEnvironment)) return new SaveFolder(Path.GetFullPath(fromEnvironment), Chosen: true, Note: null);
-        if (PlatformDataRoot(environment, platform, profile) is { } root) return new SaveFolder(Path.Combine(root, FolderName), Chosen: false, Note: null);
-        string beside = Path.Combine(AppContext.BaseDirectory, NoHomeFolderName);
+        if (PlatformDataRoot(environment, platform, profile) is { } root) return new SaveFolder(Path.Combine(root, app.FolderName), Chosen: false, Note: null);
+        string beside = Path.Combine(AppContext.BaseDirectory, app.FolderName + NoHomeSuffix);
         return new SaveFolder(beside, Chosen: false,
-            Note: $"No home folder is known (HOME is not set and the system names none): the save goes to '{beside}'. Pass {DataDirOption} to choose another folder.");
+            Note: $"No home folder is known (HOME is not set and the system names none): the save goes to '{beside}'. Give a save folder on the command line to choose another.");
     }
 
     /// <summary>
@@ -60,7 +57,7 @@ public static class StorePaths
     /// </summary>
     public static string? Unusable(string folder)
     {
-        if (File.Exists(folder)) return $"The save folder '{folder}' is a file, not a folder. Pass {DataDirOption} (or {DataDirVariable}) a folder.";
+        if (File.Exists(folder)) return $"The save folder '{folder}' is a file, not a folder.";
         try
         {
             Directory.CreateDirectory(folder);
@@ -75,8 +72,8 @@ public static class StorePaths
     /// <summary>The save file in a save folder.</summary>
     public static string SaveFile(string folder) => Path.Combine(folder, StoreFactory.SaveFileName);
 
-    /// <summary>Opens the save for this process (see <see cref="DataFolder(string?)"/>); never fails.</summary>
-    public static IKeyValueStore OpenStore(string? dataDirOption = null) => StoreFactory.Open(DataFolder(dataDirOption));
+    /// <summary>Opens the application's save for this process (see <see cref="DataFolder(AppIdentity, string?)"/>); never fails.</summary>
+    public static IKeyValueStore OpenStore(AppIdentity app, string? dataDirOption = null) => StoreFactory.Open(DataFolder(app, dataDirOption));
 
     private static string? PlatformDataRoot(Func<string, string?> environment, HostPlatform platform, Func<string> profile)
     {

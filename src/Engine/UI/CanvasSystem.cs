@@ -7,16 +7,13 @@ public sealed class CanvasSystem : EngineSystem
 {
     private readonly List<Canvas> _canvases = new();
 
+    protected internal override int Order => SystemOrder.Canvases;
+
     /// <summary>Lowest sorting order first; the last one is drawn on top.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
-    /// <summary>The canvas list of an engine, with the input and event systems it needs.</summary>
-    public static CanvasSystem Of(Runtime runtime)
-    {
-        if (runtime.TryGetSystem<CanvasSystem>() is { } existing) return existing;
-        EventSystem.Of(runtime);
-        return runtime.GetSystem<CanvasSystem>();
-    }
+    /// <summary>The canvas list of an engine (every engine has one from the start).</summary>
+    public static CanvasSystem Of(Runtime runtime) => runtime.GetSystem<CanvasSystem>();
 
     internal void Add(Canvas canvas)
     {

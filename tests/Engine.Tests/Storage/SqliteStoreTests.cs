@@ -210,7 +210,7 @@ public partial class SqliteStoreTests
         string blocker = Path.Combine(folder.Path, "not-a-folder");
         File.WriteAllText(blocker, "a file where the save folder should be");
 
-        using var store = StoreFactory.Open(Path.Combine(blocker, "cinema-game"));
+        using var store = StoreFactory.Open(Path.Combine(blocker, "toy-game"));
 
         Assert.IsType<MemoryKeyValueStore>(store);
         store.SetInt("WalletValue", 3);

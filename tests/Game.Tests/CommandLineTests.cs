@@ -1,6 +1,4 @@
-using Engine.Hosting;
-
-namespace Engine.Tests.Window;
+namespace Game.Tests;
 
 public class CommandLineTests
 {

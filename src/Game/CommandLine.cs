@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Engine.Hosting;
+namespace CinemaGame;
 
 /// <summary>
 /// The game's command-line options. <see cref="TryParse"/> reads them all or says what is wrong;
