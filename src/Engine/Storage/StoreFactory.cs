@@ -59,7 +59,7 @@ public static class StoreFactory
         }
 
         if (!IsDamage(failure) || !Exists(path))
-            return NotSaving(StoreProblems.Describe(failure), $"the save file '{path}' could not be used ({failure.Message}); it is left as it is");
+            return NotSaving(OpeningProblem(failure), $"the save file '{path}' could not be used ({failure.Message}); it is left as it is");
 
         string aside;
         try
@@ -121,6 +121,17 @@ public static class StoreFactory
             return true;
         }
     }
+
+    /// <summary>
+    /// What stopped a healthy file from opening, for the player. The file's permissions were checked before,
+    /// so "read-only" or "unsupported" here come from its header: a format newer than this SQLite writes.
+    /// </summary>
+    private static string OpeningProblem(Exception e) => e switch
+    {
+        SqliteException { SqliteErrorCode: 8 } => StoreProblems.NewerFormat,
+        SqliteException { SqliteErrorCode: 1 } s when s.Message.Contains("unsupported file format", StringComparison.OrdinalIgnoreCase) => StoreProblems.NewerFormat,
+        _ => StoreProblems.Describe(e),
+    };
 
     /// <summary>True for faults of the file itself; every other failure leaves the file where it is.</summary>
     private static bool IsDamage(Exception e) => e switch

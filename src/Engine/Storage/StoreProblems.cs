@@ -11,6 +11,7 @@ internal static class StoreProblems
     public const string ReadOnly = "the save file is read-only";
     public const string Blocked = "a folder stands where the save keeps its journal";
     public const string NoFolder = "the save folder cannot be made";
+    public const string NewerFormat = "the save file is in a format this game cannot write";
 
     public static string Describe(Exception e) => e switch
     {

@@ -12,9 +12,9 @@ public class UnusableSaveTests
     {
         { "newer-version", "the save was made by a newer version of the game" },
         // Header byte 18: the file format version needed to write the file. Above 2, SQLite may only read it.
-        { "newer-write-format", "the save file is read-only" },
+        { "newer-write-format", "the save file is in a format this game cannot write" },
         // Bytes 44 to 47: the schema format number, which no SQLite knows above 4.
-        { "unknown-schema-format", "the save file refuses changes" },
+        { "unknown-schema-format", "the save file is in a format this game cannot write" },
         { "folder-named-wal", "a folder stands where the save keeps its journal" },
         { "folder-named-shm", "a folder stands where the save keeps its journal" },
     };
