@@ -10,7 +10,9 @@
 # mouse moves, drags, clicks held from none at all to two seconds, held keys (walking, Space, Escape,
 # Enter, F3, now and then F11 and F12), window sizes from 1x1 up to 1920x1080, and minimising and
 # restoring the window (under the openbox window manager when it is installed).
-# Memory is the game's resident size: "start" is taken 10 s into each copy's run, once it has settled.
+# Memory is the game's resident size: "start" is taken 10 s into each copy's run, once it has settled,
+# and "end" after the window is put back to 1280x720 and left alone for 5 s.
+# "half-peak" is the highest in the first half of a copy's run: memory is flat when the end is no higher.
 # Needs Xvfb and xdotool. Exits with 0 when every copy lived, no error line was logged and memory stayed flat.
 set -u
 cd "$(dirname "$0")/.."
@@ -74,14 +76,14 @@ act() {
 segment=$((minutes * 60 / ${#scenes[@]}))
 [ "$segment" -lt 20 ] && segment=20
 printf 'soak: %s min on %s, scenes %s, %s s each; logs in %s\n' "$minutes" "$display" "${scenes[*]}" "$segment" "$work"
-printf '%-6s %-6s %-8s %-10s %-10s %-10s %s\n' scene alive actions rss-start rss-peak rss-end exit
+printf '%-6s %-6s %-8s %-10s %-10s %-10s %-10s %s\n' scene alive actions rss-start half-peak rss-peak rss-end exit
 all_alive=1; flat=1
 for scene in "${scenes[@]}"; do
   echo "=== copy on scene $scene" >>"$log"
   dotnet "$work/game/CinemaGame.dll" --scene "$scene" --data-dir "$work/save" --size 1280x720 >>"$log" 2>&1 & game_pid=$!
   wid=
   for _ in $(seq 1 120); do wid=$(xdotool search --pid "$game_pid" 2>/dev/null | head -1); [ -n "$wid" ] && break; sleep 0.5; done
-  started=$SECONDS; actions=0; start_mb=; peak_mb=0; end_mb=0; last_sample=-1
+  started=$SECONDS; actions=0; start_mb=; peak_mb=0; half_mb=0; end_mb=0; last_sample=-1
   while [ $((SECONDS - started)) -lt "$segment" ] && kill -0 "$game_pid" 2>/dev/null; do
     if [ -n "$wid" ]; then
       read -r w h < <(xdotool getwindowgeometry "$wid" 2>/dev/null | awk '/Geometry/ { split($2, s, "x"); print s[1], s[2] }')
@@ -93,21 +95,26 @@ for scene in "${scenes[@]}"; do
       last_sample=$SECONDS; mb=$(rss_mb "$game_pid")
       if [ -n "$mb" ]; then
         end_mb=$mb; [ "$mb" -gt "$peak_mb" ] && peak_mb=$mb
+        [ $((SECONDS - started)) -le $((segment / 2)) ] && [ "$mb" -gt "$half_mb" ] && half_mb=$mb
         [ -z "$start_mb" ] && [ $((SECONDS - started)) -ge 10 ] && start_mb=$mb
       fi
     fi
   done
   if kill -0 "$game_pid" 2>/dev/null; then
+    # The end is measured as the start was: the window back at 1280x720 and left alone for a few seconds.
+    x windowmap "$wid"; x windowsize "$wid" 1280 720; sleep 5
+    mb=$(rss_mb "$game_pid"); [ -n "$mb" ] && end_mb=$mb
     alive=yes; kill "$game_pid"; wait "$game_pid" 2>/dev/null; code="stopped"
   else
     wait "$game_pid"; code=$?; alive=no; all_alive=0
   fi
   game_pid=
   start_mb=${start_mb:-$end_mb}
-  # Flat: the end within a tenth (and 25 MB) of the settled start.
-  [ "$end_mb" -gt $((start_mb + start_mb / 10 + 25)) ] && flat=0
-  x windowsize "$wid" 1280 720
-  printf '%-6s %-6s %-8s %-10s %-10s %-10s %s\n' "$scene" "$alive" "$actions" "${start_mb} MB" "${peak_mb} MB" "${end_mb} MB" "$code"
+  # Flat: the end no higher than the first half's peak, give or take a tenth and 25 MB. A leak keeps
+  # growing past it; a copy that moved early to a larger scene (a film's return button leads to the
+  # hub) has its peak there already.
+  [ "$end_mb" -gt $((half_mb + half_mb / 10 + 25)) ] && flat=0
+  printf '%-6s %-6s %-8s %-10s %-10s %-10s %-10s %s\n' "$scene" "$alive" "$actions" "${start_mb} MB" "${half_mb} MB" "${peak_mb} MB" "${end_mb} MB" "$code"
 done
 
 # The sound library's complaints about a machine with no sound card are not the game's.
