@@ -29,15 +29,11 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>Friction and bounciness; null for the default material.</summary>
+    /// <summary>Friction and bounciness of this collider's contacts; null for the default material.</summary>
     public PhysicMaterial? Material
     {
         get => _material;
-        set
-        {
-            _material = value;
-            ShapeChanged();
-        }
+        set => _material = value;
     }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>

@@ -36,6 +36,9 @@ internal sealed class PhysicsBody
 
     public bool ShapesDirty { get; set; }
 
+    /// <summary>Counts the rebuilds of the body's shapes, each of which may move its centre of mass.</summary>
+    public long ShapesVersion { get; set; }
+
     /// <summary>The root's world pose as last read from or written to its transform.</summary>
     public Vector3 SyncedPosition { get; private set; }
 

@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             Gravity = JVector.Zero,
         };
         _world.BroadPhaseFilter = new SolidPairFilter(this);
+        _world.NarrowPhaseFilter = new ContactMaterialFilter(_world, _world.NarrowPhaseFilter);
         Array.Fill(_layerCollisions, ~0);
     }
 
@@ -146,6 +147,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (rigidbody.ParkedBody is not { } body) return;
         rigidbody.ParkedBody = null;
+        ReleaseJointsOf(body.Jitter);
         _world.Remove(body.Jitter);
     }
 
@@ -153,6 +155,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (collider.ParkedBody is not { } body) return;
         collider.ParkedBody = null;
+        ReleaseJointsOf(body.Jitter);
         _world.Remove(body.Jitter);
     }
 
@@ -245,6 +248,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void Park(PhysicsBody body)
     {
         foreach (var collider in body.Colliders) RemoveShape(collider);
+        ReleaseJointsOf(body.Jitter);
         WakeConnections(body);
         var jitter = body.Jitter;
         if (jitter.MotionType != MotionType.Static)
@@ -278,6 +282,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         foreach (var collider in body.Colliders) RemoveShape(collider);
         WakeConnections(body);
+        ReleaseJointsOf(body.Jitter);
         _world.Remove(body.Jitter);
         _bodies.Remove(body);
         _dirtyBodies.Remove(body);
@@ -313,6 +318,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void Rebuild(PhysicsBody body)
     {
         body.ShapesDirty = false;
+        body.ShapesVersion++;
         foreach (var collider in body.Colliders) RemoveShape(collider);
 
         var root = body.Root;
@@ -369,9 +375,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < _shapeBuffer.Count; i++) body.Jitter.AddShape(_shapeBuffer[i], MassInertiaUpdateMode.Preserve);
         body.ApplyMass();
 
-        var material = body.Colliders.Count > 0 ? body.Colliders[0].EffectiveMaterial : PhysicMaterial.Default;
-        body.Jitter.Friction = material.Friction;
-        body.Jitter.Restitution = material.Bounciness;
     }
 
     /// <summary>The collider a tree proxy (or contact shape) stands for, or null for one that is not ours.</summary>

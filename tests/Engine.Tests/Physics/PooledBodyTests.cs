@@ -14,7 +14,7 @@ public class PooledBodyTests
     {
         public Range()
         {
-            Engine = new TestEngine(() =>
+            Engine = new TestRun(() =>
             {
                 Car = PhysicsScene.StaticBox("Car", new Vector3(3f, 0f, 0f), Vector3.One).GameObject.AddComponent<CallbackRecorder>();
                 Bullet = PhysicsScene.Ball("Bullet", Vector3.Zero, 0.1f, gravity: false);
@@ -22,7 +22,7 @@ public class PooledBodyTests
             });
         }
 
-        public TestEngine Engine { get; }
+        public TestRun Engine { get; }
         public CallbackRecorder Car { get; private set; } = null!;
         public Rigidbody Bullet { get; private set; } = null!;
 
@@ -68,7 +68,7 @@ public class PooledBodyTests
     public void A_static_collider_switched_off_and_on_blocks_again_where_it_now_stands()
     {
         BoxCollider wall = null!;
-        using var engine = new TestEngine(() => wall = PhysicsScene.StaticBox("Road piece", Vector3.Zero, Vector3.One));
+        using var engine = new TestRun(() => wall = PhysicsScene.StaticBox("Road piece", Vector3.Zero, Vector3.One));
         engine.Steps(1);
         wall.GameObject.SetActive(false);
         engine.Steps(1);
@@ -88,7 +88,7 @@ public class PooledBodyTests
     public void Destroying_a_pooled_object_lets_its_body_go(bool withBody, bool switchedOffFirst)
     {
         GameObject pooled = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
             pooled = withBody ? PhysicsScene.Ball("Coin", Vector3.Zero).GameObject : PhysicsScene.StaticBox("Piece", Vector3.Zero, Vector3.One).GameObject);
         engine.Steps(1);
         var world = engine.World();
@@ -110,7 +110,7 @@ public class PooledBodyTests
     public void A_collider_resized_while_switched_off_comes_back_with_its_new_size()
     {
         SphereCollider ball = null!;
-        using var engine = new TestEngine(() => ball = PhysicsScene.Ball("Ball", Vector3.Zero, 0.5f, gravity: false).GetComponent<SphereCollider>()!);
+        using var engine = new TestRun(() => ball = PhysicsScene.Ball("Ball", Vector3.Zero, 0.5f, gravity: false).GetComponent<SphereCollider>()!);
         engine.Steps(1);
         ball.GameObject.SetActive(false);
         ball.Radius = 2f;

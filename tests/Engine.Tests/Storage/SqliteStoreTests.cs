@@ -163,7 +163,7 @@ public partial class SqliteStoreTests
     [MemberData(nameof(UnusableFiles))]
     public void An_unusable_file_is_moved_aside_with_a_warning_and_a_fresh_save_works(string damage)
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         using var folder = new TempFolder();
         MakeUnusable(folder.SaveFile, damage);
 
@@ -183,7 +183,7 @@ public partial class SqliteStoreTests
     [Fact]
     public void A_locked_healthy_file_is_left_in_place_and_the_game_runs_on_memory()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         using var folder = new TempFolder();
         using (var store = StoreFactory.Open(folder.Path)) store.SetInt("WalletValue", 5);
 
@@ -205,7 +205,7 @@ public partial class SqliteStoreTests
     [Fact]
     public void When_no_file_can_be_made_the_store_lives_in_memory_and_the_log_says_so()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         using var folder = new TempFolder();
         string blocker = Path.Combine(folder.Path, "not-a-folder");
         File.WriteAllText(blocker, "a file where the save folder should be");

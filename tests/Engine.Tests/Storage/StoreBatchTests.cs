@@ -33,7 +33,7 @@ public class StoreBatchTests
     [Fact]
     public void A_batch_whose_commit_fails_is_kept_whole_reported_and_saved_whole_when_the_file_takes_writes_again()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         using var folder = new TempFolder();
         using var store = StoreFactory.Open(folder.Path, QuickRetry);
         store.SetInt("WalletValue", 200);
@@ -67,7 +67,7 @@ public class StoreBatchTests
     [Fact]
     public void A_full_disk_is_reported_as_such_and_every_write_made_meanwhile_is_saved_once_there_is_room()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         using var folder = new TempFolder();
         var store = (SqliteKeyValueStore)StoreFactory.Open(folder.Path, QuickRetry);
         try
@@ -122,7 +122,7 @@ public class StoreBatchTests
     {
         using var folder = new TempFolder();
         var store = StoreFactory.Open(folder.Path, QuickRetry);
-        using var engine = new TestEngine(store: store);
+        using var engine = new TestRun(store);
         using var other = Raw(folder.SaveFile);
         Execute(other, "CREATE TRIGGER refuse BEFORE INSERT ON kv BEGIN SELECT RAISE(ABORT, 'refused'); END;");
         store.SetInt("M3_Finished", 1);
@@ -130,7 +130,7 @@ public class StoreBatchTests
 
         Execute(other, "DROP TRIGGER refuse;");
         Thread.Sleep(5);
-        engine.Host.Step(1, 1f / 60f);
+        engine.Step();
 
         Assert.Equal(SaveState.Saving, store.SaveState);
         Assert.Equal(1L, Scalar(other, "SELECT value FROM kv WHERE key = 'M3_Finished';"));

@@ -31,7 +31,7 @@ public class StoredValueTests
     [InlineData(7, "1", null)]
     public void A_saved_value_reads_as_itself_only_when_it_fits_its_kind(int kind, string sql, string? expected)
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         using var folder = new TempFolder();
         using (var store = StoreFactory.Open(folder.Path)) store.SetInt("other", 3);
         using (var c = Raw(folder.SaveFile)) Execute(c, $"INSERT INTO kv (key, kind, value) VALUES ('TutoFinished', {kind}, {sql});");

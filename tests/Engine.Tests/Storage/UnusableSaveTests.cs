@@ -23,7 +23,7 @@ public class UnusableSaveTests
     [MemberData(nameof(HealthyButUnusable))]
     public void A_healthy_save_that_cannot_be_used_is_left_untouched_and_nothing_is_saved(string condition, string problem)
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         using var folder = new TempFolder();
         MakeHealthy(folder.SaveFile);
         using (var c = Raw(folder.SaveFile)) Execute(c, "PRAGMA journal_mode = DELETE;");
@@ -63,7 +63,7 @@ public class UnusableSaveTests
     [Fact]
     public void A_second_copy_on_the_same_save_folder_shows_the_progress_but_saves_nothing_until_the_first_is_gone()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         using var folder = new TempFolder();
         using (var first = StoreFactory.Open(folder.Path))
         {

@@ -7,34 +7,20 @@ namespace CinemaGame.Core.DataBank;
 /// Turns the changes of one data asset into the scene's callbacks. It listens while enabled (when its
 /// asset is set) and is not called with the current value when it starts listening.
 /// </summary>
-public abstract class BasicDataListenerBase<T, TData> : Component where TData : DataBankTyped<T>
+public abstract class BasicDataListenerBase<T, TData> : AssetListener<TData, Action<T>> where TData : DataBankTyped<T>
 {
     public TData? m_data;
     public readonly GameEvent<T> OnChanged = new();
 
-    private Action<T>? _raise;
-    private TData? _listeningTo;
+    protected override TData? Asset => m_data;
 
-    protected override void OnEnable()
-    {
-        if (!m_data.IsAlive()) return;
-        _raise ??= OnRaiseEvents;
-        m_data!.OnValueChange += _raise;
-        _listeningTo = m_data;
-    }
+    protected override Action<T> MakeHandler() => OnRaiseEvents;
 
-    protected override void OnDisable() => StopListening();
+    protected override void Join(TData asset, Action<T> handler) => asset.OnValueChange += handler;
 
-    protected override void OnDestroy() => StopListening();
+    protected override void Leave(TData asset, Action<T> handler) => asset.OnValueChange -= handler;
 
     protected virtual void OnRaiseEvents(T value) => OnChanged.Invoke(value);
-
-    private void StopListening()
-    {
-        if (_listeningTo is null) return;
-        _listeningTo.OnValueChange -= _raise!;
-        _listeningTo = null;
-    }
 }
 
 public sealed class BoolDataListener : BasicDataListenerBase<bool, BoolData>

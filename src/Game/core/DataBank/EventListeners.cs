@@ -4,63 +4,35 @@ using Engine.Core;
 namespace CinemaGame.Core.DataBank;
 
 /// <summary>Turns the invocations of one payload-less event asset into the scene's callbacks, while enabled.</summary>
-public sealed class EventListener : Component
+public sealed class EventListener : AssetListener<Event, Action>
 {
     public Event? m_event;
     public readonly GameEvent OnInvoked = new();
 
-    private Action? _raise;
-    private Event? _listeningTo;
+    protected override Event? Asset => m_event;
 
-    protected override void OnEnable()
-    {
-        if (!m_event.IsAlive()) return;
-        _raise ??= OnInvoked.Invoke;
-        m_event!.OnInvoked += _raise;
-        _listeningTo = m_event;
-    }
+    protected override Action MakeHandler() => OnInvoked.Invoke;
 
-    protected override void OnDisable() => StopListening();
+    protected override void Join(Event asset, Action handler) => asset.OnInvoked += handler;
 
-    protected override void OnDestroy() => StopListening();
-
-    private void StopListening()
-    {
-        if (_listeningTo is null) return;
-        _listeningTo.OnInvoked -= _raise!;
-        _listeningTo = null;
-    }
+    protected override void Leave(Event asset, Action handler) => asset.OnInvoked -= handler;
 }
 
 /// <summary>Turns the invocations of one event asset carrying a value into the scene's callbacks, while enabled.</summary>
-public abstract class BasicEventListenerBase<T, TEvent> : Component where TEvent : Event<T>
+public abstract class BasicEventListenerBase<T, TEvent> : AssetListener<TEvent, Action<T>> where TEvent : Event<T>
 {
     public TEvent? m_event;
     public readonly GameEvent<T> OnInvoked = new();
 
-    private Action<T>? _raise;
-    private TEvent? _listeningTo;
+    protected override TEvent? Asset => m_event;
 
-    protected override void OnEnable()
-    {
-        if (!m_event.IsAlive()) return;
-        _raise ??= OnRaiseEvents;
-        m_event!.OnInvoked += _raise;
-        _listeningTo = m_event;
-    }
+    protected override Action<T> MakeHandler() => OnRaiseEvents;
 
-    protected override void OnDisable() => StopListening();
+    protected override void Join(TEvent asset, Action<T> handler) => asset.OnInvoked += handler;
 
-    protected override void OnDestroy() => StopListening();
+    protected override void Leave(TEvent asset, Action<T> handler) => asset.OnInvoked -= handler;
 
     protected virtual void OnRaiseEvents(T value) => OnInvoked.Invoke(value);
-
-    private void StopListening()
-    {
-        if (_listeningTo is null) return;
-        _listeningTo.OnInvoked -= _raise!;
-        _listeningTo = null;
-    }
 }
 
 public sealed class BoolEventListener : BasicEventListenerBase<bool, BoolEvent>;
