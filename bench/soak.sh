@@ -13,6 +13,8 @@
 # Memory is the game's resident size: "start" is taken 10 s into each copy's run, once it has settled,
 # and "end" after the window is put back to 1280x720 and left alone for 5 s.
 # "half-peak" is the highest in the first half of a copy's run: memory is flat when the end is no higher.
+# A copy that the input quits (the pause panel's quit button, exit code 0) is started again and counted
+# under "quits"; any other end is a death.
 # Needs Xvfb and xdotool. Exits with 0 when every copy lived, no error line was logged and memory stayed flat.
 set -u
 cd "$(dirname "$0")/.."
@@ -38,6 +40,7 @@ cleanup() {
   [ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null
 }
 trap cleanup EXIT
+trap 'exit 130' INT TERM
 
 Xvfb "$display" -screen 0 1920x1080x24 >/dev/null 2>&1 & xvfb_pid=$!
 sleep 1
@@ -76,15 +79,29 @@ act() {
 segment=$((minutes * 60 / ${#scenes[@]}))
 [ "$segment" -lt 20 ] && segment=20
 printf 'soak: %s min on %s, scenes %s, %s s each; logs in %s\n' "$minutes" "$display" "${scenes[*]}" "$segment" "$work"
-printf '%-6s %-6s %-8s %-10s %-10s %-10s %-10s %s\n' scene alive actions rss-start half-peak rss-peak rss-end exit
+printf '%-6s %-6s %-8s %-6s %-10s %-10s %-10s %-10s %s\n' scene alive actions quits rss-start half-peak rss-peak rss-end exit
 all_alive=1; flat=1
-for scene in "${scenes[@]}"; do
-  echo "=== copy on scene $scene" >>"$log"
-  dotnet "$work/game/CinemaGame.dll" --scene "$scene" --data-dir "$work/save" --size 1280x720 >>"$log" 2>&1 & game_pid=$!
+# Starts a copy of the game on scene $1 and waits for its window.
+start_copy() {
+  dotnet "$work/game/CinemaGame.dll" --scene "$1" --data-dir "$work/save" --size 1280x720 >>"$log" 2>&1 & game_pid=$!
   wid=
   for _ in $(seq 1 120); do wid=$(xdotool search --pid "$game_pid" 2>/dev/null | head -1); [ -n "$wid" ] && break; sleep 0.5; done
-  started=$SECONDS; actions=0; start_mb=; peak_mb=0; half_mb=0; end_mb=0; last_sample=-1
-  while [ $((SECONDS - started)) -lt "$segment" ] && kill -0 "$game_pid" 2>/dev/null; do
+}
+
+for scene in "${scenes[@]}"; do
+  echo "=== copy on scene $scene" >>"$log"
+  start_copy "$scene"
+  started=$SECONDS; actions=0; quits=0; code=; start_mb=; peak_mb=0; half_mb=0; end_mb=0; last_sample=-1
+  while [ $((SECONDS - started)) -lt "$segment" ]; do
+    if ! kill -0 "$game_pid" 2>/dev/null; then
+      wait "$game_pid"; code=$?
+      # The pause panel's quit button ends the game with 0: the input quit it, so it is started again.
+      [ "$code" -ne 0 ] && break
+      quits=$((quits + 1)); code=
+      echo "=== the input quit the game (exit 0); started again on scene $scene" >>"$log"
+      start_copy "$scene"
+      continue
+    fi
     if [ -n "$wid" ]; then
       read -r w h < <(xdotool getwindowgeometry "$wid" 2>/dev/null | awk '/Geometry/ { split($2, s, "x"); print s[1], s[2] }')
       act "$wid" "${w:-1280}" "${h:-720}"; actions=$((actions + 1))
@@ -100,13 +117,14 @@ for scene in "${scenes[@]}"; do
       fi
     fi
   done
-  if kill -0 "$game_pid" 2>/dev/null; then
+  if [ -z "$code" ] && kill -0 "$game_pid" 2>/dev/null; then
     # The end is measured as the start was: the window back at 1280x720 and left alone for a few seconds.
     x windowmap "$wid"; x windowsize "$wid" 1280 720; sleep 5
     mb=$(rss_mb "$game_pid"); [ -n "$mb" ] && end_mb=$mb
     alive=yes; kill "$game_pid"; wait "$game_pid" 2>/dev/null; code="stopped"
   else
-    wait "$game_pid"; code=$?; alive=no; all_alive=0
+    [ -z "$code" ] && { wait "$game_pid"; code=$?; }
+    if [ "$code" -eq 0 ]; then alive=yes; quits=$((quits + 1)); code="quit"; else alive=no; all_alive=0; fi
   fi
   game_pid=
   start_mb=${start_mb:-$end_mb}
@@ -114,7 +132,7 @@ for scene in "${scenes[@]}"; do
   # growing past it; a copy that moved early to a larger scene (a film's return button leads to the
   # hub) has its peak there already.
   [ "$end_mb" -gt $((half_mb + half_mb / 10 + 25)) ] && flat=0
-  printf '%-6s %-6s %-8s %-10s %-10s %-10s %-10s %s\n' "$scene" "$alive" "$actions" "${start_mb} MB" "${half_mb} MB" "${peak_mb} MB" "${end_mb} MB" "$code"
+  printf '%-6s %-6s %-8s %-6s %-10s %-10s %-10s %-10s %s\n' "$scene" "$alive" "$actions" "$quits" "${start_mb} MB" "${half_mb} MB" "${peak_mb} MB" "${end_mb} MB" "$code"
 done
 
 # The sound library's complaints about a machine with no sound card are not the game's.
