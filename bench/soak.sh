@@ -12,7 +12,9 @@
 # restoring the window (under the openbox window manager when it is installed).
 # Memory is the game's resident size: "start" is taken 10 s into each copy's run, once it has settled,
 # and "end" after the window is put back to 1280x720 and left alone for 5 s.
-# "half-peak" is the highest in the first half of a copy's run: memory is flat when the end is no higher.
+# "half-peak" is the highest in the first half of a copy's run. Memory is judged flat scene by scene: the
+# lowest it gets in a scene during the second half of a copy's run against the lowest in the same scene
+# during the first half (see below).
 # A copy that the input quits (the pause panel's quit button, exit code 0) is started again and counted
 # under "quits"; any other end is a death.
 # Needs Xvfb and xdotool. Exits with 0 when every copy lived, no error line was logged and memory stayed flat.
@@ -79,7 +81,7 @@ act() {
 segment=$((minutes * 60 / ${#scenes[@]}))
 [ "$segment" -lt 20 ] && segment=20
 printf 'soak: %s min on %s, scenes %s, %s s each; logs in %s\n' "$minutes" "$display" "${scenes[*]}" "$segment" "$work"
-printf '%-6s %-6s %-8s %-6s %-10s %-10s %-10s %-10s %s\n' scene alive actions quits rss-start half-peak rss-peak rss-end exit
+printf '%-6s %-6s %-8s %-6s %-10s %-10s %-10s %-10s %-9s %s\n' scene alive actions quits rss-start half-peak rss-peak rss-end exit "floors (scene:first/second half, MB)"
 all_alive=1; flat=1
 # Starts a copy of the game on scene $1 and waits for its window.
 start_copy() {
@@ -92,6 +94,7 @@ for scene in "${scenes[@]}"; do
   echo "=== copy on scene $scene" >>"$log"
   start_copy "$scene"
   started=$SECONDS; actions=0; quits=0; code=; start_mb=; peak_mb=0; half_mb=0; end_mb=0; last_sample=-1
+  declare -A floor1=() floor2=()
   while [ $((SECONDS - started)) -lt "$segment" ]; do
     if ! kill -0 "$game_pid" 2>/dev/null; then
       wait "$game_pid"; code=$?
@@ -113,6 +116,15 @@ for scene in "${scenes[@]}"; do
       if [ -n "$mb" ]; then
         end_mb=$mb; [ "$mb" -gt "$peak_mb" ] && peak_mb=$mb
         [ $((SECONDS - started)) -le $((segment / 2)) ] && [ "$mb" -gt "$half_mb" ] && half_mb=$mb
+        # The lowest memory seen in each scene, in each half of the copy's run (after its first 10 s).
+        now=$(grep -oE "^\[Info\] Scene [0-9]+ " "$log" | tail -1 | grep -oE "[0-9]+")
+        if [ -n "$now" ] && [ $((SECONDS - started)) -ge 10 ]; then
+          if [ $((SECONDS - started)) -le $((segment / 2)) ]; then
+            [ -z "${floor1[$now]:-}" ] || [ "$mb" -lt "${floor1[$now]}" ] && floor1[$now]=$mb
+          else
+            [ -z "${floor2[$now]:-}" ] || [ "$mb" -lt "${floor2[$now]}" ] && floor2[$now]=$mb
+          fi
+        fi
         [ -z "$start_mb" ] && [ $((SECONDS - started)) -ge 10 ] && start_mb=$mb
       fi
     fi
@@ -128,11 +140,16 @@ for scene in "${scenes[@]}"; do
   fi
   game_pid=
   start_mb=${start_mb:-$end_mb}
-  # Flat: the end no higher than the first half's peak, give or take a tenth and 25 MB. A leak keeps
-  # growing past it; a copy that moved early to a larger scene (a film's return button leads to the
-  # hub) has its peak there already.
-  [ "$end_mb" -gt $((half_mb + half_mb / 10 + 25)) ] && flat=0
-  printf '%-6s %-6s %-8s %-6s %-10s %-10s %-10s %-10s %s\n' "$scene" "$alive" "$actions" "$quits" "${start_mb} MB" "${half_mb} MB" "${peak_mb} MB" "${end_mb} MB" "$code"
+  # Flat: in every scene the copy was in during both halves of its run, the lowest memory of the second
+  # half is no higher than that of the first, give or take a tenth and 25 MB. Scenes differ in size, so a
+  # copy is only compared with itself in the same scene; a leak raises that floor, passing peaks do not.
+  grew=; floors=
+  for s in "${!floor1[@]}"; do
+    floors="$floors $s:${floor1[$s]}/${floor2[$s]:--}"
+    [ -n "${floor2[$s]:-}" ] && [ "${floor2[$s]}" -gt $((floor1[$s] + floor1[$s] / 10 + 25)) ] && grew="$grew scene $s ${floor1[$s]}->${floor2[$s]} MB"
+  done
+  [ -n "$grew" ] && { flat=0; code="$code, grew:$grew"; }
+  printf '%-6s %-6s %-8s %-6s %-10s %-10s %-10s %-10s %-9s %s\n' "$scene" "$alive" "$actions" "$quits" "${start_mb} MB" "${half_mb} MB" "${peak_mb} MB" "${end_mb} MB" "$code" "${floors# }"
 done
 
 # The sound library's complaints about a machine with no sound card are not the game's.
