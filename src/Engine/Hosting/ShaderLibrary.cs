@@ -123,7 +123,7 @@ internal sealed class ShaderLibrary : IDisposable
         {
             ShaderKind.Lit => (BuiltinShaders.MeshVertex, BuiltinShaders.LitFragment),
             ShaderKind.BackgroundGradient => (BuiltinShaders.MeshVertex, BuiltinShaders.GradientFragment),
-            ShaderKind.Custom => (shader.VertexSource, shader.FragmentSource),
+            ShaderKind.Custom => (shader.VertexSource, shader.FragmentSource ?? BuiltinShaders.LitFragment),
             _ => (BuiltinShaders.MeshVertex, BuiltinShaders.UnlitFragment),
         };
         var compiled = Load(vertex, fragment);

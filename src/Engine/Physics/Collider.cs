@@ -33,7 +33,11 @@ public abstract class Collider : Component
     public PhysicMaterial? Material
     {
         get => _material;
-        set => _material = value;
+        set
+        {
+            _material = value;
+            PhysicMaterial.Changes++;
+        }
     }
 
     /// <summary>The body this collider moves with, or null for a static collider.</summary>

@@ -16,25 +16,55 @@ public sealed class PhysicMaterial
 
     public PhysicMaterial(string name = "PhysicMaterial") => Name = name;
 
+    /// <summary>Counts changes to any material's values (and to which material a collider has), so that contacts are refreshed only then.</summary>
+    internal static int Changes { get; set; }
+
     public string Name { get; set; }
 
     /// <summary>Friction coefficient, 0 for ice; never negative.</summary>
     public float Friction
     {
         get => _friction;
-        set => _friction = float.IsFinite(value) ? Math.Max(0f, value) : 0.6f;
+        set
+        {
+            _friction = float.IsFinite(value) ? Math.Max(0f, value) : 0.6f;
+            Changes++;
+        }
     }
 
     /// <summary>0 for no bounce up to 1 for a fully elastic bounce.</summary>
     public float Bounciness
     {
         get => _bounciness;
-        set => _bounciness = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+        set
+        {
+            _bounciness = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+            Changes++;
+        }
     }
 
-    public PhysicMaterialCombine FrictionCombine { get; set; }
+    public PhysicMaterialCombine FrictionCombine
+    {
+        get => _frictionCombine;
+        set
+        {
+            _frictionCombine = value;
+            Changes++;
+        }
+    }
 
-    public PhysicMaterialCombine BounceCombine { get; set; }
+    public PhysicMaterialCombine BounceCombine
+    {
+        get => _bounceCombine;
+        set
+        {
+            _bounceCombine = value;
+            Changes++;
+        }
+    }
+
+    private PhysicMaterialCombine _frictionCombine;
+    private PhysicMaterialCombine _bounceCombine;
 
     /// <summary>The value of a contact between two colliders with these values and ways of combining.</summary>
     internal static float Combine(float a, PhysicMaterialCombine modeA, float b, PhysicMaterialCombine modeB) =>

@@ -251,11 +251,12 @@ public sealed partial class PhysicsWorld : EngineSystem
         ReleaseJointsOf(body.Jitter);
         WakeConnections(body);
         var jitter = body.Jitter;
+        // Stopped but left awake: a body put to sleep and woken again within a step or two stays asleep.
+        // Without shapes or gravity it does nothing, and falls asleep by itself after a while.
         if (jitter.MotionType != MotionType.Static)
         {
             jitter.Velocity = JVector.Zero;
             jitter.AngularVelocity = JVector.Zero;
-            jitter.SetActivationState(false);
         }
         _bodies.Remove(body);
         _dirtyBodies.Remove(body);
@@ -356,6 +357,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         var centerOfMass = totalMass > 0f ? weighted / totalMass : Vector3.Zero;
         float thinnest = float.PositiveInfinity;
+        float reach = 0f;
         foreach (var shape in _shapeBuffer)
         {
             if (shape is not ColliderShape colliderShape) continue; // a mesh's triangles sit on a body that does not move
@@ -366,8 +368,13 @@ public sealed partial class PhysicsWorld : EngineSystem
             shape.CalculateBoundingBox(in identity, in origin, out var box);
             var size = box.Max - box.Min;
             thinnest = MathF.Min(thinnest, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+            reach = MathF.Max(reach, ShapeReach(shape));
         }
         body.SweepDistance = thinnest * 0.5f;
+        body.Reach = reach;
+        body.HasSolidShapes = false;
+        foreach (var collider in body.Colliders)
+            if (!collider.IsTrigger && (collider.Shape is not null || collider.Triangles is not null)) body.HasSolidShapes = true;
         body.CenterOfMass = centerOfMass;
         body.PlaceAt(pivot, rotation);
         if (!moves) body.RememberTransform();
@@ -375,6 +382,15 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < _shapeBuffer.Count; i++) body.Jitter.AddShape(_shapeBuffer[i], MassInertiaUpdateMode.Preserve);
         body.ApplyMass();
 
+    }
+
+    /// <summary>The radius about its body's centre of mass that holds the whole shape.</summary>
+    internal static float ShapeReach(RigidBodyShape shape)
+    {
+        var identity = JQuaternion.Identity;
+        var origin = JVector.Zero;
+        shape.CalculateBoundingBox(in identity, in origin, out var box);
+        return JVector.Max(JVector.Abs(box.Min), JVector.Abs(box.Max)).Length();
     }
 
     /// <summary>The collider a tree proxy (or contact shape) stands for, or null for one that is not ours.</summary>

@@ -36,8 +36,23 @@ internal static partial class IslandScene
         public readonly Material Spark = Kit.Unlit("Tap Spark", Color.White, transparent: true);
         /// <summary>A smoother cylinder than the stock one, for the round beach, grass and shallows (same size: diameter 1, height 2).</summary>
         public readonly Mesh Disc = Primitives.Cylinder(0.5f, 2f, 64);
+        public readonly Mesh FoamBand = Band(0.43f, 0.5f, 64);
         public readonly Mesh CapsuleShell = Engine.Rendering.Outline.ShellOf(Primitives.UnitCapsule);
         public readonly Mesh SphereShell = Engine.Rendering.Outline.ShellOf(Primitives.UnitSphere);
+    }
+
+    /// <summary>A flat ring facing up, between two radii: foam covers only its band of sea, not the whole disc.</summary>
+    private static Mesh Band(float inner, float outer, int segments)
+    {
+        var builder = new MeshBuilder("Foam Band");
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = MathF.Tau * s / segments, a1 = MathF.Tau * (s + 1) / segments;
+            var d0 = new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1));
+            builder.Quad(d0 * inner, d0 * outer, d1 * outer, d1 * inner, Vector3.UnitY);
+        }
+        return builder.Build();
     }
 
     public static void Build()
@@ -54,8 +69,9 @@ internal static partial class IslandScene
         catalog.IslandStage.ResetDatas();
 
         var camera = BuildCameraRig(out var limiter);
-        BuildSea(look);
+        // Nearer things first: the sea drawn after the island is hidden under it without being shaded.
         var island = BuildIsland(look, camera);
+        BuildSea(look);
         var huts = IslandLayout.Huts.Select(spec => BuildHut(look, island.Transform, spec)).ToArray();
         foreach (var spec in IslandLayout.Islanders) BuildIslander(look, spec);
         foreach (var spec in IslandLayout.Cruisers) BuildCruiser(look, spec, limiter);

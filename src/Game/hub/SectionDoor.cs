@@ -1,6 +1,5 @@
 using Engine.Animation;
 using Engine.Core;
-using Engine.Physics;
 using Engine.Storage;
 using Engine.Tweening;
 
@@ -53,23 +52,5 @@ public class SectionDoor : Component
             keyCount.Value -= numberKeyNeeded;
             PlayerPrefs.SetInt(OpenedKey, 1);
         }
-    }
-}
-
-/// <summary>The zone in front of a section door: shows the door's panel while the character stands in it.</summary>
-public class DoorUnlockTrigger : Component, ITriggerEnterHandler, ITriggerExitHandler
-{
-    public GameObject? content;
-
-    protected override void Start() => content?.SetActive(false);
-
-    public void OnTriggerEnter(Collider other)
-    {
-        if (other.CompareTag("Player") && SceneLoader.IsRegistered) content?.SetActive(true);
-    }
-
-    public void OnTriggerExit(Collider other)
-    {
-        if (other.CompareTag("Player") && SceneLoader.IsRegistered) content?.SetActive(false);
     }
 }

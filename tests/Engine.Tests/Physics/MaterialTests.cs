@@ -54,4 +54,27 @@ public class MaterialTests
         Assert.True(leftHighest > 2f, $"the ball on the trampoline came back up to {leftHighest}");
         Assert.True(rightHighest < 0.7f, $"the ball on the mat rose to {rightHighest}");
     }
+
+    [Fact]
+    public void Friction_changed_while_a_box_slides_takes_hold_at_once()
+    {
+        Rigidbody box = null!;
+        PhysicMaterial ice = null!;
+        using var engine = new TestEngine(() =>
+        {
+            ice = new PhysicMaterial("Ice") { Friction = 0f, FrictionCombine = PhysicMaterialCombine.Minimum };
+            PhysicsScene.Floor(100f).Material = ice;
+            box = PhysicsScene.Cube("Crate", new Vector3(0f, 0.5f, 0f));
+        });
+        engine.Steps(10);
+        box.Velocity = new Vector3(5f, 0f, 0f);
+        engine.Steps(20);
+        Assert.True(box.Velocity.X > 4.5f, $"on ice the crate kept {box.Velocity.X} m/s");
+
+        ice.Friction = 1f;
+        box.GetComponent<BoxCollider>()!.Material = new PhysicMaterial { Friction = 1f };
+        engine.Steps(40);
+
+        Assert.True(box.Velocity.X < 0.5f, $"on a grippy floor the crate still slides at {box.Velocity.X} m/s");
+    }
 }

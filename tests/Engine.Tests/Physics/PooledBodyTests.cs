@@ -119,4 +119,40 @@ public class PooledBodyTests
 
         Assert.Contains(ball, Physics.OverlapSphere(new Vector3(1.8f, 0f, 0f), 0.1f));
     }
+
+    /// <summary>Spends its bullet when it has flown 2 m and fires it again in the very next physics step, as a pooled gun does.</summary>
+    private sealed class QuickGun : Component
+    {
+        public Rigidbody Bullet = null!;
+        public int Shots;
+
+        protected internal override void FixedUpdate()
+        {
+            if (!Bullet.GameObject.ActiveSelf)
+            {
+                Bullet.Transform.Position = Vector3.Zero;
+                Bullet.GameObject.SetActive(true);
+                Bullet.Velocity = new Vector3(20f, 0f, 0f);
+                Shots++;
+            }
+            else if (Bullet.Position.X > 2f) Bullet.GameObject.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void A_bullet_spent_in_one_physics_step_and_fired_in_the_next_flies_again()
+    {
+        QuickGun gun = null!;
+        using var engine = new TestEngine(() =>
+        {
+            var bullet = PhysicsScene.Ball("Bullet", Vector3.Zero, 0.1f, gravity: false);
+            bullet.Velocity = new Vector3(20f, 0f, 0f);
+            gun = GameObject.Create("Gun").AddComponent<QuickGun>();
+            gun.Bullet = bullet;
+        });
+
+        engine.Steps(60); // 2 m at 20 m/s is 5 steps: a dozen shots in a second if each one flies
+
+        Assert.True(gun.Shots >= 8, $"only {gun.Shots} shots flew");
+    }
 }

@@ -34,7 +34,7 @@ internal static class UiKit
     public static (TestRun Engine, ScriptedInput Input) Start(Action? scene = null)
     {
         var engine = new TestRun(scene ?? (() => { }));
-        return (engine, ScriptedInput.Install(engine.Runtime));
+        return (engine, engine.Input);
     }
 
     /// <summary>A tap: press, one frame held, release.</summary>

@@ -155,9 +155,11 @@ public sealed class IslandSceneTests : IDisposable
             Assert.Equal(viewport[i].X, seen.X, 2);
             Assert.Equal(viewport[i].Y, seen.Y, 2);
         }
+        float shore = IslandLayout.Radius + IslandLayout.BeachWidth;
         foreach (var cruiser in _game.All<KeepInView>())
         {
             var p = cruiser.Transform.Position;
+            if (cruiser.avoidRadius > 0f) Assert.True(new Vector2(p.X, p.Z).Length() > shore, $"{cruiser.GameObject.Name} sails over the island at {p}");
             var seen = Cam.WorldToViewportPoint(p with { Y = 0f });
             Assert.InRange(seen.X, -0.2f, 1.2f);
             Assert.InRange(seen.Y, -0.2f, 1.2f);
