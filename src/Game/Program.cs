@@ -40,6 +40,7 @@ public static class Program
             Runtime = runtime,
             Size = options.Size,
             DataDirectory = dataDirectory,
+            AntiAliasing = options.AntiAliasing,
         });
         if (!host.Open()) return 2;
         runtime.Scenes.LoadNow(options.Scene);

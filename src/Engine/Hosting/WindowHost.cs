@@ -29,6 +29,9 @@ public sealed record WindowHostOptions
     public string DataDirectory { get; init; } = ".";
 
     public IReadOnlyList<IHostExtension> Extensions { get; init; } = [];
+
+    /// <summary>Edge smoothing; by default multisampling only where the GL is a real GPU.</summary>
+    public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Auto;
 }
 
 /// <summary>
@@ -65,6 +68,9 @@ public sealed class WindowHost : IDisposable
 
     public bool IsOpen => _open;
 
+    /// <summary>Whether the open window was asked for 4x multisampling.</summary>
+    public bool Multisampled { get; private set; }
+
     /// <summary>False (with the reason) when this machine has no display to open a window on.</summary>
     public static bool DisplayAvailable(out string reason)
     {
@@ -86,7 +92,10 @@ public sealed class WindowHost : IDisposable
             return false;
         }
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.AlwaysRunWindow | RL.ConfigFlags.VSyncHint | RL.ConfigFlags.Msaa4xHint);
+        var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.AlwaysRunWindow | RL.ConfigFlags.VSyncHint;
+        bool multisampled = AntiAliasingChoice.WantsMultisampling(_options.AntiAliasing, _options.DataDirectory);
+        if (multisampled) flags |= RL.ConfigFlags.Msaa4xHint;
+        RL.Raylib.SetConfigFlags(flags);
         var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
         RL.Raylib.InitWindow(width, height, _options.Title);
         if (!RL.Raylib.IsWindowReady())
@@ -95,6 +104,8 @@ public sealed class WindowHost : IDisposable
             return false;
         }
         _open = true;
+        Multisampled = multisampled;
+        AntiAliasingChoice.Remember(_options.DataDirectory, AntiAliasingChoice.CurrentRenderer(), _options.AntiAliasing, multisampled);
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         if (_options.Size is null) FitToMonitor(width, height);
         _runtime.Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());

@@ -12,13 +12,14 @@ public class CommandLineTests
         Assert.Null(options.CaptureFrames);
         Assert.Null(options.Size);
         Assert.False(options.Help);
+        Assert.Equal(AntiAliasing.Auto, options.AntiAliasing);
     }
 
     [Fact]
     public void Every_option_is_read()
     {
         Assert.True(CommandLine.TryParse(
-            ["--scene", "3", "--data-dir", "saves", "--size", "800x600", "--seed", "-42", "--capture", "10", "--out", "shots", "--every", "5", "--help"],
+            ["--scene", "3", "--data-dir", "saves", "--size", "800x600", "--seed", "-42", "--capture", "10", "--out", "shots", "--every", "5", "--antialias", "off", "--help"],
             out var options, out string error), error);
         Assert.Equal(3, options.Scene);
         Assert.Equal("saves", options.DataDirectory);
@@ -27,6 +28,7 @@ public class CommandLineTests
         Assert.Equal(10, options.CaptureFrames);
         Assert.Equal("shots", options.CaptureDirectory);
         Assert.Equal(5, options.CaptureEvery);
+        Assert.Equal(AntiAliasing.Off, options.AntiAliasing);
         Assert.True(options.Help);
     }
 
@@ -38,11 +40,46 @@ public class CommandLineTests
     [InlineData("Option --size cannot take the value '800'.", "--size", "800")]
     [InlineData("Option --size cannot take the value '10x10'.", "--size", "10x10")]
     [InlineData("Option --capture cannot take the value '0'.", "--capture", "0")]
+    [InlineData("Option --antialias cannot take the value '8x'.", "--antialias", "8x")]
     [InlineData("--every and --out go with --capture <frames>.", "--every", "5")]
     [InlineData("--every and --out go with --capture <frames>.", "--out", "shots")]
     public void Bad_options_are_refused_with_a_reason(string reason, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out string error));
         Assert.Equal(reason, error);
+    }
+}
+
+public class AntiAliasingChoiceTests
+{
+    [Theory]
+    [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", true)]
+    [InlineData("softpipe", true)]
+    [InlineData("GDI Generic", true)]
+    [InlineData("Microsoft Basic Render Driver", true)]
+    [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", false)]
+    [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", false)]
+    [InlineData("AMD Radeon RX 6600 (radeonsi, navi23, LLVM 15.0.6, DRM 3.49)", false)]
+    public void Software_rasterisers_are_told_from_gpus_by_their_name(string renderer, bool software) =>
+        Assert.Equal(software, AntiAliasingChoice.IsSoftware(renderer));
+
+    [Fact]
+    public void A_setting_wins_and_auto_follows_the_gl_seen_last_time()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "aa-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            AntiAliasingChoice.Remember(folder, "llvmpipe (LLVM 15.0.6, 256 bits)", AntiAliasing.Auto, multisampled: true);
+            Assert.False(AntiAliasingChoice.WantsMultisampling(AntiAliasing.Auto, folder));
+            Assert.True(AntiAliasingChoice.WantsMultisampling(AntiAliasing.On, folder));
+
+            AntiAliasingChoice.Remember(folder, "NVIDIA GeForce RTX 3060/PCIe/SSE2", AntiAliasing.Auto, multisampled: false);
+            Assert.True(AntiAliasingChoice.WantsMultisampling(AntiAliasing.Auto, folder));
+            Assert.False(AntiAliasingChoice.WantsMultisampling(AntiAliasing.Off, folder));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        }
     }
 }
