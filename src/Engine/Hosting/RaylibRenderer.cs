@@ -48,6 +48,8 @@ internal sealed partial class RaylibRenderer : IDisposable
         if (!ReferenceEquals(_world.Device, this)) _world.Device = this;
         if (runtime.Screen.IsHidden) return;
         _frame++;
+        _world.Stats.Reset();
+        _world.StaticBatches.Refresh(_world);
         _shaders.Globals = _world.Globals.Properties;
         _shaders.UploadGlobals(_world.Globals.Properties);
 
@@ -93,12 +95,14 @@ internal sealed partial class RaylibRenderer : IDisposable
         var eye = camera.Transform.Position;
         var renderers = _world.Renderers;
         _blended.Clear();
+        var frustum = Frustum.Of(camera);
+        DrawStaticChunks(frustum);
         for (int i = 0; i < renderers.Count; i++)
         {
             switch (renderers[i])
             {
-                case MeshRenderer mr:
-                    DrawOpaqueParts(mr, eye);
+                case MeshRenderer { InStaticBatch: false } mr:
+                    DrawOpaqueParts(mr, eye, frustum);
                     break;
                 case SpriteRenderer sr when sr.Sprite is not null:
                     _blended.Add(new BlendedItem(sr, 0, sr.MaterialForDrawing(0).RenderQueue, sr.SortingOrder, Vector3.DistanceSquared(eye, sr.Transform.Position)));
@@ -134,13 +138,41 @@ internal sealed partial class RaylibRenderer : IDisposable
         End3D();
     }
 
-    private void DrawOpaqueParts(MeshRenderer renderer, Vector3 eye)
+    /// <summary>The merged static meshes, chunk by chunk, each chunk left out whole when out of view.</summary>
+    private void DrawStaticChunks(Frustum frustum)
+    {
+        var chunks = _world.StaticBatches.Chunks;
+        var stats = _world.Stats;
+        for (int c = 0; c < chunks.Count; c++)
+        {
+            var chunk = chunks[c];
+            if (_world.Culling && !frustum.Intersects(chunk.Bounds))
+            {
+                stats.Culled += chunk.RendererCount;
+                continue;
+            }
+            stats.Batched += chunk.RendererCount;
+            var batches = chunk.Batches;
+            for (int b = 0; b < batches.Count; b++)
+            {
+                var parts = _meshes.Get(batches[b].Mesh, _frame);
+                if (parts.Length > 0 && parts[0].VertexCount > 0) DrawPart(parts[0], batches[b].Material, Matrix4x4.Identity);
+            }
+        }
+    }
+
+    private void DrawOpaqueParts(MeshRenderer renderer, Vector3 eye, Frustum frustum)
     {
         var mesh = renderer.MeshToDraw;
         if (mesh is null || mesh.Vertices.Length == 0) return;
+        var model = renderer.Transform.LocalToWorldMatrix;
+        if (_world.Culling && !frustum.Intersects(Frustum.Transform(mesh.Bounds, model)))
+        {
+            _world.Stats.Culled++;
+            return;
+        }
+        _world.Stats.Single++;
         var parts = _meshes.Get(mesh, _frame);
-        Matrix4x4 model = default;
-        bool haveModel = false;
         for (int s = 0; s < parts.Length; s++)
         {
             if (parts[s].VertexCount == 0) continue;
@@ -149,11 +181,6 @@ internal sealed partial class RaylibRenderer : IDisposable
             {
                 _blended.Add(new BlendedItem(renderer, s, material.RenderQueue, renderer.SortingOrder, Vector3.DistanceSquared(eye, renderer.Transform.Position)));
                 continue;
-            }
-            if (!haveModel)
-            {
-                model = renderer.Transform.LocalToWorldMatrix;
-                haveModel = true;
             }
             DrawPart(parts[s], material, model);
         }
@@ -175,6 +202,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         var rlMaterial = program.Material;
         rlMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = TextureOf(material.MainTexture);
         rlMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RL.Color.White;
+        _world.Stats.MeshDraws++;
         RL.Raylib.DrawMesh(part, rlMaterial, ToRaylib(model));
     }
 
