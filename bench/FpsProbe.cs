@@ -19,7 +19,7 @@ internal static class FpsProbe
     private const int WarmUpFrames = 60;
     private const double GoalFps = 60;
 
-    private static readonly (int Index, string Name)[] Scenes = [(GameScenes.Hub, "Hub"), (GameScenes.StarDodge, "Star dodge"), (99, "Renderer demo")];
+    private static readonly (int Index, string Name)[] Scenes = [(SceneIndices.Hub, "Hub"), (SceneIndices.StarDodge, "Star dodge"), (99, "Renderer demo")];
 
     /// <summary>Options after --fps: "--frames N" (default 300) and "--size WxH" (default 1280x720).</summary>
     public static int Run(string[] args)

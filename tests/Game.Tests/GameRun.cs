@@ -22,7 +22,7 @@ internal sealed class GameRun : IDisposable
     /// Opens the hub on <paramref name="store"/> (a fresh one by default). Unless told otherwise the store is
     /// first told that the opening tutorial run is done, so the hub does not leave for it at once.
     /// </summary>
-    public GameRun(IKeyValueStore? store = null, bool markTutorialDone = true, int startScene = GameScenes.Hub)
+    public GameRun(IKeyValueStore? store = null, bool markTutorialDone = true, int startScene = SceneIndices.Hub)
     {
         Store = store ?? new MemoryKeyValueStore();
         if (markTutorialDone) Store.SetInt(ProgressKeys.TutoFinished, 1);

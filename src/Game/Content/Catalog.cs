@@ -6,9 +6,10 @@ namespace CinemaGame.Content;
 
 /// <summary>
 /// Every data asset of the game, made once when the application starts and shared by all scenes for the
-/// whole run. Names are registry keys: two assets of one kind with one name share one value.
+/// whole run. Names are registry keys: two assets of one kind with one name share one value. Each film's
+/// own assets sit in a partial file of its own (<c>Catalog.Battle.cs</c>, ...), loaded by its partial method.
 /// </summary>
-public sealed class Catalog
+public sealed partial class Catalog
 {
     /// <summary>Store key of the keys held, kept so that keys won survive a restart.</summary>
     public const string KeyCountKey = "KeyCount";
@@ -17,8 +18,23 @@ public sealed class Catalog
     {
         Load(Wallet, KeyNumber, NewKeyUnlocked, RoomsBought, PlayerHubPosition, PlayerTransform, Joystick, DiegeticButtons,
             Settings, Buttons, StarDodgeWin, StarDodgeFail, StarDodgePrize, HelicopterPrize, RunnerPrize, SwordPrize, IslandPrize);
+        LoadBattle();
+        LoadRunner();
+        LoadSlicing();
+        LoadIsland();
+        LoadEffects();
         RestoreKeys();
     }
+
+    partial void LoadBattle();
+
+    partial void LoadRunner();
+
+    partial void LoadSlicing();
+
+    partial void LoadIsland();
+
+    partial void LoadEffects();
 
     /// <summary>The catalog of the running application.</summary>
     public static Catalog Current { get; private set; } = null!;

@@ -35,11 +35,3 @@ internal static class FilmPlaceholderScene
         Kit.Button("Back", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(330, 60), "BACK TO THE CINEMA", 26, Palette.Gold, Palette.Ink, back.SwitchScene);
     }
 }
-
-/// <summary>Turns its object steadily about its own axes.</summary>
-public sealed class Spinner : Component
-{
-    public Vector3 degreesPerSecond;
-
-    protected override void Update() => Transform.Rotate(degreesPerSecond * Time.DeltaTime, Space.Self);
-}

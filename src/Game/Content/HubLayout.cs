@@ -23,11 +23,11 @@ internal static class HubLayout
 
     public static readonly RoomSpec[] Rooms =
     [
-        new("Star Dodge", 1, sideRoom.LEFT, 6f, 0, true, c => c.StarDodgePrize),
-        new("Helicopter Battle", 2, sideRoom.RIGHT, 14f, 150, false, c => c.HelicopterPrize),
-        new("Bullet Runner", 3, sideRoom.LEFT, 32f, 300, false, c => c.RunnerPrize),
-        new("Sword Slice", 4, sideRoom.RIGHT, 40f, 250, false, c => c.SwordPrize),
-        new("Island", 5, sideRoom.LEFT, 60f, 500, false, c => c.IslandPrize),
+        new("Star Dodge", SceneIndices.StarDodge, sideRoom.LEFT, 6f, 0, true, c => c.StarDodgePrize),
+        new("Helicopter Battle", SceneIndices.HelicopterBattle, sideRoom.RIGHT, 14f, 150, false, c => c.HelicopterPrize),
+        new("Bullet Runner", SceneIndices.BulletRunner, sideRoom.LEFT, 32f, 300, false, c => c.RunnerPrize),
+        new("Sword Slice", SceneIndices.SwordSlice, sideRoom.RIGHT, 40f, 250, false, c => c.SwordPrize),
+        new("Island", SceneIndices.Island, sideRoom.LEFT, 60f, 500, false, c => c.IslandPrize),
     ];
 
     public static readonly DoorSpec[] Doors =

@@ -13,8 +13,6 @@ namespace CinemaGame.Content;
 /// </summary>
 internal static partial class HubScene
 {
-    public const int BuildIndex = 0;
-
     private static readonly Material Floor = Kit.Lit("Hub Floor", new Color(0.42f, 0.2f, 0.24f));
     private static readonly Material Carpet = Kit.Lit("Hub Carpet", new Color(0.7f, 0.12f, 0.16f));
     private static readonly Material Wall = Kit.Lit("Hub Wall", new Color(0.93f, 0.86f, 0.74f));

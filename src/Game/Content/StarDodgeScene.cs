@@ -14,8 +14,6 @@ namespace CinemaGame.Content;
 /// </summary>
 internal static class StarDodgeScene
 {
-    public const int BuildIndex = 1;
-
     private static readonly Material Hull = Kit.Lit("Ship Hull", new Color(0.92f, 0.94f, 1f));
     private static readonly Material Wing = Kit.Lit("Ship Wing", new Color(0.95f, 0.3f, 0.35f));
     private static readonly Material Glass = Kit.Lit("Ship Glass", new Color(0.25f, 0.7f, 1f), new Color(0.05f, 0.15f, 0.25f));
@@ -181,7 +179,7 @@ internal static class StarDodgeScene
         var back = canvas.GameObject.AddComponent<ReturnHub>();
         Kit.Button("Back", card.Transform, new Vector2(0.5f, 0f), new Vector2(-125, 60), new Vector2(230, 64), "CINEMA", 28, Palette.Gold, Palette.Ink, back.SwitchScene);
         Kit.Button("Again", card.Transform, new Vector2(0.5f, 0f), new Vector2(125, 60), new Vector2(230, 64), "FLY AGAIN", 28, Palette.Play, Color.White,
-            () => SceneLoader.Instance?.LoadSceneAsync(BuildIndex));
+            () => SceneLoader.Instance?.LoadSceneAsync(SceneIndices.StarDodge));
         return canvas;
     }
 
@@ -221,34 +219,4 @@ internal static class StarDodgeScene
             s.animator = slot.GameObject.GetComponent<Animator>();
         });
     }
-}
-
-/// <summary>Fills the win panel's stars one after the other.</summary>
-public sealed class StarRow : Component
-{
-    private static readonly WaitForSeconds Gap = new(0.35f);
-
-    public List<Star> stars = new();
-
-    public void Reveal()
-    {
-        if (stars.Count > 0) StartCoroutine(RevealInTurn());
-    }
-
-    private IEnumerator RevealInTurn()
-    {
-        foreach (var star in stars)
-        {
-            yield return Gap;
-            star.SetActiveStar(true);
-        }
-    }
-}
-
-/// <summary>Throws a burst of particles each time its object is switched on (an explosion shown on a crash).</summary>
-public sealed class BurstOnEnable : Component
-{
-    public int count = 50;
-
-    protected override void OnEnable() => GetComponent<ParticleSystem>()?.Emit(count);
 }

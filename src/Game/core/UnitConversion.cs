@@ -3,6 +3,8 @@ using System.Numerics;
 using System.Text;
 using Engine.Core;
 
+namespace CinemaGame.Core;
+
 /// <summary>
 /// Short display forms of numbers: cash with a unit suffix (1500 is 1.5K), durations (0.5s) and
 /// rates (3/s), and reading a suffix back into a number. Numbers are written by one rule of our own

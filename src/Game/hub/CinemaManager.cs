@@ -3,13 +3,15 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Storage;
 
+namespace CinemaGame.Hub;
+
 /// <summary>
 /// Keeps the hub's rooms, counts purchases, drifts the colour of the unlocked screens, and sends a fresh
 /// install straight to the opening tutorial run.
 /// </summary>
 public class CinemaManager : Singleton<CinemaManager>
 {
-    public const int TutorialSceneIndex = 1;
+    public const int TutorialSceneIndex = SceneIndices.StarDodge;
     private static readonly WaitForSecondsRealtime HalfSecond = new(0.5f);
 
     public RoomCinema[] roomsList = Array.Empty<RoomCinema>();

@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace CinemaGame.Hub;
+
 /// <summary>When the hub starts: the character goes to the stored return position and stale in-world buttons are forgotten.</summary>
 public class HubManager : Singleton<HubManager>
 {

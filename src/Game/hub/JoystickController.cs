@@ -4,6 +4,8 @@ using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
 
+namespace CinemaGame.Hub;
+
 /// <summary>
 /// Walks the hub character with the on-screen joystick: the stick's direction, turned by the main camera's
 /// yaw, accelerates the body, and the character turns smoothly towards where it walks.

@@ -2,6 +2,8 @@ using System.Collections;
 using Engine.Core;
 using Engine.Rendering;
 
+namespace CinemaGame.Hub;
+
 /// <summary>A hub lamp: dark until switched on, then it lights at once and dies away.</summary>
 public class LampGlowController : Component
 {

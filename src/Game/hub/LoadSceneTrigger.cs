@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Physics;
 
+namespace CinemaGame.Hub;
+
 /// <summary>
 /// A film room's entry zone: shows the room's panels while the character is inside, and its play button
 /// stores where the character comes back in the hub before loading the film.

@@ -4,6 +4,8 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Tweening;
 
+namespace CinemaGame.Hub;
+
 /// <summary>
 /// Changes the view of a scene by blending the weights of its camera rig's children: the chosen child to
 /// 1, all others to 0, over one duration and easing. It can also shake one child for a while.

@@ -5,6 +5,8 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 
+namespace CinemaGame.Hub;
+
 /// <summary>
 /// The hub's stick, which covers the whole screen. A touch whose ray from the camera meets an in-world
 /// button belongs to that button for its whole life (pressed, then released and clicked when the finger

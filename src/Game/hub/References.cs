@@ -2,6 +2,8 @@ using Engine.Core;
 using Engine.Input;
 using Engine.Physics;
 
+namespace CinemaGame.Hub;
+
 /// <summary>Where scene objects find the current on-screen joystick; written by the joystick on creation.</summary>
 public class JoystickRef : ReferenceBase, IJoystickRef
 {

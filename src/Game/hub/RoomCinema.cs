@@ -5,6 +5,8 @@ using Engine.Rendering;
 using Engine.Storage;
 using Engine.UI;
 
+namespace CinemaGame.Hub;
+
 public enum sideRoom { LEFT = 0, RIGHT = 1 }
 
 /// <summary>

@@ -1,13 +1,15 @@
 using System.Collections;
 using Engine.Core;
 
+namespace CinemaGame.Hub;
+
 /// <summary>
 /// The one object that lives for the whole run: loads scenes by build index behind its transition screen.
 /// A second loader, in a later scene, removes itself.
 /// </summary>
 public class SceneLoader : Component
 {
-    public const int HubSceneIndex = 0;
+    public const int HubSceneIndex = SceneIndices.Hub;
     private static readonly WaitForSeconds SettleDelay = new(0.4f);
 
     public static SceneLoader? Instance;

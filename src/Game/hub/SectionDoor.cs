@@ -4,6 +4,8 @@ using Engine.Physics;
 using Engine.Storage;
 using Engine.Tweening;
 
+namespace CinemaGame.Hub;
+
 /// <summary>
 /// A door closing a hub section: it opens for enough keys, and opening it spends them. An opened door is
 /// remembered, so coming back to the hub (or restarting) never takes away what the keys bought.

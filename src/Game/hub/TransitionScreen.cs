@@ -1,6 +1,8 @@
 using Engine.Animation;
 using Engine.Core;
 
+namespace CinemaGame.Hub;
+
 /// <summary>A full-screen cover with a clip that covers the screen and one that uncovers it.</summary>
 public class TransitionScreen : Component
 {

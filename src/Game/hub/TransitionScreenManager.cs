@@ -2,6 +2,8 @@ using System.Collections;
 using Engine.Core;
 using Engine.UI;
 
+namespace CinemaGame.Hub;
+
 /// <summary>Plays the cover animation around an action (a callback, an event or a state change) without loading anything.</summary>
 public class TransitionScreenManager : Component
 {

@@ -1,5 +1,7 @@
 using Engine.Rendering;
 
+namespace CinemaGame.Runner;
+
 /// <summary>Pins the following camera's x position after every stage of its computation.</summary>
 public class LockCameraX : CameraRigExtension
 {

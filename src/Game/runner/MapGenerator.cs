@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 
+namespace CinemaGame.Runner;
+
 public enum mapLimitEnum { Infinite = 0, Restricted = 1 }
 
 public enum mapMovementEnum { Static = 0, Moving = 1 }

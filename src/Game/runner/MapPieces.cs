@@ -3,6 +3,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Rendering;
 
+namespace CinemaGame.Runner;
+
 /// <summary>
 /// One piece of a runner track: shows one random variation of its content, switches its renderers by its
 /// distance to the player, and in an endless ring moves towards the player and waits to be recycled.

@@ -2,6 +2,8 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Input;
 
+namespace CinemaGame.Runner;
+
 /// <summary>
 /// Follows the primary pointer from one physics step to the next: the movement since the previous step
 /// while it is held, zero on the step it goes down or up. A press or release in a frame that ran no

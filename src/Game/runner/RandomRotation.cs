@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 
+namespace CinemaGame.Runner;
+
 /// <summary>Spins its object about an axis of its own, drawn at random on creation.</summary>
 public class RandomRotation : Component
 {

@@ -3,6 +3,8 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
 
+namespace CinemaGame.Runner;
+
 /// <summary>
 /// The bullet runner's character: runs forward at a set speed while the sideways drag steers it; running
 /// into an enemy fails the run.

@@ -3,6 +3,8 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
 
+namespace CinemaGame.Runner;
+
 public enum MovementType { Static = 0, Move = 1 }
 
 /// <summary>

@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace CinemaGame.Runner;
+
 /// <summary>
 /// Shows the ship's motion on its model: it yaws and banks with its sideways speed and pitches as it
 /// climbs. The body's own turn, set by the steering, reads only as a pitch on screen (with Euler angles

@@ -3,6 +3,8 @@ using Engine.Audio;
 using Engine.Core;
 using Engine.Rendering;
 
+namespace CinemaGame.Runner;
+
 /// <summary>A star of the end panel: empty or full, with its animation, particle burst and sound.</summary>
 public class Star : Component
 {

@@ -2,6 +2,8 @@ using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
 
+namespace CinemaGame.Runner;
+
 /// <summary>
 /// Runs one star dodge: reports its start and end, finishes the opening tutorial, grants the minigame's key
 /// on the first win after the tutorial, pays the prize on a win and shows the end panel.

@@ -1,5 +1,7 @@
 using Engine.Tweening;
 
+namespace CinemaGame.UI;
+
 /// <summary>The direction of a button's press punch.</summary>
 public enum ScaleWay
 {

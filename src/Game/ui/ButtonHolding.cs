@@ -5,6 +5,8 @@ using Engine.Tweening;
 using Engine.UI;
 using EngineInput = Engine.Input.Input;
 
+namespace CinemaGame.UI;
+
 /// <summary>
 /// The game's button: it reports the press, the release and the click as three events, so listeners
 /// can time a hold between the first two. It punches its scale on press and back on release and pulses

@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.UI;
 
+namespace CinemaGame.UI;
+
 /// <summary>
 /// Sits on a button inside a scrolling list and hands the drag and scroll gestures that start on the
 /// button to the list, so the list scrolls whatever the finger lands on.

@@ -12,7 +12,7 @@ public class FirstRunTests
     public void A_fresh_install_flies_the_tutorial_first_then_returns_to_the_hub_with_the_tutorial_done()
     {
         using var run = new GameRun(markTutorialDone: false);
-        Assert.True(run.StepUntil(() => SceneManager.GetActiveScene().BuildIndex == GameScenes.StarDodge, 1f), "the hub did not send a fresh install to the tutorial");
+        Assert.True(run.StepUntil(() => SceneManager.GetActiveScene().BuildIndex == SceneIndices.StarDodge, 1f), "the hub did not send a fresh install to the tutorial");
 
         // Nobody steers: the ship crashes, which ends the tutorial run.
         Assert.True(run.StepUntil(() => EngineObject.FindFirstObjectByType<StarDodgeManager>()?.loseCanvas?.GameObject.ActiveInHierarchy == true, 60f));
@@ -20,11 +20,11 @@ public class FirstRunTests
         Assert.Equal(1, run.Store.GetInt(ProgressKeys.NbMiniGamesPlayed));
 
         EngineObject.FindFirstObjectByType<ReturnHub>()!.SwitchScene();
-        Assert.True(run.StepUntil(() => SceneManager.GetActiveScene().BuildIndex == GameScenes.Hub, 5f), "the return button did not bring the player back");
+        Assert.True(run.StepUntil(() => SceneManager.GetActiveScene().BuildIndex == SceneIndices.Hub, 5f), "the return button did not bring the player back");
         run.Step(60);
 
         // Now the hub stays: the character stands at its first spawn point with the starting cash.
-        Assert.Equal(GameScenes.Hub, SceneManager.GetActiveScene().BuildIndex);
+        Assert.Equal(SceneIndices.Hub, SceneManager.GetActiveScene().BuildIndex);
         var player = GameRun.Catalog.PlayerTransform.transform!;
         Assert.True(System.Numerics.Vector3.Distance(HubLayout.SpawnPoint, player.Position) < 0.5f, $"character at {player.Position}");
         Assert.Equal(WalletManager.StartingCash, GameRun.Catalog.Wallet.Value);

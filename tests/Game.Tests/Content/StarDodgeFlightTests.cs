@@ -12,7 +12,7 @@ public class StarDodgeFlightTests
 {
     private static GameRun StartRun(bool tutorialDone)
     {
-        return new GameRun(markTutorialDone: tutorialDone, startScene: GameScenes.StarDodge);
+        return new GameRun(markTutorialDone: tutorialDone, startScene: SceneIndices.StarDodge);
     }
 
     private static StarDodgeManager Manager => EngineObject.FindFirstObjectByType<StarDodgeManager>()!;

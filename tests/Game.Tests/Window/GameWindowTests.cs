@@ -25,8 +25,8 @@ public class GameWindowTests(GameWindowFixture window, ITestOutputHelper output)
 
     internal static readonly SceneCase[] Scenes =
     [
-        new("Hub", CinemaGame.Content.GameScenes.Hub, HubChecks.Setup, HubChecks.Check),
-        new("Star Dodge", CinemaGame.Content.GameScenes.StarDodge, FreshInstall, StarDodgeChecks.Check),
+        new("Hub", SceneIndices.Hub, HubChecks.Setup, HubChecks.Check),
+        new("Star Dodge", SceneIndices.StarDodge, FreshInstall, StarDodgeChecks.Check),
     ];
 
     public static TheoryData<string> SceneNames => new(Scenes.Select(s => s.Name));

@@ -138,8 +138,8 @@ public class DiegeticButtonTests
 
         hub.Host.Runtime.Scenes.LoadScene(2);
         hub.RunUntilScene(2);
-        hub.Host.Runtime.Scenes.LoadScene(GameScenes.Hub);
-        hub.RunUntilScene(GameScenes.Hub);
+        hub.Host.Runtime.Scenes.LoadScene(SceneIndices.Hub);
+        hub.RunUntilScene(SceneIndices.Hub);
         AssertHoldsTheRoomsButtons(hub, registry);
     }
 

@@ -84,7 +84,7 @@ public class GuidanceTests
         panels[2].Activate();
         Assert.Equal(1, hub.Store.GetInt(ProgressKeys.CinemaTutoFinished));
 
-        hub.Host.Runtime.Scenes.LoadScene(GameScenes.Hub);
+        hub.Host.Runtime.Scenes.LoadScene(SceneIndices.Hub);
         hub.Step(2);
         Assert.All(hub.All<TutorialPanels>(), p => Assert.False(p.GameObject.ActiveSelf));
         Assert.False(hub.All<GuideArrow>().Single().GameObject.ActiveSelf);
@@ -96,7 +96,7 @@ public class GuidanceTests
         using var hub = new GameRun();
         var panels = hub.All<CinemaTutoManager>().Single().tutoPanels;
         panels[0].Activate();
-        hub.Host.Runtime.Scenes.LoadScene(GameScenes.Hub);
+        hub.Host.Runtime.Scenes.LoadScene(SceneIndices.Hub);
         hub.Step(2);
         Assert.Equal([true, false, false], hub.All<CinemaTutoManager>().Single().tutoPanels.Select(p => p.GameObject.ActiveSelf));
     }

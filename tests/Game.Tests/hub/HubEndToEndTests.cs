@@ -19,7 +19,7 @@ public sealed class HubEndToEndTests : IDisposable
         using (var fresh = new GameRun(StoreFactory.Open(_folder), markTutorialDone: false))
         {
             fresh.Step();
-            Assert.Equal(GameScenes.StarDodge, fresh.ActiveScene);
+            Assert.Equal(SceneIndices.StarDodge, fresh.ActiveScene);
             // The tutorial run marks itself done when it ends; here the save is told so directly.
             fresh.Store.SetInt(ProgressKeys.TutoFinished, 1);
         }
@@ -28,7 +28,7 @@ public sealed class HubEndToEndTests : IDisposable
         var returnPoint = Vector3.Zero;
         using (var hub = new GameRun(StoreFactory.Open(_folder), markTutorialDone: false))
         {
-            Assert.Equal(GameScenes.Hub, hub.ActiveScene);
+            Assert.Equal(SceneIndices.Hub, hub.ActiveScene);
             Assert.Equal(HubLayout.SpawnPoint, hub.Player.Transform.Position);
             Assert.Equal(WalletManager.StartingCash, GameRun.Catalog.Wallet.Value);
 
@@ -48,12 +48,12 @@ public sealed class HubEndToEndTests : IDisposable
             hub.Tap(room.diegeticButtonCollider!);
             returnPoint = room.loadSceneTriggerReference!.newPlayerHubPos!.Position;
             Assert.Equal(returnPoint, GameRun.Catalog.PlayerHubPosition.Value);
-            Assert.Equal(GameScenes.Hub, hub.ActiveScene); // the cover plays before the film loads
+            Assert.Equal(SceneIndices.Hub, hub.ActiveScene); // the cover plays before the film loads
 
             hub.RunUntilScene(layout.Scene);
             hub.Run(1f);
             hub.All<ReturnHub>().Single().SwitchScene();
-            hub.RunUntilScene(GameScenes.Hub);
+            hub.RunUntilScene(SceneIndices.Hub);
             Assert.Equal(returnPoint.X, hub.Player.Transform.Position.X, 3);
             Assert.Equal(returnPoint.Z, hub.Player.Transform.Position.Z, 3);
         }

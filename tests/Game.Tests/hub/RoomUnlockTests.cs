@@ -153,11 +153,11 @@ public class RoomUnlockTests
         using (var fresh = new GameRun(markTutorialDone: false))
         {
             fresh.Step(); // the load asked for when the hub started is performed at the next frame, without a cover
-            Assert.Equal(GameScenes.StarDodge, fresh.ActiveScene);
+            Assert.Equal(SceneIndices.StarDodge, fresh.ActiveScene);
         }
 
         using var done = new GameRun();
         done.Run(1f);
-        Assert.Equal(GameScenes.Hub, done.ActiveScene);
+        Assert.Equal(SceneIndices.Hub, done.ActiveScene);
     }
 }

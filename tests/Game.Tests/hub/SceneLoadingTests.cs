@@ -24,11 +24,11 @@ public class SceneLoadingTests
         room.loadSceneTriggerReference.Select();
         Assert.Equal(returnPoint, GameRun.Catalog.PlayerHubPosition.Value);
         hub.Step();
-        Assert.Equal(GameScenes.Hub, hub.ActiveScene); // the cover plays first
+        Assert.Equal(SceneIndices.Hub, hub.ActiveScene); // the cover plays first
 
         hub.RunUntilScene(room.sceneToLoad);
-        hub.Host.Runtime.Scenes.LoadScene(GameScenes.Hub);
-        hub.RunUntilScene(GameScenes.Hub);
+        hub.Host.Runtime.Scenes.LoadScene(SceneIndices.Hub);
+        hub.RunUntilScene(SceneIndices.Hub);
         Assert.Equal(returnPoint.X, hub.Player.Transform.Position.X, 3);
         Assert.Equal(returnPoint.Z, hub.Player.Transform.Position.Z, 3);
     }
@@ -47,7 +47,7 @@ public class SceneLoadingTests
         Assert.Single(hub.All<SceneLoader>());
 
         hub.All<ReturnHub>().Single().SwitchScene();
-        hub.RunUntilScene(GameScenes.Hub);
+        hub.RunUntilScene(SceneIndices.Hub);
         hub.Step();
         Assert.Same(first, SceneLoader.Instance);
         Assert.Single(hub.All<SceneLoader>());

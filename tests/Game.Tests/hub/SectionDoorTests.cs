@@ -74,8 +74,8 @@ public class SectionDoorTests
 
         hub.Host.Runtime.Scenes.LoadScene(2);
         hub.RunUntilScene(2);
-        hub.Host.Runtime.Scenes.LoadScene(GameScenes.Hub);
-        hub.RunUntilScene(GameScenes.Hub);
+        hub.Host.Runtime.Scenes.LoadScene(SceneIndices.Hub);
+        hub.RunUntilScene(SceneIndices.Hub);
         AssertOpen(hub.Door(NeedsTwo), true);
         AssertOpen(hub.Door(NeedsOne), false);
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace CinemaGame.Core.DataBank;
+
 /// <summary>A data asset that holds a value.</summary>
 public abstract class DataBank : ReferenceBase
 {

@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace CinemaGame.Core.DataBank;
+
 public class IntData : DataBankTyped<int>
 {
     public IntData() { }

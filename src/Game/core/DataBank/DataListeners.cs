@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 
+namespace CinemaGame.Core.DataBank;
+
 /// <summary>
 /// Turns the changes of one data asset into the scene's callbacks. It listens while enabled (when its
 /// asset is set) and is not called with the current value when it starts listening.

@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace CinemaGame.Core.DataBank;
+
 /// <summary>
 /// The value table of one value type: asset name to current value. Two assets of the same kind with
 /// the same name share one value. Process-wide, emptied at every application start.

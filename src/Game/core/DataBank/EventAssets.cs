@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace CinemaGame.Core.DataBank;
+
 /// <summary>A named broadcast with no state.</summary>
 public abstract class BaseEvent : ReferenceBase
 {

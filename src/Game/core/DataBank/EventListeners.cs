@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 
+namespace CinemaGame.Core.DataBank;
+
 /// <summary>Turns the invocations of one payload-less event asset into the scene's callbacks, while enabled.</summary>
 public sealed class EventListener : Component
 {

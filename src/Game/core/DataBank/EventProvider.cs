@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace CinemaGame.Core.DataBank;
+
 /// <summary>
 /// The subscriber table of one payload type: event name to the callbacks taking that payload. A
 /// callback is held at most once per name. Process-wide, emptied at every application start.

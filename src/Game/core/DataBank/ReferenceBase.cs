@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace CinemaGame.Core.DataBank;
+
 /// <summary>
 /// A data asset: a named engine object made once by the game's asset catalog and shared by every
 /// scene for the whole run. The catalog calls <see cref="Load"/> once at application start.

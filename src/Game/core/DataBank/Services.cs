@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace CinemaGame.Core.DataBank;
+
 /// <summary>The one registered service of type T. Process-wide, emptied at every application start.</summary>
 public static class ServiceProvider<T> where T : class
 {
@@ -71,7 +73,7 @@ public abstract class Service<T> : ServiceBase where T : Service<T>
     private void OnSceneLoaded(Scene scene)
     {
         if (anySceneLoaded) return;
-        var holder = new GameObject(typeof(T).FullName ?? typeof(T).Name);
+        var holder = new GameObject(typeof(T).Name);
         EngineObject.DontDestroyOnLoad(holder);
         var proxy = holder.AddComponent<MonoProxy>();
         proxy.OnUpdate.AddListener(OnUpdate);

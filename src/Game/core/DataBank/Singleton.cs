@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace CinemaGame.Core.DataBank;
+
 /// <summary>
 /// A manager that a scene holds once. <see cref="Instance"/> finds it again after every scene change
 /// (a destroyed one counts as absent) and, where a scene lacks one, makes a bare one so callers still
@@ -20,7 +22,7 @@ public abstract class Singleton<T> : Component where T : Component, new()
             m_instance = EngineObject.FindFirstObjectByType<T>();
             if (!m_instance.IsAlive())
             {
-                var holder = new GameObject(typeof(T).FullName ?? typeof(T).Name);
+                var holder = new GameObject(typeof(T).Name);
                 m_instance = holder.AddComponent<T>();
             }
             return m_instance!;

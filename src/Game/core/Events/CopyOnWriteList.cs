@@ -1,3 +1,5 @@
+namespace CinemaGame.Core.Events;
+
 /// <summary>
 /// A small list of callbacks that is read far more often than it changes. Every change makes a new
 /// array, so a caller iterating <see cref="Items"/> keeps a stable snapshot even when a callback adds

@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace CinemaGame.Core.Events;
+
 /// <summary>
 /// A callback list that a scene fills (a listener's reactions, a button's click, a proxy's frame
 /// hooks). Listeners run in the order they were added; one added twice runs twice. A listener may add

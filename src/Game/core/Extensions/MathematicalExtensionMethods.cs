@@ -1,5 +1,7 @@
 using System.Numerics;
 
+namespace CinemaGame.Core.Extensions;
+
 /// <summary>
 /// Vectors rebuilt with some components replaced, moved between two and three components along a
 /// chosen plane (optionally swapping the pair), and an upper clamp. Every function returns a new value.

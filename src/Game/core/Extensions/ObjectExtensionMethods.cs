@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
 
+namespace CinemaGame.Core.Extensions;
+
 public static class ArrayExtensionMethods
 {
     /// <summary>True if any slot is empty (a plain null reference); false for an empty array.</summary>

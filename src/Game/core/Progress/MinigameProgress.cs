@@ -1,6 +1,8 @@
 using System.Globalization;
 using Engine.Storage;
 
+namespace CinemaGame.Core.Progress;
+
 /// <summary>
 /// What every minigame's manager does at the start and end of a run: the numbered design events,
 /// the play counter, the progression event and the first-time key.

@@ -1,3 +1,5 @@
+namespace CinemaGame.Core.Progress;
+
 /// <summary>
 /// Every key the game keeps in the persistent store. All hold integers (0/1 for flags) except
 /// <see cref="BankDataMoney"/>, a float. Missing keys read as 0 unless their owner says otherwise.

@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Storage;
 
+namespace CinemaGame.Core.Progress;
+
 /// <summary>A development control: start over from a fresh install, or just replay the scene.</summary>
 public sealed class Reset : Component
 {

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Engine.Core;
 
+namespace CinemaGame.Core.Progress;
+
 public enum ProgressionStatus
 {
     Undefined = 0,

@@ -1,3 +1,5 @@
+namespace CinemaGame.Core.StateMachine;
+
 /// <summary>How an observed value is compared.</summary>
 public enum Comparison
 {

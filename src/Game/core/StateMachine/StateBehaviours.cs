@@ -1,3 +1,5 @@
+namespace CinemaGame.Core.StateMachine;
+
 /// <summary>What a state does when it is entered, stayed in and left.</summary>
 public interface IStateBehaviour
 {

@@ -1,3 +1,5 @@
+namespace CinemaGame.Core.StateMachine;
+
 /// <summary>The authored shape of a stage state machine: its states, transitions and starting state.</summary>
 public interface IStateMachineDescription
 {

@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace CinemaGame.Core.StateMachine;
+
 /// <summary>Runs a scene's stage state machine: starts it with the scene and steps its current state every frame.</summary>
 public class StateMachineManager : Component
 {

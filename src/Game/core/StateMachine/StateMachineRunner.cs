@@ -1,5 +1,7 @@
 using Engine.Core;
 
+namespace CinemaGame.Core.StateMachine;
+
 /// <summary>
 /// Drives one description: holds the current state, takes manual transitions on request and
 /// automatic ones when their conditions become true.

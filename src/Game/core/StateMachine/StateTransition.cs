@@ -1,3 +1,5 @@
+namespace CinemaGame.Core.StateMachine;
+
 public enum TransitionMode
 {
     Automatic = 0,

@@ -1,5 +1,7 @@
 using Engine.Storage;
 
+namespace CinemaGame.Core.Wallet;
+
 /// <summary>The player's cash; changed only through the <see cref="WalletManager"/>.</summary>
 public sealed class Wallet : IntData
 {

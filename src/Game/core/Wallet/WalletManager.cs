@@ -1,6 +1,8 @@
 using Engine.Core;
 using Engine.Storage;
 
+namespace CinemaGame.Core.Wallet;
+
 /// <summary>
 /// Owns the player's cash: loads it from the store when created (200 on a first run) and mirrors
 /// every add or spend back to it. Every scene that changes cash holds one.

@@ -2,6 +2,8 @@ using System.Collections;
 using Engine.Core;
 using Engine.Storage;
 
+namespace CinemaGame.Core.Timing;
+
 /// <summary>
 /// Slow motion: eases the global time scale towards a target over real time, holds it, and eases
 /// back, with the physics step following the scale. One slow motion runs at a time; starting another

@@ -1,0 +1,44 @@
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Input;
+using Engine.Physics;
+using Engine.Storage;
+
+namespace CinemaGame.Hub;
+
+/// <summary>
+/// Leads a new player through the hub with a chain of panels shown one at a time. Once the last panel is
+/// confirmed the hub tutorial counts as done and is not shown on later visits.
+/// </summary>
+public class CinemaTutoManager : Component
+{
+    public List<TutorialPanels> tutoPanels = new();
+
+    private int _currentActivePanel;
+
+    public int CurrentActivePanel => _currentActivePanel;
+
+    protected override void Awake()
+    {
+        foreach (var panel in tutoPanels)
+        {
+            panel.onValidate.AddListener(NextPanel);
+            panel.GameObject.SetActive(false);
+        }
+        if (PlayerPrefs.GetInt(ProgressKeys.CinemaTutoFinished) != 0) return;
+        if (tutoPanels.Count == 0) return;
+        _currentActivePanel = 0;
+        tutoPanels[0].GameObject.SetActive(true);
+    }
+
+    public void NextPanel()
+    {
+        if (_currentActivePanel < tutoPanels.Count - 1)
+        {
+            _currentActivePanel++;
+            tutoPanels[_currentActivePanel].GameObject.SetActive(true);
+        }
+        else PlayerPrefs.SetInt(ProgressKeys.CinemaTutoFinished, 1);
+    }
+}

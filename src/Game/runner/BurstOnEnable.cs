@@ -1,0 +1,17 @@
+using System.Collections;
+using System.Numerics;
+using Engine.Animation;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace CinemaGame.Runner;
+
+/// <summary>Throws a burst of particles each time its object is switched on (an explosion shown on a crash).</summary>
+public sealed class BurstOnEnable : Component
+{
+    public int count = 50;
+
+    protected override void OnEnable() => GetComponent<ParticleSystem>()?.Emit(count);
+}

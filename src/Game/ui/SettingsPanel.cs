@@ -1,0 +1,67 @@
+using Engine.Audio;
+using Engine.Core;
+using Engine.Storage;
+using Engine.UI;
+
+namespace CinemaGame.UI;
+
+/// <summary>The sound and haptics switches, kept in the store and applied at once.</summary>
+public class SettingsPanel : Component
+{
+    public SettingsData? settingsData;
+    public GameObject? debugConsoleButton;
+    public Color offColor = Color.Gray;
+    public Color onColor = Color.White;
+    public Image? hapticImage;
+    public Image? soundImage;
+    public int taptic;
+    public int sound;
+    public bool soundMute;
+
+    protected override void Awake()
+    {
+        ReadPreferences();
+        if (debugConsoleButton is not null) debugConsoleButton.SetActive(settingsData?.debugMode == true);
+    }
+
+    public void TOGGLE_HAPTIC()
+    {
+        Haptics.Enabled = !Haptics.Enabled;
+        taptic = Haptics.Enabled ? 1 : 0;
+        PlayerPrefs.SetInt(ProgressKeys.Haptic, taptic);
+        Tint(hapticImage, Haptics.Enabled);
+    }
+
+    public void TOGGLE_SOUND()
+    {
+        soundMute = !soundMute;
+        sound = soundMute ? 0 : 1;
+        AudioListener.Volume = soundMute ? 0f : 1f;
+        PlayerPrefs.SetInt(ProgressKeys.Sound, sound);
+        Tint(soundImage, !soundMute);
+    }
+
+    private void ReadPreferences()
+    {
+        taptic = ReadSwitch(ProgressKeys.Haptic);
+        Haptics.Enabled = taptic == 1;
+        Tint(hapticImage, taptic == 1);
+
+        sound = ReadSwitch(ProgressKeys.Sound);
+        soundMute = sound != 1;
+        AudioListener.Volume = soundMute ? 0f : 1f;
+        Tint(soundImage, !soundMute);
+    }
+
+    private static int ReadSwitch(string key)
+    {
+        if (PlayerPrefs.HasKey(key)) return PlayerPrefs.GetInt(key);
+        PlayerPrefs.SetInt(key, 1);
+        return 1;
+    }
+
+    private void Tint(Image? image, bool on)
+    {
+        if (image is not null) image.Color = on ? onColor : offColor;
+    }
+}
