@@ -37,6 +37,7 @@ internal sealed partial class RaylibRenderer : IDisposable
     private long _pass;
     private int _targetWidth;
     private int _targetHeight;
+    private bool _backgroundPending;
 
     /// <summary>A blended mesh part or sprite waiting to be drawn back to front.</summary>
     private readonly record struct BlendedItem(Renderer Renderer, int Part, int Queue, int Order, float Distance);
@@ -96,13 +97,14 @@ internal sealed partial class RaylibRenderer : IDisposable
         var renderers = _world.Renderers;
         _blended.Clear();
         var frustum = Frustum.Of(camera);
-        DrawStaticChunks(frustum);
+        _opaque.Clear();
+        GatherStaticChunks(frustum, eye);
         for (int i = 0; i < renderers.Count; i++)
         {
             switch (renderers[i])
             {
                 case MeshRenderer { InStaticBatch: false } mr:
-                    DrawOpaqueParts(mr, eye, frustum);
+                    GatherOpaqueParts(mr, eye, frustum);
                     break;
                 case SpriteRenderer sr when sr.Sprite is not null:
                     _blended.Add(new BlendedItem(sr, 0, sr.MaterialForDrawing(0).RenderQueue, sr.SortingOrder, Vector3.DistanceSquared(eye, sr.Transform.Position)));
@@ -110,6 +112,8 @@ internal sealed partial class RaylibRenderer : IDisposable
             }
         }
 
+        DrawOpaque();
+        DrawBackground();
         _blended.Sort(BackToFront);
         RL.Rlgl.DisableDepthMask();
         for (int i = 0; i < _blended.Count; i++)
@@ -136,54 +140,6 @@ internal sealed partial class RaylibRenderer : IDisposable
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableBackfaceCulling();
         End3D();
-    }
-
-    /// <summary>The merged static meshes, chunk by chunk, each chunk left out whole when out of view.</summary>
-    private void DrawStaticChunks(Frustum frustum)
-    {
-        var chunks = _world.StaticBatches.Chunks;
-        var stats = _world.Stats;
-        for (int c = 0; c < chunks.Count; c++)
-        {
-            var chunk = chunks[c];
-            if (_world.Culling && !frustum.Intersects(chunk.Bounds))
-            {
-                stats.Culled += chunk.RendererCount;
-                continue;
-            }
-            stats.Batched += chunk.RendererCount;
-            var batches = chunk.Batches;
-            for (int b = 0; b < batches.Count; b++)
-            {
-                var parts = _meshes.Get(batches[b].Mesh, _frame);
-                if (parts.Length > 0 && parts[0].VertexCount > 0) DrawPart(parts[0], batches[b].Material, Matrix4x4.Identity);
-            }
-        }
-    }
-
-    private void DrawOpaqueParts(MeshRenderer renderer, Vector3 eye, Frustum frustum)
-    {
-        var mesh = renderer.MeshToDraw;
-        if (mesh is null || mesh.Vertices.Length == 0) return;
-        var model = renderer.Transform.LocalToWorldMatrix;
-        if (_world.Culling && !frustum.Intersects(Frustum.Transform(mesh.Bounds, model)))
-        {
-            _world.Stats.Culled++;
-            return;
-        }
-        _world.Stats.Single++;
-        var parts = _meshes.Get(mesh, _frame);
-        for (int s = 0; s < parts.Length; s++)
-        {
-            if (parts[s].VertexCount == 0) continue;
-            var material = renderer.MaterialForDrawing(s);
-            if (material.IsTransparent)
-            {
-                _blended.Add(new BlendedItem(renderer, s, material.RenderQueue, renderer.SortingOrder, Vector3.DistanceSquared(eye, renderer.Transform.Position)));
-                continue;
-            }
-            DrawPart(parts[s], material, model);
-        }
     }
 
     private void DrawBlendedPart(MeshRenderer renderer, int part)
@@ -240,9 +196,9 @@ internal sealed partial class RaylibRenderer : IDisposable
                 var globals = _world.Globals.Properties;
                 if (!globals.Has(GlobalColorId) && !globals.Has(GlobalColor2Id)) goto case CameraClearFlags.SolidColor;
                 RL.Raylib.ClearBackground(ToRaylib(globals.GetColor(GlobalColorId)));
-                // "GLOBAL_Color" at the bottom, "GLOBAL_Color2" at the top.
-                RL.Raylib.DrawRectangleGradientV(0, 0, _targetWidth, _targetHeight, ToRaylib(globals.GetColor(GlobalColor2Id).WithAlpha(1f)), ToRaylib(globals.GetColor(GlobalColorId).WithAlpha(1f)));
-                RL.Rlgl.DrawRenderBatchActive();
+                // The gradient itself is laid behind the opaque meshes once they are drawn (DrawBackground),
+                // so that only the pixels they leave uncovered are filled twice.
+                _backgroundPending = true;
                 break;
             case CameraClearFlags.SolidColor:
                 RL.Raylib.ClearBackground(ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
@@ -255,6 +211,42 @@ internal sealed partial class RaylibRenderer : IDisposable
                 RL.Rlgl.ColorMask(true, true, true, true);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The gradient sky ("GLOBAL_Color" at the bottom, "GLOBAL_Color2" at the top) as a quad over the whole
+    /// target at the far end of the depth range: the depth test keeps it behind everything drawn so far.
+    /// </summary>
+    private void DrawBackground()
+    {
+        if (!_backgroundPending) return;
+        _backgroundPending = false;
+        var globals = _world.Globals.Properties;
+        var bottom = ToRaylib(globals.GetColor(GlobalColorId).WithAlpha(1f));
+        var top = ToRaylib(globals.GetColor(GlobalColor2Id).WithAlpha(1f));
+        const float Far = 0.99999f;
+        RL.Rlgl.DrawRenderBatchActive();
+        var projection = RL.Rlgl.GetMatrixProjection();
+        var view = RL.Rlgl.GetMatrixModelview();
+        RL.Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        RL.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.DisableDepthMask();
+        RL.Rlgl.SetTexture(RL.Rlgl.GetTextureIdDefault());
+        RL.Rlgl.Begin(RL.DrawMode.Quads);
+        RL.Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
+        RL.Rlgl.Vertex3f(-1f, -1f, Far);
+        RL.Rlgl.Vertex3f(1f, -1f, Far);
+        RL.Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        RL.Rlgl.Vertex3f(1f, 1f, Far);
+        RL.Rlgl.Vertex3f(-1f, 1f, Far);
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.SetMatrixProjection(projection);
+        RL.Rlgl.SetMatrixModelView(view);
     }
 
     private void Begin3D(Camera camera)
