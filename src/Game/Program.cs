@@ -41,6 +41,7 @@ public static class Program
             Size = options.Size,
             DataDirectory = dataDirectory,
             AntiAliasing = options.AntiAliasing,
+            AutoRenderScale = options.AutoRenderScale,
         });
         if (!host.Open()) return 2;
         runtime.Scenes.LoadNow(options.Scene);

@@ -8,6 +8,14 @@ namespace Engine.Hosting;
 /// </summary>
 internal static class BuiltinShaders
 {
+    /// <summary>A fragment program with or without its main texture fetch (TEXTURED defined after the version line).</summary>
+    public static string Variant(string fragment, bool textured)
+    {
+        if (!textured) return fragment;
+        int line = fragment.IndexOf('\n', StringComparison.Ordinal);
+        return fragment[..(line + 1)] + "#define TEXTURED\n" + fragment[(line + 1)..];
+    }
+
     public const string MeshVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -66,13 +74,17 @@ internal static class BuiltinShaders
         """ + FogCommon + """
         void main()
         {
+        #ifdef TEXTURED
             vec4 albedo = texture(texture0, fragTexCoord) * fragColor * _Color;
+        #else
+            vec4 albedo = fragColor * _Color;
+        #endif
             vec3 n = normalize(fragNormal);
-            vec3 toCamera = normalize(Engine_CameraPosition - fragPosition);
             float diffuse = max(dot(n, -Engine_LightDirection), 0.0);
             vec3 color = albedo.rgb * (Engine_AmbientColor + Engine_LightColor * diffuse);
-            float rim = pow(1.0 - clamp(dot(n, toCamera), 0.0, 1.0), max(_FresnelPower, 0.0001)) * _FresnelStrength;
-            color += vec3(rim) + _EmissionColor.rgb;
+            color += _EmissionColor.rgb;
+            if (_FresnelStrength > 0.0)
+                color += vec3(pow(1.0 - clamp(dot(n, normalize(Engine_CameraPosition - fragPosition)), 0.0, 1.0), max(_FresnelPower, 0.0001)) * _FresnelStrength);
             color = mix(color, vec3(1.0), clamp(_BlinkStrength, 0.0, 1.0));
             finalColor = vec4(applyFog(color, fragPosition), albedo.a);
         }
@@ -90,7 +102,11 @@ internal static class BuiltinShaders
         """ + FogCommon + """
         void main()
         {
+        #ifdef TEXTURED
             vec4 c = texture(texture0, fragTexCoord) * fragColor * _Color;
+        #else
+            vec4 c = fragColor * _Color;
+        #endif
             vec3 color = mix(c.rgb, vec3(1.0), clamp(_BlinkStrength, 0.0, 1.0));
             finalColor = vec4(applyFog(color, fragPosition), c.a);
         }

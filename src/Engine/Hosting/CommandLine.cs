@@ -18,6 +18,7 @@ public sealed record CommandLine
           --every <k>              with --capture, also save every k-th frame
           --seed <number>          seed of the game's random numbers
           --antialias <mode>       auto (multisampling on a GPU, none on software GL), on or off
+          --auto-scale <on|off>    lower the 3D resolution while frames run late (default on)
           --help                   show this list
         """;
 
@@ -36,6 +37,8 @@ public sealed record CommandLine
     public int? Seed { get; init; }
 
     public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Auto;
+
+    public bool AutoRenderScale { get; init; } = true;
 
     public bool Help { get; init; }
 
@@ -71,6 +74,7 @@ public sealed record CommandLine
                 case "--seed" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed): result = result with { Seed = seed }; break;
                 case "--size" when ParseSize(value) is { } size: result = result with { Size = size }; break;
                 case "--antialias" when ParseAntiAliasing(value) is { } mode: result = result with { AntiAliasing = mode }; break;
+                case "--auto-scale" when value is "on" or "off": result = result with { AutoRenderScale = value == "on" }; break;
                 case "--data-dir" when value.Length > 0: result = result with { DataDirectory = value }; break;
                 case "--out" when value.Length > 0:
                     result = result with { CaptureDirectory = value };
@@ -90,7 +94,7 @@ public sealed record CommandLine
     }
 
     private static bool IsKnown(string option) =>
-        option is "--scene" or "--data-dir" or "--size" or "--capture" or "--out" or "--every" or "--seed" or "--antialias";
+        option is "--scene" or "--data-dir" or "--size" or "--capture" or "--out" or "--every" or "--seed" or "--antialias" or "--auto-scale";
 
     private static AntiAliasing? ParseAntiAliasing(string text) => text.ToLowerInvariant() switch
     {

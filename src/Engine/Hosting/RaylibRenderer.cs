@@ -56,7 +56,7 @@ internal sealed partial class RaylibRenderer : IDisposable
 
         int screenWidth = Math.Max(1, RL.Raylib.GetRenderWidth());
         int screenHeight = Math.Max(1, RL.Raylib.GetRenderHeight());
-        bool offscreen = _world.Buffers.WidthScaleFactor < 1f || _world.Buffers.HeightScaleFactor < 1f || AnyCameraHasEffects();
+        bool offscreen = _world.Buffers.IsScaled || AnyCameraHasEffects();
         (_targetWidth, _targetHeight) = offscreen ? _world.Buffers.ScaledSize(screenWidth, screenHeight) : (screenWidth, screenHeight);
 
         if (offscreen) BeginFrameTarget(_targetWidth, _targetHeight);
@@ -153,7 +153,8 @@ internal sealed partial class RaylibRenderer : IDisposable
 
     private unsafe void DrawPart(RL.Mesh part, Material material, Matrix4x4 model)
     {
-        var program = Prepare(material.Shader);
+        var texture = material.MainTexture;
+        var program = Prepare(material.Shader, texture is not null && !texture.IsDestroyed);
         ShaderLibrary.Upload(program, material.Properties);
         var rlMaterial = program.Material;
         rlMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = TextureOf(material.MainTexture);
@@ -163,9 +164,9 @@ internal sealed partial class RaylibRenderer : IDisposable
     }
 
     /// <summary>The program of a shader with this camera's light, fog and target values in place.</summary>
-    private ShaderLibrary.Program Prepare(Rendering.Shader shader)
+    private ShaderLibrary.Program Prepare(Rendering.Shader shader, bool textured)
     {
-        var program = _shaders.Get(shader);
+        var program = _shaders.Get(shader, textured);
         if (program.EngineUniformsFrame == _pass) return program;
         program.EngineUniformsFrame = _pass;
         var settings = _world.Settings;

@@ -12,7 +12,7 @@ namespace Engine.Hosting;
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
 {
-    private readonly Dictionary<Rendering.Shader, Program> _programs = new();
+    private readonly Dictionary<(Rendering.Shader Shader, bool Textured), Program> _programs = new();
     private readonly List<Program> _all = new();
 
     internal sealed class Program
@@ -46,11 +46,17 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>The engine's global values; a program compiled mid-frame gets them at once.</summary>
     public ShaderProperties? Globals { get; set; }
 
-    public Program Get(Rendering.Shader shader)
+    /// <summary>
+    /// The program of a shader. The built-in kinds come in two variants: one that samples the main texture
+    /// and one, for the many surfaces that have none, that does not (on a software rasteriser a texture
+    /// fetch is a good part of a pixel's cost). Custom shaders are compiled as written.
+    /// </summary>
+    public Program Get(Rendering.Shader shader, bool textured = true)
     {
-        if (_programs.TryGetValue(shader, out var program)) return program;
-        program = Compile(shader);
-        _programs[shader] = program;
+        if (shader.Kind == ShaderKind.Custom) textured = true;
+        if (_programs.TryGetValue((shader, textured), out var program)) return program;
+        program = Compile(shader, textured);
+        _programs[(shader, textured)] = program;
         if (Globals is { } globals && program.GlobalsVersion != globals.Version)
         {
             program.GlobalsVersion = globals.Version;
@@ -117,21 +123,21 @@ internal sealed class ShaderLibrary : IDisposable
         }
     }
 
-    private Program Compile(Rendering.Shader shader)
+    private Program Compile(Rendering.Shader shader, bool textured)
     {
         var (vertex, fragment) = shader.Kind switch
         {
-            ShaderKind.Lit => (BuiltinShaders.MeshVertex, BuiltinShaders.LitFragment),
+            ShaderKind.Lit => (BuiltinShaders.MeshVertex, BuiltinShaders.Variant(BuiltinShaders.LitFragment, textured)),
             ShaderKind.BackgroundGradient => (BuiltinShaders.MeshVertex, BuiltinShaders.GradientFragment),
             ShaderKind.Custom => (shader.VertexSource, shader.FragmentSource),
-            _ => (BuiltinShaders.MeshVertex, BuiltinShaders.UnlitFragment),
+            _ => (BuiltinShaders.MeshVertex, BuiltinShaders.Variant(BuiltinShaders.UnlitFragment, textured)),
         };
         var compiled = Load(vertex, fragment);
         if (!RL.Raylib.IsShaderValid(compiled) || compiled.Id == RL.Rlgl.GetShaderIdDefault())
         {
             Log.Error($"Shader '{shader.Name}' did not compile; it is drawn unlit.");
             if (compiled.Id != RL.Rlgl.GetShaderIdDefault()) RL.Raylib.UnloadShader(compiled);
-            return shader == Rendering.Shader.Unlit ? Fallback() : Get(Rendering.Shader.Unlit);
+            return shader == Rendering.Shader.Unlit ? Fallback() : Get(Rendering.Shader.Unlit, textured);
         }
         return Remember(compiled);
     }

@@ -32,6 +32,9 @@ public sealed record WindowHostOptions
 
     /// <summary>Edge smoothing; by default multisampling only where the GL is a real GPU.</summary>
     public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Auto;
+
+    /// <summary>Whether the 3D picture may be drawn smaller while frames cannot keep to the frame rate.</summary>
+    public bool AutoRenderScale { get; init; } = true;
 }
 
 /// <summary>
@@ -109,6 +112,7 @@ public sealed class WindowHost : IDisposable
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         if (_options.Size is null) FitToMonitor(width, height);
         _runtime.Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        _runtime.GetSystem<RenderWorld>().Buffers.Auto.Enabled = _options.AutoRenderScale;
         _runtime.Draw = () => _renderer.DrawFrame(_runtime);
         _runtime.GetSystem<Engine.Input.InputSystem>().Source = new RaylibInput();
         _runtime.GetSystem<Engine.Audio.AudioSystem>().Install(RaylibAudio.Open());
@@ -166,7 +170,11 @@ public sealed class WindowHost : IDisposable
         if (_readRequested) _lastRead = ScreenCapture.FromScreen();
         _readRequested = false;
         RL.Raylib.EndDrawing();
-        _runtime.GetSystem<RenderWorld>().Timings.Record(cpu, gpu);
+        var world = _runtime.GetSystem<RenderWorld>();
+        world.Timings.Record(cpu, gpu);
+        // Frames of a fixed length (tests, captures, the frame-rate bench) keep the resolution as it is.
+        if (fixedFrameTime is null && world.Buffers.Auto.Observe(RL.Raylib.GetFrameTime() * 1000.0, _runtime.Time.TargetFrameRate))
+            Log.Info($"Render scale {world.Buffers.Auto.Scale:0.###} of the window.");
     }
 
     /// <summary>Runs one frame and returns its pixels as drawn (top row first).</summary>
