@@ -24,6 +24,8 @@ internal sealed partial class RaylibRenderer : IDisposable
     private static readonly int GlobalColorId = Rendering.Shader.PropertyToID("GLOBAL_Color");
     private static readonly int GlobalColor2Id = Rendering.Shader.PropertyToID("GLOBAL_Color2");
     private static readonly Comparison<BlendedItem> BackToFront = CompareBlended;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
 
     private readonly ShaderLibrary _shaders = new();
     private readonly GpuMeshCache _meshes = new();
@@ -160,7 +162,11 @@ internal sealed partial class RaylibRenderer : IDisposable
         rlMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = TextureOf(material.MainTexture);
         rlMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RL.Color.White;
         _world.Stats.MeshDraws++;
+        // A mirroring placement (a negative scale) turns the triangles' winding round on screen.
+        bool mirrored = model.GetDeterminant() < 0f;
+        if (mirrored) RL.Rlgl.SetCullFace(CullFront);
         RL.Raylib.DrawMesh(part, rlMaterial, ToRaylib(model));
+        if (mirrored) RL.Rlgl.SetCullFace(CullBack);
     }
 
     /// <summary>The program of a shader with this camera's light, fog and target values in place.</summary>

@@ -73,6 +73,14 @@ public sealed class RenderStats
     /// <summary>Renderers on the draw list that are drawn one by one (moving, transparent or not marked static).</summary>
     public int Single { get; internal set; }
 
+    public void CopyFrom(RenderStats other)
+    {
+        MeshDraws = other.MeshDraws;
+        Culled = other.Culled;
+        Batched = other.Batched;
+        Single = other.Single;
+    }
+
     public void Reset()
     {
         MeshDraws = 0;

@@ -1,0 +1,136 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Hosting;
+using Engine.Rendering;
+
+namespace Engine.Tests.Window;
+
+/// <summary>
+/// Merged static drawing and culling must not change the picture: the same scene is drawn merged and
+/// one by one, culled and not, and the pixels compared. A room of lit boxes in two materials (turned,
+/// stretched, nested under a turned parent, one mirrored), a moving box, and boxes behind and beside the camera.
+/// </summary>
+[Collection("Window")]
+public class BatchingWindowTests(WindowFixture window)
+{
+    private sealed class Room
+    {
+        public Camera Camera = null!;
+        public readonly List<MeshRenderer> Static = new();
+        public readonly List<MeshRenderer> OutOfView = new();
+    }
+
+    private static MeshRenderer Box(string name, Transform? parent, Vector3 position, Vector3 scale, Vector3 euler, Material material, bool isStatic = true)
+    {
+        var obj = GameObject.Create(name, parent, position);
+        obj.Transform.LocalScale = scale;
+        obj.Transform.LocalEulerAngles = euler;
+        obj.IsStatic = isStatic;
+        obj.AddComponent<MeshFilter>(f => f.SharedMesh = Primitives.Cube);
+        return obj.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
+    }
+
+    private static Room Build()
+    {
+        var room = new Room();
+        Shader.SetGlobalColor("GLOBAL_Color", new Color(0.1f, 0.1f, 0.3f));
+        Shader.SetGlobalColor("GLOBAL_Color2", new Color(0.5f, 0.6f, 0.9f));
+        RenderSettings.Fog = true;
+        RenderSettings.FogStartDistance = 5f;
+        RenderSettings.FogEndDistance = 40f;
+        new GameObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(40, 30, 0);
+        room.Camera = GameObject.Create("Camera", null, new Vector3(0, 4, -9)).AddComponent<Camera>();
+        room.Camera.Transform.LookAt(new Vector3(0, 0, 2));
+
+        var wall = new Material(Shader.Lit) { Color = new Color(0.8f, 0.5f, 0.3f) };
+        var seat = new Material(Shader.Lit) { Color = new Color(0.3f, 0.6f, 0.9f) };
+        seat.SetFloat("_FresnelStrength", 0.4f);
+        room.Static.Add(Box("Floor", null, new Vector3(0, -0.5f, 4), new Vector3(14, 1, 16), Vector3.Zero, wall));
+        room.Static.Add(Box("Back wall", null, new Vector3(0, 2, 12), new Vector3(14, 5, 0.5f), Vector3.Zero, wall));
+        var rows = GameObject.Create("Rows", null, new Vector3(-1, 0, 3));
+        rows.Transform.LocalEulerAngles = new Vector3(0, 25, 0);
+        for (int i = 0; i < 12; i++)
+            room.Static.Add(Box($"Seat {i}", rows.Transform, new Vector3(i % 4 * 1.6f - 2.4f, 0.4f, i / 4 * 2.2f), new Vector3(0.9f, 0.8f + i * 0.05f, 1.1f), new Vector3(0, i * 15, 0), seat));
+        room.Static.Add(Box("Mirrored", null, new Vector3(4, 1, 1), new Vector3(-1.5f, 1, 1), new Vector3(0, 30, 10), seat));
+        Box("Mover", null, new Vector3(-4, 1.5f, 1), Vector3.One, new Vector3(10, 20, 30), wall, isStatic: false);
+        room.OutOfView.Add(Box("Behind", null, new Vector3(0, 4, -20), Vector3.One, Vector3.Zero, wall, isStatic: false));
+        room.OutOfView.Add(Box("Far left", null, new Vector3(-60, 0, 5), Vector3.One, Vector3.Zero, seat, isStatic: false));
+        room.OutOfView.Add(Box("Beyond the far plane", null, new Vector3(0, 0, 2000), new Vector3(5), Vector3.Zero, seat, isStatic: false));
+        return room;
+    }
+
+    private (Room Room, ScreenCapture Pixels, RenderStats Stats, int Batches) Draw(bool merged, bool culled)
+    {
+        Room room = null!;
+        window.Load(() => room = Build());
+        return window.Run(() =>
+        {
+            window.Runtime.MakeCurrent();
+            var world = window.Runtime.GetSystem<RenderWorld>();
+            world.StaticBatches.Enabled = merged;
+            world.Culling = culled;
+            try
+            {
+                for (int i = 0; i < 3; i++) window.Host.Step(1f / 60f, capped: false);
+                var pixels = window.Host.StepAndRead();
+                var stats = new RenderStats();
+                stats.CopyFrom(world.Stats);
+                return (room, pixels, stats, world.StaticBatches.Chunks.Sum(c => c.Batches.Count));
+            }
+            finally
+            {
+                world.StaticBatches.Enabled = true;
+                world.Culling = true;
+            }
+        });
+    }
+
+    /// <summary>How many pixels differ by more than a rounding step on some channel.</summary>
+    private static int DifferentPixels(ScreenCapture a, ScreenCapture b)
+    {
+        int different = 0;
+        for (int i = 0; i < a.Rgba.Length; i += 4)
+            if (Math.Abs(a.Rgba[i] - b.Rgba[i]) > 2 || Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]) > 2 || Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2]) > 2) different++;
+        return different;
+    }
+
+    [SkippableFact]
+    public void A_merged_scene_draws_the_same_picture_as_one_drawn_object_by_object_in_fewer_draws()
+    {
+        Skip.IfNot(window.Available, window.SkipReason);
+        var (room, single, singleStats, _) = Draw(merged: false, culled: true);
+        var (_, merged, mergedStats, batches) = Draw(merged: true, culled: true);
+
+        Assert.Equal(0, singleStats.Batched);
+        Assert.Equal(room.Static.Count, mergedStats.Batched);
+        // A draw per material of each chunk of the floor plan, and one for the moving box.
+        Assert.InRange(batches, 2, 6);
+        Assert.Equal(batches + 1, mergedStats.MeshDraws);
+        Assert.True(singleStats.MeshDraws > room.Static.Count, $"one by one is a draw per object, made {singleStats.MeshDraws}");
+        // Transforming on the processor rather than the GPU may move an edge by a pixel, no more.
+        int different = DifferentPixels(single, merged);
+        Assert.True(different < single.Width * single.Height / 500, $"{different} pixels differ between the merged and the single picture");
+
+        var (cx, cy) = Pixel(room.Camera, room.Static[5].Transform.Position);
+        Assert.NotEqual(single.GetPixel(cx, cy), single.GetPixel(2, 2)); // a seat is drawn where it stands, not sky
+    }
+
+    [SkippableFact]
+    public void Objects_out_of_view_are_the_ones_culled_and_culling_changes_no_pixel()
+    {
+        Skip.IfNot(window.Available, window.SkipReason);
+        var (room, all, allStats, _) = Draw(merged: false, culled: false);
+        var (_, culled, culledStats, _) = Draw(merged: false, culled: true);
+
+        Assert.Equal(0, allStats.Culled);
+        Assert.Equal(room.OutOfView.Count, culledStats.Culled);
+        Assert.Equal(allStats.MeshDraws - room.OutOfView.Count, culledStats.MeshDraws);
+        Assert.Equal(0, DifferentPixels(all, culled));
+    }
+
+    private static (int X, int Y) Pixel(Camera camera, Vector3 world)
+    {
+        var s = camera.WorldToScreenPoint(world);
+        return ((int)s.X, camera.PixelHeight - 1 - (int)s.Y);
+    }
+}
