@@ -62,6 +62,7 @@ public sealed class WindowHost : IDisposable
     private bool _readRequested;
 
     private readonly DevOverlay _overlay = new();
+    private readonly StartupClock _startup = new();
 
     public WindowHost(WindowHostOptions options)
     {
@@ -94,7 +95,16 @@ public sealed class WindowHost : IDisposable
             Console.Error.WriteLine(reason);
             return false;
         }
+        _startup.Mark("engine");
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        // The sound device, the synthesized sounds and the font's glyphs need no window: they are made while it opens.
+        Fonts.Prepare();
+        var audio = Task.Run(() =>
+        {
+            var device = RaylibAudio.Open();
+            Engine.Audio.SoundBank.Prepare();
+            return device;
+        });
         var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.AlwaysRunWindow | RL.ConfigFlags.VSyncHint;
         bool multisampled = AntiAliasingChoice.WantsMultisampling(_options.AntiAliasing, _options.DataDirectory);
         if (multisampled) flags |= RL.ConfigFlags.Msaa4xHint;
@@ -106,6 +116,7 @@ public sealed class WindowHost : IDisposable
             Console.Error.WriteLine("The game's window could not be opened (no usable display or OpenGL 3.3).");
             return false;
         }
+        _startup.Mark("window");
         _open = true;
         Multisampled = multisampled;
         AntiAliasingChoice.Remember(_options.DataDirectory, AntiAliasingChoice.CurrentRenderer(), _options.AntiAliasing, multisampled);
@@ -115,8 +126,8 @@ public sealed class WindowHost : IDisposable
         _runtime.GetSystem<RenderWorld>().Buffers.Auto.Enabled = _options.AutoRenderScale;
         _runtime.Draw = () => _renderer.DrawFrame(_runtime);
         _runtime.GetSystem<Engine.Input.InputSystem>().Source = new RaylibInput();
-        _runtime.GetSystem<Engine.Audio.AudioSystem>().Install(RaylibAudio.Open());
-        Engine.Audio.SoundBank.Prepare();
+        _runtime.GetSystem<Engine.Audio.AudioSystem>().Install(audio.Result);
+        _startup.Mark("audio");
         foreach (var extension in _options.Extensions) extension.Attach(_runtime);
         return true;
     }
@@ -170,6 +181,11 @@ public sealed class WindowHost : IDisposable
         if (_readRequested) _lastRead = ScreenCapture.FromScreen();
         _readRequested = false;
         RL.Raylib.EndDrawing();
+        if (!_startup.Reported)
+        {
+            _startup.Mark("first frame");
+            _startup.Report();
+        }
         var world = _runtime.GetSystem<RenderWorld>();
         world.Timings.Record(cpu, gpu);
         // Frames of a fixed length (tests, captures, the frame-rate bench) keep the resolution as it is.
