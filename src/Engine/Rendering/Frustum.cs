@@ -70,6 +70,9 @@ public sealed class RenderStats
     /// <summary>Renderers drawn as part of a merged batch rather than on their own.</summary>
     public int Batched { get; internal set; }
 
+    /// <summary>World-space canvases left out because they were out of view.</summary>
+    public int CulledCanvases { get; internal set; }
+
     /// <summary>Renderers on the draw list that are drawn one by one (moving, transparent or not marked static).</summary>
     public int Single { get; internal set; }
 
@@ -79,6 +82,7 @@ public sealed class RenderStats
         Culled = other.Culled;
         Batched = other.Batched;
         Single = other.Single;
+        CulledCanvases = other.CulledCanvases;
     }
 
     public void Reset()
@@ -87,5 +91,6 @@ public sealed class RenderStats
         Culled = 0;
         Batched = 0;
         Single = 0;
+        CulledCanvases = 0;
     }
 }

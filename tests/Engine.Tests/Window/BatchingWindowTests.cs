@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
+using Engine.UI;
 
 namespace Engine.Tests.Window;
 
@@ -56,7 +57,23 @@ public class BatchingWindowTests(WindowFixture window)
         room.OutOfView.Add(Box("Behind", null, new Vector3(0, 4, -20), Vector3.One, Vector3.Zero, wall, isStatic: false));
         room.OutOfView.Add(Box("Far left", null, new Vector3(-60, 0, 5), Vector3.One, Vector3.Zero, seat, isStatic: false));
         room.OutOfView.Add(Box("Beyond the far plane", null, new Vector3(0, 0, 2000), new Vector3(5), Vector3.Zero, seat, isStatic: false));
+        Card("Card in view", new Vector3(-3, 3, 4), room.Camera.Transform.Rotation);
+        Card("Card behind", new Vector3(0, 3, -25), room.Camera.Transform.Rotation);
+        Card("Card beside", new Vector3(40, 3, 4), room.Camera.Transform.Rotation);
         return room;
+    }
+
+    /// <summary>A world panel two metres wide, a white back with a word on it.</summary>
+    private static void Card(string name, Vector3 position, Quaternion rotation)
+    {
+        var card = GameObject.Create(name, null, position);
+        card.Transform.Rotation = rotation;
+        card.Transform.LocalScale = new Vector3(0.01f);
+        card.AddComponent<RectTransform>(r => r.SizeDelta = new Vector2(200, 100));
+        card.AddComponent<Canvas>(c => c.RenderMode = RenderMode.WorldSpace);
+        GameObject.Create("Back", card.Transform).AddComponent<RectTransform>(r => r.Stretch()).GameObject.AddComponent<Image>(i => i.Color = Color.White);
+        GameObject.Create("Label", card.Transform).AddComponent<RectTransform>(r => r.Stretch()).GameObject
+            .AddComponent<Text>(t => { t.Value = "SEEN"; t.FontSize = 60; t.Color = Color.Black; t.Alignment = TextAnchor.MiddleCenter; });
     }
 
     private (Room Room, ScreenCapture Pixels, RenderStats Stats, int Batches) Draw(bool merged, bool culled)
@@ -122,8 +139,11 @@ public class BatchingWindowTests(WindowFixture window)
         var (room, all, allStats, _) = Draw(merged: false, culled: false);
         var (_, culled, culledStats, _) = Draw(merged: false, culled: true);
 
-        Assert.Equal(0, allStats.Culled);
+        Assert.Equal(0, allStats.Culled + allStats.CulledCanvases);
         Assert.Equal(room.OutOfView.Count, culledStats.Culled);
+        Assert.Equal(2, culledStats.CulledCanvases); // the panels behind and beside; the one in view is drawn
+        var (cx, cy) = Pixel(room.Camera, new Vector3(-3.8f, 3.3f, 4));
+        Assert.True(culled.GetPixel(cx, cy).R > 0.9f, $"the panel in view shows white, read {culled.GetPixel(cx, cy)}");
         Assert.Equal(allStats.MeshDraws - room.OutOfView.Count, culledStats.MeshDraws);
         Assert.Equal(0, DifferentPixels(all, culled));
     }
