@@ -6,7 +6,9 @@ namespace Engine.Rendering;
 /// frame moves nothing): above the budget by a tenth it steps down one notch; with room to spare for the
 /// next notch up it steps up. Under a frame cap frames that keep to it show no room, so after holding the
 /// rate for a while at a lowered scale it tries one notch up, and waits twice as long before the next try
-/// whenever a try had to be taken back. The scale multiplies the game's own buffer scale; interface
+/// whenever a try had to be taken back. A step down that does not make frames at least a tenth quicker
+/// (the time goes elsewhere than into pixels: a busy processor, the game's own work) is taken back, and
+/// the scale stays at least there for a while rather than blurring the picture for nothing. The scale multiplies the game's own buffer scale; interface
 /// canvases are drawn at full size regardless.
 /// </summary>
 public sealed class AutoRenderScale
@@ -24,6 +26,10 @@ public sealed class AutoRenderScale
     private int _probeWindows = FirstProbeWindows;
     private bool _probing;
     private bool _enabled = true;
+    private double _medianBeforeDown = double.NaN;
+    private float _floor = Lowest;
+    private int _floorWindows;
+    private const int FloorWindows = 64;
 
     /// <summary>On by default; off puts the picture back at full resolution.</summary>
     public bool Enabled
@@ -53,12 +59,25 @@ public sealed class AutoRenderScale
         Array.Sort(_sorted);
         double median = _sorted[WindowFrames / 2];
         double budget = 1000.0 / (targetFrameRate > 0 ? targetFrameRate : 60);
+        if (_floorWindows > 0 && --_floorWindows == 0) _floor = Lowest;
 
+        double before = _medianBeforeDown;
+        _medianBeforeDown = double.NaN;
+        if (median > before * 0.9)
+        {
+            // The last step down bought nothing: back up, and no lower than that for a while.
+            _floor = Math.Min(1f, Scale + Step);
+            _floorWindows = FloorWindows;
+            _holdingWindows = 0;
+            return SetScale(_floor);
+        }
         if (median > budget * 1.1)
         {
             if (_probing) _probeWindows = Math.Min(LongestProbeWindows, _probeWindows * 2);
             _probing = false;
             _holdingWindows = 0;
+            if (Scale - Step < _floor - 1e-4f) return false;
+            _medianBeforeDown = median;
             return SetScale(Scale - Step);
         }
         if (Scale >= 1f)
@@ -100,5 +119,8 @@ public sealed class AutoRenderScale
         _holdingWindows = 0;
         _probeWindows = FirstProbeWindows;
         _probing = false;
+        _medianBeforeDown = double.NaN;
+        _floor = Lowest;
+        _floorWindows = 0;
     }
 }
