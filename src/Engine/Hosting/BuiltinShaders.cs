@@ -42,6 +42,36 @@ internal static class BuiltinShaders
         }
         """;
 
+    /// <summary>
+    /// The mesh vertex stage for instanced drawing: each instance's placement comes in as a per-instance
+    /// attribute, "mvp" is the camera's alone, and normals go through the placement's inverse transpose as
+    /// raylib's matNormal does for a single draw, so both draw the same picture.
+    /// </summary>
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform float _OutlineWidth;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec3 p = vertexPosition + vertexNormal * _OutlineWidth;
+            vec4 world = instanceTransform * vec4(p, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
     private const string FogCommon = """
         uniform vec3 Engine_CameraPosition;
         uniform vec4 Engine_FogColor;

@@ -169,10 +169,23 @@ internal sealed partial class RaylibRenderer : IDisposable
         if (mirrored) RL.Rlgl.SetCullFace(CullBack);
     }
 
-    /// <summary>The program of a shader with this camera's light, fog and target values in place.</summary>
-    private ShaderLibrary.Program Prepare(Rendering.Shader shader, bool textured)
+    /// <summary>Draws <paramref name="count"/> placements (raylib's order) of one mesh with one material in a single call.</summary>
+    private unsafe void DrawInstanced(RL.Mesh part, Material material, Matrix4x4[] placements, int count)
     {
-        var program = _shaders.Get(shader, textured);
+        var texture = material.MainTexture;
+        var program = Prepare(material.Shader, texture is not null && !texture.IsDestroyed, instanced: true);
+        ShaderLibrary.Upload(program, material.Properties);
+        var rlMaterial = program.Material;
+        rlMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = TextureOf(texture);
+        rlMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RL.Color.White;
+        _world.Stats.MeshDraws++;
+        RL.Raylib.DrawMeshInstanced(part, rlMaterial, placements, count);
+    }
+
+    /// <summary>The program of a shader with this camera's light, fog and target values in place.</summary>
+    private ShaderLibrary.Program Prepare(Rendering.Shader shader, bool textured, bool instanced = false)
+    {
+        var program = _shaders.Get(shader, textured, instanced);
         if (program.EngineUniformsFrame == _pass) return program;
         program.EngineUniformsFrame = _pass;
         var settings = _world.Settings;

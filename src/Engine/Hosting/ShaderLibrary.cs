@@ -12,7 +12,7 @@ namespace Engine.Hosting;
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
 {
-    private readonly Dictionary<(Rendering.Shader Shader, bool Textured), Program> _programs = new();
+    private readonly Dictionary<(Rendering.Shader Shader, bool Textured, bool Instanced), Program> _programs = new();
     private readonly List<Program> _all = new();
 
     internal sealed class Program
@@ -43,6 +43,9 @@ internal sealed class ShaderLibrary : IDisposable
         }
     }
 
+    /// <summary>Whether a shader has a program that draws many placements of one mesh in one call.</summary>
+    public static bool CanInstance(Rendering.Shader shader) => shader.Kind is ShaderKind.Lit or ShaderKind.Unlit;
+
     /// <summary>The engine's global values; a program compiled mid-frame gets them at once.</summary>
     public ShaderProperties? Globals { get; set; }
 
@@ -51,12 +54,12 @@ internal sealed class ShaderLibrary : IDisposable
     /// and one, for the many surfaces that have none, that does not (on a software rasteriser a texture
     /// fetch is a good part of a pixel's cost). Custom shaders are compiled as written.
     /// </summary>
-    public Program Get(Rendering.Shader shader, bool textured = true)
+    public Program Get(Rendering.Shader shader, bool textured = true, bool instanced = false)
     {
         if (shader.Kind == ShaderKind.Custom) textured = true;
-        if (_programs.TryGetValue((shader, textured), out var program)) return program;
-        program = Compile(shader, textured);
-        _programs[(shader, textured)] = program;
+        if (_programs.TryGetValue((shader, textured, instanced), out var program)) return program;
+        program = Compile(shader, textured, instanced);
+        _programs[(shader, textured, instanced)] = program;
         if (Globals is { } globals && program.GlobalsVersion != globals.Version)
         {
             program.GlobalsVersion = globals.Version;
@@ -123,22 +126,25 @@ internal sealed class ShaderLibrary : IDisposable
         }
     }
 
-    private Program Compile(Rendering.Shader shader, bool textured)
+    private Program Compile(Rendering.Shader shader, bool textured, bool instanced)
     {
+        string meshVertex = instanced && CanInstance(shader) ? BuiltinShaders.InstancedVertex : BuiltinShaders.MeshVertex;
         var (vertex, fragment) = shader.Kind switch
         {
-            ShaderKind.Lit => (BuiltinShaders.MeshVertex, BuiltinShaders.Variant(BuiltinShaders.LitFragment, textured)),
+            ShaderKind.Lit => (meshVertex, BuiltinShaders.Variant(BuiltinShaders.LitFragment, textured)),
             ShaderKind.BackgroundGradient => (BuiltinShaders.MeshVertex, BuiltinShaders.GradientFragment),
             ShaderKind.Custom => (shader.VertexSource, shader.FragmentSource),
-            _ => (BuiltinShaders.MeshVertex, BuiltinShaders.Variant(BuiltinShaders.UnlitFragment, textured)),
+            _ => (meshVertex, BuiltinShaders.Variant(BuiltinShaders.UnlitFragment, textured)),
         };
         var compiled = Load(vertex, fragment);
         if (!RL.Raylib.IsShaderValid(compiled) || compiled.Id == RL.Rlgl.GetShaderIdDefault())
         {
             Log.Error($"Shader '{shader.Name}' did not compile; it is drawn unlit.");
             if (compiled.Id != RL.Rlgl.GetShaderIdDefault()) RL.Raylib.UnloadShader(compiled);
-            return shader == Rendering.Shader.Unlit ? Fallback() : Get(Rendering.Shader.Unlit, textured);
+            return shader == Rendering.Shader.Unlit ? Fallback() : Get(Rendering.Shader.Unlit, textured, instanced);
         }
+        // raylib feeds the per-instance placements to the attribute at the model matrix's slot.
+        if (instanced) SetInstanceLocation(compiled);
         return Remember(compiled);
     }
 
@@ -157,6 +163,9 @@ internal sealed class ShaderLibrary : IDisposable
             System.Runtime.InteropServices.Marshal.FreeCoTaskMem(fs);
         }
     }
+
+    private static unsafe void SetInstanceLocation(RL.Shader shader) =>
+        shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
 
     /// <summary>raylib's own default program, for when even the built-in one fails.</summary>
     private Program Fallback()

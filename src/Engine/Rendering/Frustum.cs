@@ -70,6 +70,9 @@ public sealed class RenderStats
     /// <summary>Renderers drawn as part of a merged batch rather than on their own.</summary>
     public int Batched { get; internal set; }
 
+    /// <summary>Renderers drawn as instances of a shared mesh and material, in one call per group.</summary>
+    public int Instanced { get; internal set; }
+
     /// <summary>World-space canvases left out because they were out of view.</summary>
     public int CulledCanvases { get; internal set; }
 
@@ -83,6 +86,7 @@ public sealed class RenderStats
         Batched = other.Batched;
         Single = other.Single;
         CulledCanvases = other.CulledCanvases;
+        Instanced = other.Instanced;
     }
 
     public void Reset()
@@ -92,5 +96,6 @@ public sealed class RenderStats
         Batched = 0;
         Single = 0;
         CulledCanvases = 0;
+        Instanced = 0;
     }
 }

@@ -45,6 +45,9 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>Leaves out of drawing what no camera sees; off only to compare pictures or find a fault.</summary>
     public bool Culling { get; set; } = true;
 
+    /// <summary>Draws moving renderers that share a mesh and a material in one call; off only to compare pictures.</summary>
+    public bool Instancing { get; set; } = true;
+
     /// <summary>Copies asked of the device since the engine started (headless tests read it).</summary>
     public int BlitCount { get; internal set; }
 

@@ -19,6 +19,7 @@ public class BatchingWindowTests(WindowFixture window)
         public Camera Camera = null!;
         public readonly List<MeshRenderer> Static = new();
         public readonly List<MeshRenderer> OutOfView = new();
+        public readonly List<MeshRenderer> Rocks = new();
     }
 
     private static MeshRenderer Box(string name, Transform? parent, Vector3 position, Vector3 scale, Vector3 euler, Material material, bool isStatic = true)
@@ -54,6 +55,13 @@ public class BatchingWindowTests(WindowFixture window)
             room.Static.Add(Box($"Seat {i}", rows.Transform, new Vector3(i % 4 * 1.6f - 2.4f, 0.4f, i / 4 * 2.2f), new Vector3(0.9f, 0.8f + i * 0.05f, 1.1f), new Vector3(0, i * 15, 0), seat));
         room.Static.Add(Box("Mirrored", null, new Vector3(4, 1, 1), new Vector3(-1.5f, 1, 1), new Vector3(0, 30, 10), seat));
         Box("Mover", null, new Vector3(-4, 1.5f, 1), Vector3.One, new Vector3(10, 20, 30), wall, isStatic: false);
+        var rock = new Material(Shader.Lit) { Color = new Color(0.6f, 0.5f, 0.45f) };
+        for (int i = 0; i < 5; i++)
+        {
+            var r = Box($"Rock {i}", null, new Vector3(-3 + i * 1.5f, 2.5f + i % 2 * 0.6f, 6), new Vector3(0.8f + i * 0.1f, 0.6f, 0.9f), new Vector3(i * 20, i * 35, 0), rock, isStatic: false);
+            r.GetComponent<MeshFilter>()!.SharedMesh = Primitives.UnitSphere;
+            room.Rocks.Add(r);
+        }
         room.OutOfView.Add(Box("Behind", null, new Vector3(0, 4, -20), Vector3.One, Vector3.Zero, wall, isStatic: false));
         room.OutOfView.Add(Box("Far left", null, new Vector3(-60, 0, 5), Vector3.One, Vector3.Zero, seat, isStatic: false));
         room.OutOfView.Add(Box("Beyond the far plane", null, new Vector3(0, 0, 2000), new Vector3(5), Vector3.Zero, seat, isStatic: false));
@@ -76,7 +84,7 @@ public class BatchingWindowTests(WindowFixture window)
             .AddComponent<Text>(t => { t.Value = "SEEN"; t.FontSize = 60; t.Color = Color.Black; t.Alignment = TextAnchor.MiddleCenter; });
     }
 
-    private (Room Room, ScreenCapture Pixels, RenderStats Stats, int Batches) Draw(bool merged, bool culled)
+    private (Room Room, ScreenCapture Pixels, RenderStats Stats, int Batches) Draw(bool merged, bool culled, bool instanced = false)
     {
         Room room = null!;
         window.Load(() => room = Build());
@@ -86,6 +94,7 @@ public class BatchingWindowTests(WindowFixture window)
             var world = window.Runtime.GetSystem<RenderWorld>();
             world.StaticBatches.Enabled = merged;
             world.Culling = culled;
+            world.Instancing = instanced;
             try
             {
                 for (int i = 0; i < 3; i++) window.Host.Step(1f / 60f, capped: false);
@@ -98,6 +107,7 @@ public class BatchingWindowTests(WindowFixture window)
             {
                 world.StaticBatches.Enabled = true;
                 world.Culling = true;
+                world.Instancing = true;
             }
         });
     }
@@ -120,9 +130,9 @@ public class BatchingWindowTests(WindowFixture window)
 
         Assert.Equal(0, singleStats.Batched);
         Assert.Equal(room.Static.Count, mergedStats.Batched);
-        // A draw per material of each chunk of the floor plan, and one for the moving box.
+        // A draw per material of each chunk of the floor plan, one for the moving box, one per rock.
         Assert.InRange(batches, 2, 6);
-        Assert.Equal(batches + 1, mergedStats.MeshDraws);
+        Assert.Equal(batches + 1 + room.Rocks.Count, mergedStats.MeshDraws);
         Assert.True(singleStats.MeshDraws > room.Static.Count, $"one by one is a draw per object, made {singleStats.MeshDraws}");
         // Transforming on the processor rather than the GPU may move an edge by a pixel, no more.
         int different = DifferentPixels(single, merged);
@@ -130,6 +140,24 @@ public class BatchingWindowTests(WindowFixture window)
 
         var (cx, cy) = Pixel(room.Camera, room.Static[5].Transform.Position);
         Assert.NotEqual(single.GetPixel(cx, cy), single.GetPixel(2, 2)); // a seat is drawn where it stands, not sky
+    }
+
+    [SkippableFact]
+    public void Moving_objects_of_one_mesh_and_material_draw_in_one_instanced_call_with_the_same_picture()
+    {
+        Skip.IfNot(window.Available, window.SkipReason);
+        var (room, single, singleStats, _) = Draw(merged: true, culled: true, instanced: false);
+        var (_, instanced, instancedStats, _) = Draw(merged: true, culled: true, instanced: true);
+
+        Assert.Equal(0, singleStats.Instanced);
+        Assert.Equal(room.Rocks.Count, instancedStats.Instanced);
+        Assert.Equal(singleStats.MeshDraws - room.Rocks.Count + 1, instancedStats.MeshDraws);
+        int different = DifferentPixels(single, instanced);
+        Assert.True(different < single.Width * single.Height / 500, $"{different} pixels differ between the instanced and the single picture");
+        var (rx, ry) = Pixel(room.Camera, room.Rocks[2].Transform.Position);
+        var rockPixel = instanced.GetPixel(rx, ry);
+        // Grey-brown rock, not the orange wall behind it (whose red is far above its blue).
+        Assert.True(rockPixel.R - rockPixel.B < 0.2f && rockPixel.R > 0.3f, $"a rock is drawn where it is, read {rockPixel}");
     }
 
     [SkippableFact]
