@@ -95,7 +95,7 @@ internal static class FpsProbe
         using var host = new WindowHost(new WindowHostOptions { Runtime = runtime, Size = size, Title = "Cinema frame rate", DataDirectory = folder });
         if (!host.Open()) return 2;
         var input = ScriptedInput.Install(runtime);
-        using var bare = new BareReference();
+        using var bare = new BareRaylibReference();
         var world = runtime.GetSystem<RenderWorld>();
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

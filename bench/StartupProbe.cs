@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Engine.Hosting;
 using Engine.Storage;
-using RL = Raylib_cs;
 
 namespace Bench;
 
@@ -116,17 +116,10 @@ internal static partial class StartupProbe
     /// <summary>The bare program: a raylib window as the game opens it, one cleared frame, and the time since the process started.</summary>
     public static int BareWindow()
     {
-        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.AlwaysRunWindow | RL.ConfigFlags.VSyncHint);
-        RL.Raylib.InitWindow(1280, 720, "Bare raylib");
-        if (!RL.Raylib.IsWindowReady()) return 2;
-        RL.Raylib.BeginDrawing();
-        RL.Raylib.ClearBackground(RL.Color.SkyBlue);
-        RL.Raylib.DrawText("bare", 20, 20, 40, RL.Color.Black);
-        RL.Raylib.EndDrawing();
+        if (!BareRaylibReference.FirstFrame(1280, 720)) return 2;
         using var process = Process.GetCurrentProcess();
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare first frame {(DateTime.Now - process.StartTime).TotalMilliseconds:0} ms"));
-        RL.Raylib.CloseWindow();
+        BareRaylibReference.Close();
         return 0;
     }
 }

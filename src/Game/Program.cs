@@ -7,6 +7,9 @@ namespace CinemaGame;
 
 public static class Program
 {
+    /// <summary>The game's name, its save folder's name and the environment variable that moves the save.</summary>
+    public static readonly AppIdentity Identity = new("Cinema", "cinema-game", "CINEMA_DATA_DIR");
+
     public static int Main(string[] args)
     {
         if (!CommandLine.TryParse(args, out var options, out string error))
@@ -26,7 +29,7 @@ public static class Program
             return 2;
         }
 
-        string dataDirectory = StorePaths.DataFolder(options.DataDirectory);
+        string dataDirectory = StorePaths.DataFolder(Identity, options.DataDirectory);
         using var runtime = new Runtime(new RuntimeOptions { Store = StoreFactory.Open(dataDirectory), Seed = options.Seed, EchoLog = true });
         GameScenes.Register(runtime);
         if (!runtime.Scenes.IsRegistered(options.Scene))
@@ -38,6 +41,7 @@ public static class Program
         using var host = new WindowHost(new WindowHostOptions
         {
             Runtime = runtime,
+            Title = Identity.Title,
             Size = options.Size,
             DataDirectory = dataDirectory,
             AntiAliasing = options.AntiAliasing,

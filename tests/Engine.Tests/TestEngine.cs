@@ -2,8 +2,6 @@ using Engine.Core;
 using Engine.Hosting;
 using Engine.Storage;
 
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
 namespace Engine.Tests;
 
 /// <summary>A headless engine with a memory store and one scene built by the test.</summary>
@@ -25,4 +23,14 @@ internal sealed class TestEngine : IDisposable
     public void Step(int frames = 1, float frameTime = Frame) => Host.Step(frames, frameTime);
 
     public void Dispose() => Host.Dispose();
+}
+
+/// <summary>
+/// Classes that count the bytes a frame allocates run on their own, after the others: with tests running
+/// side by side, the runtime's own work (tiered compilation catching up) can land in a measured loop.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AllocationChecks
+{
+    public const string Name = "Allocation checks";
 }

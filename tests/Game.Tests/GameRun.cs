@@ -99,6 +99,22 @@ internal sealed class GameRun : IDisposable
         return new Vector2(point.X, point.Y);
     }
 
+    /// <summary>Where an interface element is drawn on the screen through the main camera: its lower-left and upper-right pixels.</summary>
+    public static (Vector2 Min, Vector2 Max) ScreenRectOf(Engine.UI.RectTransform element)
+    {
+        var corners = new Vector3[4];
+        element.GetWorldCorners(corners);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var corner in corners)
+        {
+            var point = Camera.Main!.WorldToScreenPoint(corner);
+            min = Vector2.Min(min, new Vector2(point.X, point.Y));
+            max = Vector2.Max(max, new Vector2(point.X, point.Y));
+        }
+        return (min, max);
+    }
+
     /// <summary>A finger down on the collider's place on the screen and up again.</summary>
     public void Tap(Collider collider)
     {

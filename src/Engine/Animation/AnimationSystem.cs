@@ -20,7 +20,7 @@ public sealed class AnimationSystem : EngineSystem
     private readonly List<IAnimationDriver> _drivers = new();
     private IAnimationDriver[] _frame = new IAnimationDriver[16];
 
-    protected internal override int Order => 100;
+    protected internal override int Order => SystemOrder.Animation;
 
     public int Count => _drivers.Count;
 

@@ -15,6 +15,8 @@ public sealed class AudioSystem : EngineSystem
     private float _listenerVolume = 1f;
     private bool _reportedSilence;
 
+    protected internal override int Order => SystemOrder.Audio;
+
     public IAudioDevice Device => _device;
 
     /// <summary>Overall volume of everything heard, 1 full to 0 silent; other values are clamped.</summary>

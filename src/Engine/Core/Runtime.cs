@@ -17,15 +17,19 @@ public sealed record RuntimeOptions
 
 /// <summary>
 /// One running engine: its clock, log, scenes, components, routines, store and systems, and the frame
-/// that drives them. One main thread; the running engine is reached through <see cref="Current"/>.
+/// that drives them. One main thread; the running engine is reached through <see cref="Current"/>, which
+/// follows the flow of control that made it current, so engines on separate threads (tests run side by
+/// side) each see their own.
 /// </summary>
 public sealed class Runtime : IDisposable
 {
     /// <summary>Most physics steps run in one frame; the rest of a long frame is dropped.</summary>
     public const int MaxPhysicsStepsPerFrame = 64;
 
-    private static Runtime? _current;
-    private readonly List<EngineSystem> _systems = new();
+    private static readonly AsyncLocal<Runtime?> CurrentRun = new();
+    // Replaced, never changed in place: a step walks the array it started with, so a system made during
+    // a step joins at the next one and never runs twice in a frame.
+    private EngineSystem[] _systems = [];
     private readonly Dictionary<Type, EngineSystem> _systemsByType = new();
     private readonly List<EngineObject> _scheduledDestroys = new();
     private readonly List<EngineObject> _destroyBatch = new();
@@ -41,17 +45,14 @@ public sealed class Runtime : IDisposable
         Lifecycle = new Lifecycle(this);
         Callbacks = new CallbackLists();
         Routines = new RoutineScheduler(this);
-        _current = this;
+        CurrentRun.Value = this;
         Scenes = new SceneSystem(this);
-        ApplicationStarting?.Invoke(this);
+        AddCoreSystems();
     }
 
-    /// <summary>Raised by every new engine before anything is built: process-wide state starts again here.</summary>
-    public static event Action<Runtime>? ApplicationStarting;
+    public static Runtime Current => CurrentRun.Value ?? throw new InvalidOperationException("No engine is running.");
 
-    public static Runtime Current => _current ?? throw new InvalidOperationException("No engine is running.");
-
-    public static Runtime? CurrentOrNull => _current;
+    public static Runtime? CurrentOrNull => CurrentRun.Value;
 
     public TimeState Time { get; }
 
@@ -64,6 +65,9 @@ public sealed class Runtime : IDisposable
     public SceneSystem Scenes { get; }
 
     public ScreenState Screen { get; } = new();
+
+    /// <summary>State of this run that the game and the engine keep under static names; see <see cref="RunLocal{T}"/>.</summary>
+    public RunLocals Locals { get; } = new();
 
     /// <summary>Set by a host that draws; called at the drawing step of every frame.</summary>
     public Action? Draw { get; set; }
@@ -82,6 +86,9 @@ public sealed class Runtime : IDisposable
 
     public int RunningRoutines => Routines.Count;
 
+    /// <summary>How far this frame's time runs past the last physics step, in steps (0 to 1): where interpolated bodies are drawn.</summary>
+    public float PhysicsStepFraction => Time.FixedDeltaTime > 0f ? Math.Clamp(_physicsAccumulator / Time.FixedDeltaTime, 0f, 1f) : 0f;
+
     /// <summary>The engine's system of type T, made on first use.</summary>
     public T GetSystem<T>() where T : EngineSystem, new() =>
         _systemsByType.TryGetValue(typeof(T), out var existing) ? (T)existing : AddSystem(new T());
@@ -90,9 +97,25 @@ public sealed class Runtime : IDisposable
     {
         system.Runtime = this;
         _systemsByType[typeof(T)] = system;
-        int at = _systems.FindIndex(s => s.Order > system.Order);
-        _systems.Insert(at < 0 ? _systems.Count : at, system);
+        int at = Array.FindIndex(_systems, s => s.Order > system.Order);
+        var list = _systems.ToList();
+        list.Insert(at < 0 ? list.Count : at, system);
+        _systems = list.ToArray();
         return system;
+    }
+
+    // Every engine has these from the start, so none of them is ever made inside another one's step.
+    private void AddCoreSystems()
+    {
+        AddSystem(new Input.InputSystem());
+        AddSystem(new UI.EventSystem());
+        AddSystem(new Tweening.TweenSystem());
+        AddSystem(new Physics.PhysicsWorld());
+        AddSystem(new UI.CanvasSystem());
+        AddSystem(new Audio.AudioSystem());
+        AddSystem(new Animation.AnimationSystem());
+        AddSystem(new Rendering.CameraRigSystem());
+        AddSystem(new Rendering.RenderWorld());
     }
 
     public T? TryGetSystem<T>() where T : EngineSystem =>
@@ -102,10 +125,17 @@ public sealed class Runtime : IDisposable
     public void MakeCurrent()
     {
         if (IsDisposed) throw new ObjectDisposedException(nameof(Runtime));
-        _current = this;
+        // Setting the flow's value copies its context: do it only when the engine changes, never every frame.
+        if (!ReferenceEquals(CurrentRun.Value, this)) CurrentRun.Value = this;
     }
 
-    /// <summary>Runs one frame after <paramref name="realDeltaTime"/> seconds of real time.</summary>
+    /// <summary>
+    /// Runs one frame after <paramref name="realDeltaTime"/> seconds of real time. The steps, in order (each
+    /// system's part of a step in <see cref="SystemOrder"/>):
+    /// 1 input is read; 2 a scene load that is due runs, asynchronous loads advance; 3 the physics steps;
+    /// 4 scene-start callbacks of what is new, then pointer events; 5 frame callbacks; 6 timed routines;
+    /// 7 tweens and animators; 8 late callbacks, then the camera rig; 9 drawing; 10 end-of-frame destroys.
+    /// </summary>
     public void Frame(float realDeltaTime)
     {
         MakeCurrent();
@@ -115,18 +145,18 @@ public sealed class Runtime : IDisposable
             Log.Write(LogLevel.Warning, $"Ignored an unusable frame time ({realDeltaTime}); the frame counts as zero seconds.");
         }
 
-        for (int i = 0; i < _systems.Count; i++) _systems[i].BeginFrame();
-        Scenes.Advance();
-        RunPhysicsSteps();
-        Lifecycle.RunPendingStarts();
-        for (int i = 0; i < _systems.Count; i++) _systems[i].BeforeUpdate();
-        Callbacks.Run(this, Hook.Update);
-        Routines.ResumeFrame();
-        for (int i = 0; i < _systems.Count; i++) _systems[i].AfterUpdate();
-        Callbacks.Run(this, Hook.LateUpdate);
-        for (int i = 0; i < _systems.Count; i++) _systems[i].LateFrame();
-        Draw?.Invoke();
-        DestroyScheduled();
+        foreach (var s in _systems) s.BeginFrame();     // 1
+        Scenes.Advance();                               // 2
+        RunPhysicsSteps();                              // 3
+        Lifecycle.RunPendingStarts();                   // 4
+        foreach (var s in _systems) s.BeforeUpdate();
+        Callbacks.Run(this, Hook.Update);               // 5
+        Routines.ResumeFrame();                         // 6
+        foreach (var s in _systems) s.AfterUpdate();    // 7
+        Callbacks.Run(this, Hook.LateUpdate);           // 8
+        foreach (var s in _systems) s.LateFrame();
+        Draw?.Invoke();                                 // 9
+        DestroyScheduled();                             // 10
         Callbacks.Compact();
     }
 
@@ -198,7 +228,7 @@ public sealed class Runtime : IDisposable
 
     internal void NotifySceneUnloaded()
     {
-        for (int i = 0; i < _systems.Count; i++) _systems[i].SceneUnloaded();
+        foreach (var s in _systems) s.SceneUnloaded();
     }
 
     internal void ForgetScheduledDestroys() => _scheduledDestroys.RemoveAll(o => o.IsDestroyed);
@@ -247,7 +277,7 @@ public sealed class Runtime : IDisposable
             steps++;
             Time.InFixedStep = true;
             Callbacks.Run(this, Hook.FixedUpdate);
-            for (int i = 0; i < _systems.Count; i++) _systems[i].PhysicsStep(step);
+            foreach (var s in _systems) s.PhysicsStep(step);
             Time.FixedTime += step;
             Routines.ResumePhysics();
             Time.InFixedStep = false;
@@ -292,6 +322,6 @@ public sealed class Runtime : IDisposable
         IsDisposed = true;
         foreach (var system in _systems) system.Dispose();
         Store.Dispose();
-        if (_current == this) _current = null;
+        if (ReferenceEquals(CurrentRun.Value, this)) CurrentRun.Value = null;
     }
 }

@@ -52,7 +52,11 @@ public sealed unsafe class RaylibAudio : IAudioDevice
             if (_shared is not null) return _shared;
             try
             {
+                // The device's own complaints about a missing sound card are silenced; the game logs one line.
+                AlsaQuiet.Install();
+                Raylib.SetTraceLogLevel(TraceLogLevel.Error);
                 Raylib.InitAudioDevice();
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
                 bool ready = Raylib.IsAudioDeviceReady();
                 _shared = new RaylibAudio(ready, ready ? null : "the audio device did not start");
                 if (ready) AppDomain.CurrentDomain.ProcessExit += (_, _) => _shared.Close();

@@ -7,41 +7,37 @@ namespace Engine.Hosting;
 public enum HostPlatform { Linux, Windows, MacOS }
 
 /// <summary>
-/// Where the save lives. In order: the folder given on the command line (<c>--data-dir</c>), the folder in
-/// the environment variable <see cref="DataDirVariable"/>, then the platform's data folder:
-/// <c>$XDG_DATA_HOME/cinema-game</c> (else <c>~/.local/share/cinema-game</c>) on Linux,
-/// <c>%LOCALAPPDATA%\cinema-game</c> on Windows, <c>~/Library/Application Support/cinema-game</c> on macOS.
-/// Tests and parallel runs pass their own folder so they never share the player's file.
+/// Where an application's save lives. In order: the folder the application was told on its command line, the folder in
+/// the application's environment variable (<see cref="AppIdentity.DataDirVariable"/>), then the application's
+/// folder (<see cref="AppIdentity.FolderName"/>) in the platform's data folder: <c>$XDG_DATA_HOME</c>
+/// (else <c>~/.local/share</c>) on Linux, <c>%LOCALAPPDATA%</c> on Windows, <c>~/Library/Application Support</c>
+/// on macOS. Tests and parallel runs pass their own folder so they never share the player's file.
 /// </summary>
 public static class StorePaths
 {
-    public const string DataDirOption = "--data-dir";
-    public const string DataDirVariable = "CINEMA_DATA_DIR";
-    public const string FolderName = "cinema-game";
-
     public static HostPlatform CurrentPlatform =>
         RuntimeInformation.IsOSPlatform(OSPlatform.Windows) ? HostPlatform.Windows
         : RuntimeInformation.IsOSPlatform(OSPlatform.OSX) ? HostPlatform.MacOS
         : HostPlatform.Linux;
 
-    /// <summary>The save folder for this process; <paramref name="dataDirOption"/> is the value of <c>--data-dir</c>, if given.</summary>
-    public static string DataFolder(string? dataDirOption = null) =>
-        DataFolder(dataDirOption, Environment.GetEnvironmentVariable, CurrentPlatform);
+    /// <summary>The application's save folder for this process; <paramref name="dataDirOption"/> is the folder given on the command line, if any.</summary>
+    public static string DataFolder(AppIdentity app, string? dataDirOption = null) =>
+        DataFolder(app, dataDirOption, Environment.GetEnvironmentVariable, CurrentPlatform);
 
-    /// <summary>The save folder from the given option, environment and platform.</summary>
-    public static string DataFolder(string? dataDirOption, Func<string, string?> environment, HostPlatform platform)
+    /// <summary>The application's save folder from the given option, environment and platform.</summary>
+    public static string DataFolder(AppIdentity app, string? dataDirOption, Func<string, string?> environment, HostPlatform platform)
     {
         if (!string.IsNullOrWhiteSpace(dataDirOption)) return Path.GetFullPath(dataDirOption);
-        var fromEnvironment = environment(DataDirVariable);
+        var fromEnvironment = environment(app.DataDirVariable);
         if (!string.IsNullOrWhiteSpace(fromEnvironment)) return Path.GetFullPath(fromEnvironment);
-        return Path.Combine(PlatformDataRoot(environment, platform), FolderName);
+        return Path.Combine(PlatformDataRoot(environment, platform), app.FolderName);
     }
 
     /// <summary>The save file in a save folder.</summary>
     public static string SaveFile(string folder) => Path.Combine(folder, StoreFactory.SaveFileName);
 
-    /// <summary>Opens the save for this process (see <see cref="DataFolder(string?)"/>); never fails.</summary>
-    public static IKeyValueStore OpenStore(string? dataDirOption = null) => StoreFactory.Open(DataFolder(dataDirOption));
+    /// <summary>Opens the application's save for this process (see <see cref="DataFolder(AppIdentity, string?)"/>); never fails.</summary>
+    public static IKeyValueStore OpenStore(AppIdentity app, string? dataDirOption = null) => StoreFactory.Open(DataFolder(app, dataDirOption));
 
     private static string PlatformDataRoot(Func<string, string?> environment, HostPlatform platform)
     {

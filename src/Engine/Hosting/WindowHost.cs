@@ -20,7 +20,8 @@ public sealed record WindowHostOptions
 {
     public required Runtime Runtime { get; init; }
 
-    public string Title { get; init; } = "Cinema";
+    /// <summary>The window's title: the application's name (see <see cref="AppIdentity.Title"/>).</summary>
+    public required string Title { get; init; }
 
     /// <summary>Window size in pixels; null opens at 1280x720, shrunk to 80% of a smaller monitor.</summary>
     public (int Width, int Height)? Size { get; init; }
@@ -60,6 +61,9 @@ public sealed class WindowHost : IDisposable
     private bool _screenshotRequested;
     private ScreenCapture? _lastRead;
     private bool _readRequested;
+    private string? _strayScreenshotFolder;
+    private int _strayScreenshotSweeps;
+    private bool _wasHidden;
 
     private readonly DevOverlay _overlay = new();
     private readonly StartupClock _startup = new();
@@ -82,7 +86,7 @@ public sealed class WindowHost : IDisposable
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
             !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
-        reason = "No display to open the game's window on (DISPLAY is not set). Run it under a virtual screen: xvfb-run -a dotnet run --project src/Game";
+        reason = "No display to open a window on (DISPLAY is not set). Run under a virtual screen, for example with xvfb-run -a.";
         return false;
     }
 
@@ -110,7 +114,7 @@ public sealed class WindowHost : IDisposable
         if (multisampled) flags |= RL.ConfigFlags.Msaa4xHint;
         RL.Raylib.SetConfigFlags(flags);
         var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
-        RL.Raylib.InitWindow(width, height, _options.Title);
+        InitWindowInDataFolder(width, height);
         if (!RL.Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The game's window could not be opened (no usable display or OpenGL 3.3).");
@@ -167,10 +171,18 @@ public sealed class WindowHost : IDisposable
     {
         if (!_open) return;
         ReadWindowState(followFocus: fixedFrameTime is null);
+        if (fixedFrameTime is null && _runtime.Screen.IsHidden)
+        {
+            SleepWhileHidden();
+            return;
+        }
         if (capped) ApplyFrameRateCap();
         _clock.Restart();
         RL.Raylib.BeginDrawing();
-        _runtime.Frame(fixedFrameTime ?? RL.Raylib.GetFrameTime());
+        // The first frame after the window was hidden is an ordinary one, not the whole time away.
+        float frameTime = fixedFrameTime ?? (_wasHidden ? 1f / 60f : RL.Raylib.GetFrameTime());
+        _wasHidden = false;
+        _runtime.Frame(frameTime);
         double cpu = _clock.Elapsed.TotalMilliseconds;
         RL.Rlgl.DrawRenderBatchActive();
         _overlay.Step(_runtime, _runtime.Time.UnscaledDeltaTime);
@@ -181,6 +193,7 @@ public sealed class WindowHost : IDisposable
         if (_readRequested) _lastRead = ScreenCapture.FromScreen();
         _readRequested = false;
         RL.Raylib.EndDrawing();
+        if (_strayScreenshotSweeps > 0) RemoveStrayScreenshots();
         if (!_startup.Reported)
         {
             _startup.Mark("first frame");
@@ -191,6 +204,64 @@ public sealed class WindowHost : IDisposable
         // Frames of a fixed length (tests, captures, the frame-rate bench) keep the resolution as it is.
         if (fixedFrameTime is null && world.Buffers.Auto.Observe(RL.Raylib.GetFrameTime() * 1000.0, _runtime.Time.TargetFrameRate))
             Log.Info($"Render scale {world.Buffers.Auto.Scale:0.###} of the window.");
+    }
+
+    /// <summary>
+    /// A minimised or hidden window shows nothing: the game stands still and the thread sleeps, waking
+    /// only to look at the window's events until it is shown again.
+    /// </summary>
+    private void SleepWhileHidden()
+    {
+        _wasHidden = true;
+        RL.Raylib.PollInputEvents();
+        Thread.Sleep(50);
+    }
+
+    /// <summary>
+    /// raylib saves a picture of its own when F12 is pressed, named screenshot000.png and up, in the working
+    /// folder it saw when the window opened. The window is opened from the data folder, so that picture
+    /// lands in a folder of the game's, where it is removed: the game saves its own F12 screenshot.
+    /// </summary>
+    private void InitWindowInDataFolder(int width, int height)
+    {
+        string previous = Directory.GetCurrentDirectory();
+        string data = Path.GetFullPath(_options.DataDirectory);
+        bool moved = false;
+        try
+        {
+            if (Directory.Exists(data) && !string.Equals(data.TrimEnd(Path.DirectorySeparatorChar), previous.TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal))
+            {
+                Directory.SetCurrentDirectory(data);
+                moved = true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"raylib's own F12 pictures may land in the working folder: {e.Message}");
+        }
+        try
+        {
+            RL.Raylib.InitWindow(width, height, _options.Title);
+        }
+        finally
+        {
+            if (moved) Directory.SetCurrentDirectory(previous);
+        }
+        _strayScreenshotFolder = moved ? data : null;
+    }
+
+    private void RemoveStrayScreenshots()
+    {
+        _strayScreenshotSweeps--;
+        if (_strayScreenshotFolder is null) return;
+        try
+        {
+            foreach (string file in Directory.EnumerateFiles(_strayScreenshotFolder, "screenshot*.png")) File.Delete(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"raylib's own F12 picture could not be removed: {e.Message}");
+        }
     }
 
     /// <summary>Runs one frame and returns its pixels as drawn (top row first).</summary>
@@ -212,7 +283,11 @@ public sealed class WindowHost : IDisposable
         if (followFocus) FollowFocus();
         if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F11)) screen.FullScreen = !screen.FullScreen;
         if (screen.FullScreen != _borderless) ToggleBorderless();
-        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12)) _screenshotRequested = true;
+        if (RL.Raylib.IsKeyPressed(RL.KeyboardKey.F12))
+        {
+            _screenshotRequested = true;
+            _strayScreenshotSweeps = 2; // raylib writes its picture at the end of this frame or the one before
+        }
     }
 
     /// <summary>
@@ -334,6 +409,18 @@ public sealed class ScreenCapture(int width, int height, byte[] rgba)
     {
         int i = (Math.Clamp(y, 0, Height - 1) * Width + Math.Clamp(x, 0, Width - 1)) * 4;
         return Color.FromBytes(Rgba[i], Rgba[i + 1], Rgba[i + 2], Rgba[i + 3]);
+    }
+
+    /// <summary>Writes the pixels to a PNG file (its folder is made); false when the file could not be written.</summary>
+    public unsafe bool SavePng(string path)
+    {
+        string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is not null) Directory.CreateDirectory(folder);
+        fixed (byte* data = Rgba)
+        {
+            var image = new RL.Image { Data = data, Width = Width, Height = Height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
+            return RL.Raylib.ExportImage(image, path);
+        }
     }
 
     /// <summary>Reads the back buffer as drawn so far (raylib turns GL's bottom-up rows the right way).</summary>

@@ -31,6 +31,13 @@ public sealed class InputSnapshot
     /// <summary>Held mouse buttons: 0 left, 1 right, 2 middle.</summary>
     public readonly bool[] MouseButtons = new bool[MouseButtonCount];
 
+    /// <summary>
+    /// Presses of each mouse button since the last read, for a device that can count them. A button pressed
+    /// and released again between two reads is not held, but its press is counted here: the input system
+    /// then shows the click over two frames (down in this one, up in the next) rather than losing it.
+    /// </summary>
+    public readonly int[] MouseButtonPresses = new int[MouseButtonCount];
+
     /// <summary>Held keys, indexed by <see cref="KeyCode"/>.</summary>
     public readonly bool[] Keys = new bool[KeyCodes.Count];
 
@@ -55,6 +62,7 @@ public sealed class InputSnapshot
         PointerPosition = default;
         Wheel = default;
         Array.Clear(MouseButtons);
+        Array.Clear(MouseButtonPresses);
         Array.Clear(Keys);
         TouchPointCount = 0;
     }
@@ -64,6 +72,7 @@ public sealed class InputSnapshot
         other.PointerPosition = PointerPosition;
         other.Wheel = Wheel;
         Array.Copy(MouseButtons, other.MouseButtons, MouseButtonCount);
+        Array.Copy(MouseButtonPresses, other.MouseButtonPresses, MouseButtonCount);
         Array.Copy(Keys, other.Keys, KeyCodes.Count);
         Array.Copy(TouchPoints, other.TouchPoints, MaxTouchPoints);
         other.TouchPointCount = TouchPointCount;

@@ -8,7 +8,10 @@ namespace Engine.Input;
 /// code asks about: the pointer, mouse buttons and keys with what went down or up since the last frame,
 /// the wheel, and the touches. The left mouse button stands for finger 0; while <see cref="PinchKey"/>
 /// is held with it, a second finger mirrors the first around the point where the key went down, so a
-/// pinch can be made with one mouse.
+/// pinch can be made with one mouse. A press and release that both fall between two frames (a quick tap)
+/// reads as held in that frame and released in the next, so that a click is never lost. Inside a physics
+/// step, a pointer that is being dragged reads where it was at that step's moment: each frame's motion is
+/// spread over the frame's steps, so what is steered per step does not depend on the frame rate.
 /// </summary>
 public sealed class InputSystem : EngineSystem
 {
@@ -22,13 +25,15 @@ public sealed class InputSystem : EngineSystem
     private readonly InputSnapshot _before = new();
     private readonly TouchTracker _touches = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
+    private readonly bool[] _releaseNextFrame = new bool[InputSnapshot.MouseButtonCount];
+    private readonly bool[] _pressOwed = new bool[InputSnapshot.MouseButtonCount];
     private Vector2 _pointerDelta;
     private Vector2 _pinchAnchor;
     private bool _pinchAnchored;
     private long _lastWarningFrame = -FramesBetweenWarnings;
 
     /// <summary>Input runs before every other system at the start of the frame.</summary>
-    protected internal override int Order => -1000;
+    protected internal override int Order => SystemOrder.Input;
 
     /// <summary>The device read each frame; with none, nothing is held and the pointer stays where it was.</summary>
     public IInputSource? Source { get; set; }
@@ -36,10 +41,16 @@ public sealed class InputSystem : EngineSystem
     /// <summary>The key that, held with the left mouse button, adds a mirrored second finger.</summary>
     public KeyCode PinchKey { get; set; } = KeyCode.LeftControl;
 
-    /// <summary>Pixels from the bottom-left corner of the screen, y up.</summary>
-    public Vector2 PointerPosition => _now.PointerPosition;
+    /// <summary>
+    /// Pixels from the bottom-left corner of the screen, y up. Inside a physics step while the left button
+    /// stays held, the point on the way from the last frame's position to this one's at the step's moment.
+    /// </summary>
+    public Vector2 PointerPosition => Runtime.Time.InFixedStep && IsDragging ? PointerAtStep() : _now.PointerPosition;
 
+    /// <summary>The pointer's movement over the whole frame.</summary>
     public Vector2 PointerDelta => _pointerDelta;
+
+    private bool IsDragging => _now.MouseButtons[0] && _before.MouseButtons[0];
 
     /// <summary>Wheel notches turned this frame.</summary>
     public Vector2 ScrollDelta => _now.Wheel;
@@ -77,6 +88,7 @@ public sealed class InputSystem : EngineSystem
         _now.Clear();
         bool deviceLost = !ReadSource();
         Sanitize();
+        KeepQuickTaps();
         _pointerDelta = _now.PointerPosition - _before.PointerPosition;
         UpdatePinchAnchor();
         TrackTouches(deviceLost);
@@ -133,6 +145,42 @@ public sealed class InputSystem : EngineSystem
             else Warn($"Ignored finger {point.Id} at an unusable position ({point.Position}).");
         }
         _now.TouchPointCount = kept;
+    }
+
+    /// <summary>A button that went down and up again since the last frame is held for this frame and released in the next.</summary>
+    private void KeepQuickTaps()
+    {
+        var presses = _now.MouseButtonPresses;
+        for (int b = 0; b < InputSnapshot.MouseButtonCount; b++)
+        {
+            if (_pressOwed[b])
+            {
+                _pressOwed[b] = false;
+                presses[b] = Math.Max(presses[b], 1);
+            }
+            if (_releaseNextFrame[b])
+            {
+                // The kept tap ends now; a press seen meanwhile comes in the next frame.
+                _releaseNextFrame[b] = false;
+                _pressOwed[b] = _now.MouseButtons[b] || presses[b] > 0;
+                _now.MouseButtons[b] = false;
+                continue;
+            }
+            if (_now.MouseButtons[b] || _before.MouseButtons[b] || presses[b] <= 0) continue;
+            _now.MouseButtons[b] = true;
+            _releaseNextFrame[b] = true;
+        }
+    }
+
+    /// <summary>Where the dragged pointer was at the current physics step, on a straight line through the frame.</summary>
+    private Vector2 PointerAtStep()
+    {
+        var time = Runtime.Time;
+        float frame = time.FrameDeltaTime;
+        if (frame <= 0f) return _now.PointerPosition;
+        double frameStart = time.Time - frame;
+        float fraction = Math.Clamp((float)((time.FixedTime + time.FixedDeltaTime - frameStart) / frame), 0f, 1f);
+        return Vector2.Lerp(_before.PointerPosition, _now.PointerPosition, fraction);
     }
 
     private void UpdatePinchAnchor()

@@ -12,6 +12,7 @@ public sealed class ScriptedInput : IInputSource
 
     private readonly bool[] _buttons = new bool[InputSnapshot.MouseButtonCount];
     private readonly bool[] _keys = new bool[KeyCodes.Count];
+    private readonly int[] _presses = new int[InputSnapshot.MouseButtonCount];
     private Vector2 _wheel;
     private Vector2? _secondFinger;
 
@@ -29,10 +30,19 @@ public sealed class ScriptedInput : IInputSource
     public void Press(Vector2 position, int button = 0)
     {
         PointerPosition = position;
+        if (!_buttons[button]) _presses[button]++;
         _buttons[button] = true;
     }
 
     public void Press(float x, float y, int button = 0) => Press(new Vector2(x, y), button);
+
+    /// <summary>Presses and releases a button at <paramref name="position"/> before the next frame reads it: a quick tap.</summary>
+    public void Tap(Vector2 position, int button = 0)
+    {
+        PointerPosition = position;
+        _presses[button]++;
+        _buttons[button] = false;
+    }
 
     public void Move(Vector2 position) => PointerPosition = position;
 
@@ -64,6 +74,8 @@ public sealed class ScriptedInput : IInputSource
         state.Wheel = _wheel;
         _wheel = Vector2.Zero;
         Array.Copy(_buttons, state.MouseButtons, _buttons.Length);
+        Array.Copy(_presses, state.MouseButtonPresses, _presses.Length);
+        Array.Clear(_presses);
         Array.Copy(_keys, state.Keys, _keys.Length);
         if (_secondFinger is { } second) state.AddTouchPoint(SecondFingerId, second);
     }

@@ -23,8 +23,8 @@ public abstract class Collider : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            // Overlaps and contacts of the old kind end silently; the new kind starts afresh.
-            World?.ForgetPairs(this);
+            // Overlaps and contacts of the old kind end (their exits come at the next step); the new kind starts afresh.
+            World?.EndPairs(this);
             ShapeChanged();
         }
     }
@@ -63,12 +63,21 @@ public abstract class Collider : Component
         return World is { } world && world.RaycastCollider(this, ray, out hit, maxDistance);
     }
 
+    /// <summary>
+    /// The point on this collider nearest to <paramref name="position"/>, or the position itself when it
+    /// lies inside or the collider is switched off.
+    /// </summary>
+    public Vector3 ClosestPoint(Vector3 position) => World is { } world ? world.ClosestPoint(this, position) : position;
+
     internal PhysicsWorld? World { get; set; }
 
     /// <summary>The body carrying this collider while it is registered and attached.</summary>
     internal PhysicsBody? Body { get; set; }
 
     internal ColliderShape? Shape { get; set; }
+
+    /// <summary>The triangles of a concave mesh collider, which has them instead of a <see cref="Shape"/>.</summary>
+    internal ColliderTriangle[]? Triangles { get; set; }
 
     /// <summary>Creation order among colliders, which orders callbacks; 0 until first switched on.</summary>
     internal int Id { get; set; }
@@ -94,6 +103,13 @@ public abstract class Collider : Component
     internal ColliderShape? BuildShape(Vector3 rootPosition, Quaternion rootRotation)
     {
         var placement = ShapePlacement.Of(this, rootPosition, rootRotation);
+        // A collider switched off and on again (a pooled bullet) takes its old shape back: nothing is allocated.
+        if (CachedShape is { } cached && !placement.DiffersFrom(BuiltPlacement))
+        {
+            PlacementSignature = TransformChain.Signature(Transform);
+            return cached;
+        }
+        CachedShape = null;
         BuiltPlacement = placement;
         PlacementSignature = TransformChain.Signature(Transform);
         RigidBodyShape? primitive;
@@ -107,11 +123,22 @@ public abstract class Collider : Component
             return null;
         }
         if (primitive is null) return null;
-        return new ColliderShape(this, primitive, placement.Offset.ToJitter(), Quaternion.Normalize(placement.Rotation * PrimitiveRotation));
+        CachedShape = new ColliderShape(this, primitive, placement.Offset.ToJitter(), Quaternion.Normalize(placement.Rotation * PrimitiveRotation));
+        return CachedShape;
     }
 
+    /// <summary>The shape last built, kept for the next build while nothing that shapes it changes.</summary>
+    internal ColliderShape? CachedShape { get; private set; }
+
+    /// <summary>The static body this collider had while it was switched off, kept to be switched on again.</summary>
+    internal PhysicsBody? ParkedBody { get; set; }
+
     /// <summary>Subclasses call this when a value that shapes the collider changes.</summary>
-    protected void ShapeChanged() => World?.ColliderChanged(this);
+    protected void ShapeChanged()
+    {
+        CachedShape = null;
+        World?.ColliderChanged(this);
+    }
 
     /// <summary>A size from the designer's value, positive and finite as the shapes require.</summary>
     protected static float SafeSize(float value) => float.IsFinite(value) ? Math.Max(Math.Abs(value), MinimumSize) : 1f;
@@ -124,6 +151,8 @@ public abstract class Collider : Component
     protected internal sealed override void OnEnable() => GameObject.Runtime.GetSystem<PhysicsWorld>().Register(this);
 
     protected internal sealed override void OnDisable() => World?.Unregister(this);
+
+    protected internal sealed override void OnDestroy() => GameObject.Runtime.TryGetSystem<PhysicsWorld>()?.Release(this);
 }
 
 /// <summary>Where a collider sits on its body: the body-space offset and rotation of its centre, and its world scale.</summary>

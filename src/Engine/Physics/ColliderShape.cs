@@ -9,13 +9,14 @@ namespace Engine.Physics;
 /// Jitter hands shapes back from contacts and queries; this is how they lead back to the collider.
 /// It also keeps what exact ray tests need to know about the primitive.
 /// </summary>
-internal sealed class ColliderShape : TransformedShape
+internal sealed class ColliderShape : TransformedShape, IColliderShape
 {
     public ColliderShape(Collider collider, RigidBodyShape primitive, JVector translation, Quaternion rotation)
         : base(primitive, translation, JMatrix.CreateFromQuaternion(rotation.ToJitter()))
     {
         Collider = collider;
         LocalRotation = rotation;
+        Offset = translation;
         switch (primitive)
         {
             case BoxShape box:
@@ -36,6 +37,9 @@ internal sealed class ColliderShape : TransformedShape
 
     public Collider Collider { get; }
 
+    /// <summary>Where the collider's centre sits from its body's pivot; the translation is this less the body's centre of mass.</summary>
+    public JVector Offset { get; }
+
     /// <summary>The primitive's rotation on its body (the rotation part of the transformation).</summary>
     public Quaternion LocalRotation { get; }
 
@@ -50,3 +54,20 @@ internal sealed class ColliderShape : TransformedShape
 }
 
 internal enum PrimitiveKind { Other, Box, Sphere, Capsule }
+
+/// <summary>A Jitter shape that belongs to a collider: a placed primitive, or one triangle of a concave mesh.</summary>
+internal interface IColliderShape
+{
+    Collider Collider { get; }
+}
+
+/// <summary>
+/// One triangle of a concave mesh collider, in its body's space. It stays a Jitter triangle, so that Jitter's
+/// filter of contacts on the inner edges of a mesh keeps bodies rolling smoothly across it.
+/// </summary>
+internal sealed class ColliderTriangle : TriangleShape, IColliderShape
+{
+    public ColliderTriangle(Collider collider, TriangleMesh mesh, int index) : base(mesh, index) => Collider = collider;
+
+    public Collider Collider { get; }
+}

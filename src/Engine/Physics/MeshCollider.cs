@@ -7,10 +7,12 @@ using Jitter2.LinearMath;
 namespace Engine.Physics;
 
 /// <summary>
-/// A convex hull wrapped around the vertices of <see cref="SharedMesh"/>, made at run time (the halves
-/// of a cut object, for example). Meshes with many vertices are sampled down to a few hundred hull points.
-/// A concave mesh is not supported: its hull stands in for it, with a message in the log. A mesh changed in
-/// place is not noticed: assign it again.
+/// The surface of <see cref="SharedMesh"/>. A convex collider is a hull wrapped around the mesh's vertices,
+/// made at run time (the halves of a cut object, for example); meshes with many vertices are sampled down
+/// to a few hundred hull points. A concave one (<see cref="Convex"/> off) is the mesh's triangles themselves,
+/// for ground and walls that do not move; on a rigidbody or as a trigger a concave mesh has no inside to
+/// offer, so its hull stands in for it, with a message in the log. A mesh changed in place is not noticed:
+/// assign it again.
 /// </summary>
 public sealed class MeshCollider : Collider
 {
@@ -20,11 +22,14 @@ public sealed class MeshCollider : Collider
     private Mesh? _sharedMesh;
     private bool _convex;
     private bool _warnedConcave;
+    private ColliderTriangle[]? _triangles;
+    private Mesh? _trianglesMesh;
+    private ShapePlacement _trianglesPlacement;
 
     public Mesh? SharedMesh
     {
         get => _sharedMesh;
-        set { _sharedMesh = value; ShapeChanged(); }
+        set { _sharedMesh = value; _triangles = null; ShapeChanged(); }
     }
 
     public bool Convex
@@ -36,13 +41,41 @@ public sealed class MeshCollider : Collider
     /// <summary>Points the current hull was made from.</summary>
     internal int HullPointCount { get; private set; }
 
+    /// <summary>The triangles for a concave static collider, placed in its body's space; null when the hull serves instead.</summary>
+    internal ColliderTriangle[]? BuildTriangles(Vector3 rootPosition, Quaternion rootRotation, bool concaveAllowed)
+    {
+        if (_convex || !concaveAllowed || IsTrigger || _sharedMesh is null || _sharedMesh.Vertices.Length == 0) return null;
+        if (_triangles is { } cached && _trianglesMesh == _sharedMesh && !ShapePlacement.Of(this, rootPosition, rootRotation).DiffersFrom(_trianglesPlacement))
+            return cached;
+        var placement = ShapePlacement.Of(this, rootPosition, rootRotation);
+        var vertices = new JVector[_sharedMesh.Vertices.Length];
+        for (int i = 0; i < vertices.Length; i++)
+            vertices[i] = (placement.Offset + Vector3.Transform(_sharedMesh.Vertices[i] * placement.Scale, placement.Rotation)).ToJitter();
+        TriangleMesh mesh;
+        try
+        {
+            mesh = new TriangleMesh(vertices, _sharedMesh.Triangles, ignoreDegenerated: true);
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            Log.Warning($"MeshCollider on '{GameObject.Name}' has no usable triangles ({e.Message}); its hull is used.");
+            return null;
+        }
+        var triangles = new ColliderTriangle[mesh.Indices.Length];
+        for (int i = 0; i < triangles.Length; i++) triangles[i] = new ColliderTriangle(this, mesh, i);
+        _triangles = triangles;
+        _trianglesMesh = _sharedMesh;
+        _trianglesPlacement = placement;
+        return triangles;
+    }
+
     internal override RigidBodyShape? CreatePrimitive(Vector3 lossyScale)
     {
         if (_sharedMesh is null || _sharedMesh.Vertices.Length == 0) return null;
         if (!_convex && !_warnedConcave)
         {
             _warnedConcave = true;
-            Log.Warning($"MeshCollider on '{GameObject.Name}' is not convex; its convex hull is used instead.");
+            Log.Warning($"MeshCollider on '{GameObject.Name}' is concave on a rigidbody or a trigger; its convex hull is used instead.");
         }
 
         var points = DistinctScaledPoints(_sharedMesh.Vertices, lossyScale);

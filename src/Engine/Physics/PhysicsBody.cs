@@ -46,6 +46,22 @@ internal sealed class PhysicsBody
     /// <summary>Linear velocity as the step began, after forces: what collisions report.</summary>
     public Vector3 VelocityBeforeStep { get; set; }
 
+    /// <summary>The pivot and rotation as the last step began: the older of the two poses an interpolated body is drawn between.</summary>
+    public Vector3 PreviousPivot { get; set; }
+
+    public Quaternion PreviousRotation { get; set; } = Quaternion.Identity;
+
+    /// <summary>Where Jitter had the body's centre of mass as the step began.</summary>
+    public JVector StepStartPosition { get; set; }
+
+    public JQuaternion StepStartOrientation { get; set; } = JQuaternion.Identity;
+
+    /// <summary>Half the thinnest extent of the body's shapes: moving further than this in a step sweeps it.</summary>
+    public float SweepDistance { get; set; } = float.PositiveInfinity;
+
+    /// <summary>The body moved far enough in the last step that its path was swept.</summary>
+    public bool Swept { get; set; }
+
     /// <summary>A kinematic move that must end exactly on its target after the step.</summary>
     public bool ArrivesAfterStep { get; set; }
 
@@ -91,11 +107,23 @@ internal sealed class PhysicsBody
         return true;
     }
 
-    /// <summary>Puts the body where its transform now is (a teleport).</summary>
+    /// <summary>Puts the body where its transform now is (a teleport), which an interpolated body does not smear.</summary>
     public void TeleportToTransform()
     {
         SyncedSignature = 0;
         SyncFromTransform();
+        PreviousPivot = PivotPosition;
+        PreviousRotation = Rotation;
+    }
+
+    /// <summary>True when code has moved the root's transform since the body last read or wrote it.</summary>
+    public bool TransformMovedByCode => TransformChain.Signature(Root) != SyncedSignature;
+
+    /// <summary>Writes a drawn pose between steps; the body itself stays where the last step left it.</summary>
+    public void WriteDrawnPose(Vector3 pivot, Quaternion rotation)
+    {
+        Root.SetPositionAndRotation(pivot, rotation);
+        RememberTransform();
     }
 
     /// <summary>Writes the body's pose to its transform and remembers it as synced.</summary>

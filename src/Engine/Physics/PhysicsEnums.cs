@@ -35,6 +35,13 @@ public enum RigidbodyConstraints
 /// <summary>Whether the drawn transform may smooth a body's motion between physics steps.</summary>
 public enum RigidbodyInterpolation { None, Interpolate, Extrapolate }
 
+/// <summary>
+/// How a body's motion between two physics steps is checked. A body that moves further in one step than
+/// half its thinnest size is swept in every mode, so a bullet never skips through a wall or a zone; the
+/// continuous modes sweep the body at any speed.
+/// </summary>
+public enum CollisionDetectionMode { Discrete, Continuous, ContinuousDynamic, ContinuousSpeculative }
+
 /// <summary>Whether a query reports trigger volumes.</summary>
 public enum QueryTriggerInteraction
 {

@@ -2,19 +2,24 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Engine.Core;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Engine.Physics;
 
 /// <summary>
 /// Trigger and contact reports. Triggers never reach Jitter's solver (the pair filter drops them); after
 /// each step every trigger's overlaps are tested here and compared with the last step's, which gives the
-/// enters and exits. New contacts are found by comparing Jitter's touching shape pairs the same way.
-/// A trigger pair needs a rigidbody (dynamic or kinematic) on at least one side. A collider that is
-/// switched off, or whose object is switched off or destroyed, leaves its pairs silently (no exit);
-/// switched on again inside a volume, it enters afresh. Callbacks go, in creation order of the
-/// colliders, to the switched-on components of each collider's object and of its body's object.
+/// enters, stays and exits. Contacts are found by comparing Jitter's touching shape pairs the same way;
+/// Jitter makes none between a kinematic body and a static or kinematic one, so those pairs are tested
+/// here as well. A trigger pair needs a rigidbody (dynamic or kinematic) on at least one side. A
+/// collider that is switched off, or whose object is switched off or destroyed, ends its pairs: the
+/// exits are delivered in the next step, to whichever side is still switched on; switched on again
+/// inside a volume, it enters afresh. In each step the callbacks come as trigger exits, enters and stays,
+/// then collision exits, enters and stays, each kind in creation order of the colliders, once per pair,
+/// to the switched-on components of each collider's object and of its body's object.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -24,21 +29,31 @@ public sealed partial class PhysicsWorld
 
     private Dictionary<long, ColliderPair> _overlaps = new();
     private Dictionary<long, ColliderPair> _overlapsNext = new();
-    private HashSet<long> _touching = new();
-    private HashSet<long> _touchingNext = new();
+    private Dictionary<long, ContactReport> _touching = new();
+    private Dictionary<long, ContactReport> _touchingNext = new();
     private readonly List<ColliderPair> _triggerExits = new();
     private readonly List<ColliderPair> _triggerEnters = new();
+    private readonly List<ColliderPair> _triggerStays = new();
+    private readonly List<ContactReport> _collisionExits = new();
     private readonly List<ContactReport> _collisionEnters = new();
+    private readonly List<ContactReport> _collisionStays = new();
+    private readonly List<ColliderPair> _endedOverlaps = new();
+    private readonly List<ContactReport> _endedContacts = new();
+    private readonly List<long> _keyBuffer = new();
     private readonly List<IDynamicTreeProxy> _proxyBuffer = new();
     private readonly Collision _collision = new();
 
-    private enum Report { TriggerEnter, TriggerExit, CollisionEnter }
+    private enum Report { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
 
-    /// <summary>Two colliders, the one created first in <see cref="A"/>.</summary>
-    private readonly record struct ColliderPair(long Key, Collider A, Collider B);
+    /// <summary>
+    /// Two colliders, the one created first in <see cref="A"/>, with the objects of their bodies as the
+    /// pair was last seen (a switched-off collider has left its body by the time its exit is told).
+    /// </summary>
+    private readonly record struct ColliderPair(long Key, Collider A, Collider B, GameObject? BodyA = null, GameObject? BodyB = null);
 
-    /// <summary>A new contact; the normal points from <see cref="First"/> towards <see cref="Second"/>, as Jitter gives it.</summary>
-    private readonly record struct ContactReport(long Key, Collider First, Collider Second, Vector3 Point, Vector3 Normal);
+    /// <summary>A contact; the normal points from <see cref="First"/> towards <see cref="Second"/>, as Jitter gives it.</summary>
+    private readonly record struct ContactReport(long Key, Collider First, Collider Second, Vector3 Point, Vector3 Normal,
+        GameObject? BodyFirst = null, GameObject? BodySecond = null);
 
     private static long PairKey(Collider a, Collider b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
@@ -48,13 +63,30 @@ public sealed partial class PhysicsWorld
 
     private static bool Involves(long key, int id) => (int)(key >> 32) == id || (int)key == id;
 
-    /// <summary>Drops every overlap and contact of a collider without reporting it.</summary>
-    internal void ForgetPairs(Collider collider)
+    private static GameObject? BodyObject(Collider collider) => collider.Body?.Owner?.GameObject;
+
+    /// <summary>Ends every overlap and contact of a collider; their exits are told at the next step.</summary>
+    internal void EndPairs(Collider collider)
     {
         int id = collider.Id;
+        _keyBuffer.Clear();
         foreach (var key in _overlaps.Keys)
-            if (Involves(key, id)) _overlaps.Remove(key);
-        _touching.RemoveWhere(key => Involves(key, id));
+            if (Involves(key, id)) _keyBuffer.Add(key);
+        foreach (var key in _keyBuffer)
+        {
+            var pair = _overlaps[key];
+            _endedOverlaps.Add(pair with { BodyA = BodyObject(pair.A), BodyB = BodyObject(pair.B) });
+            _overlaps.Remove(key);
+        }
+        _keyBuffer.Clear();
+        foreach (var key in _touching.Keys)
+            if (Involves(key, id)) _keyBuffer.Add(key);
+        foreach (var key in _keyBuffer)
+        {
+            var contact = _touching[key];
+            _endedContacts.Add(contact with { BodyFirst = BodyObject(contact.First), BodySecond = BodyObject(contact.Second) });
+            _touching.Remove(key);
+        }
     }
 
     private void DetectTriggerPairs()
@@ -65,11 +97,15 @@ public sealed partial class PhysicsWorld
             var trigger = _colliders[i];
             if (trigger.IsTrigger && trigger.Shape is { } shape) FindOverlaps(trigger, shape);
         }
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].Swept) SweepTriggers(_bodies[i]);
 
+        _triggerExits.AddRange(_endedOverlaps);
+        _endedOverlaps.Clear();
         foreach (var (key, pair) in _overlaps)
             if (!_overlapsNext.ContainsKey(key)) _triggerExits.Add(pair);
         foreach (var (key, pair) in _overlapsNext)
-            if (!_overlaps.ContainsKey(key)) _triggerEnters.Add(pair);
+            (_overlaps.ContainsKey(key) ? _triggerStays : _triggerEnters).Add(pair);
         (_overlaps, _overlapsNext) = (_overlapsNext, _overlaps);
     }
 
@@ -86,8 +122,7 @@ public sealed partial class PhysicsWorld
         bool triggerMoves = trigger.Body!.Owner is not null;
         for (int i = 0; i < _proxyBuffer.Count; i++)
         {
-            if (_proxyBuffer[i] is not ColliderShape otherShape) continue;
-            var other = otherShape.Collider;
+            if (_proxyBuffer[i] is not RigidBodyShape otherShape || ColliderOf(otherShape) is not { } other) continue;
             if (other.Body == trigger.Body || (!triggerMoves && other.Body!.Owner is null)) continue;
             if (!LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer)) continue;
             long key = PairKey(trigger, other);
@@ -100,7 +135,48 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void DetectNewContacts()
+    /// <summary>
+    /// A body that moved far in one step may have crossed a zone (or, as a trigger, a collider) that it
+    /// overlaps neither before nor after: its path is swept, and what it met counts as overlapping in this
+    /// step. It then exits in the next step, like any pair that stops overlapping.
+    /// </summary>
+    private void SweepTriggers(PhysicsBody body)
+    {
+        var start = body.StepStartPosition;
+        var startOrientation = body.StepStartOrientation;
+        var end = body.Jitter.Position;
+        var moved = end - start;
+        var colliders = body.Colliders;
+        for (int c = 0; c < colliders.Count; c++)
+        {
+            var collider = colliders[c];
+            if (collider.Shape is not { } shape) continue;
+            var endOrientation = body.Jitter.Orientation;
+            shape.CalculateBoundingBox(in startOrientation, in start, out var from);
+            shape.CalculateBoundingBox(in endOrientation, in end, out var to);
+            var path = new JBoundingBox(JVector.Min(from.Min, to.Min), JVector.Max(from.Max, to.Max));
+            _proxyBuffer.Clear();
+            var sink = new ProxySink(_proxyBuffer);
+            _world.DynamicTree.Query(ref sink, in path);
+            for (int i = 0; i < _proxyBuffer.Count; i++)
+            {
+                if (_proxyBuffer[i] is not RigidBodyShape otherShape || ColliderOf(otherShape) is not { } other) continue;
+                if ((!collider.IsTrigger && !other.IsTrigger) || other.Body == body) continue;
+                if (!LayersCollide(collider.GameObject.Layer, other.GameObject.Layer)) continue;
+                long key = PairKey(collider, other);
+                if (_overlapsNext.ContainsKey(key)) continue;
+                var otherBody = other.Body!;
+                var otherStart = otherBody.StepStartPosition;
+                var otherOrientation = otherBody.StepStartOrientation;
+                var otherMoved = otherBody.Jitter.Position - otherStart;
+                if (NarrowPhase.Sweep(in shape, in otherShape, in startOrientation, in otherOrientation, in start, in otherStart,
+                        in moved, in otherMoved, out _, out _, out _, out float lambda) && lambda <= 1f)
+                    _overlapsNext[key] = MakePair(collider, other);
+            }
+        }
+    }
+
+    private void DetectContacts()
     {
         _touchingNext.Clear();
         var contacts = _world.RawData.Contacts;
@@ -112,8 +188,10 @@ public sealed partial class PhysicsWorld
             uint touched = (data.UsageMask | (data.UsageMask >> 4)) & ContactData.MaskContactAll;
             if (touched == 0) continue;
             if (!_shapesById.TryGetValue(data.Key.Key1, out var first) || !_shapesById.TryGetValue(data.Key.Key2, out var second)) continue;
-            long key = PairKey(first.Collider, second.Collider);
-            if (!_touchingNext.Add(key) || _touching.Contains(key)) continue;
+            var firstCollider = ColliderOf(first)!;
+            var secondCollider = ColliderOf(second)!;
+            long key = PairKey(firstCollider, secondCollider);
+            if (_touchingNext.ContainsKey(key)) continue;
 
             var contact = (touched & ContactData.MaskContact0) != 0 ? data.Contact0
                 : (touched & ContactData.MaskContact1) != 0 ? data.Contact1
@@ -123,23 +201,79 @@ public sealed partial class PhysicsWorld
             var onFirst = (first.RigidBody!.Position + contact.RelativePosition1).ToNumerics();
             var onSecond = (second.RigidBody!.Position + contact.RelativePosition2).ToNumerics();
             var point = (onFirst + onSecond) * 0.5f;
-            _collisionEnters.Add(new ContactReport(key, first.Collider, second.Collider, point, contact.Normal.ToNumerics()));
+            _touchingNext[key] = new ContactReport(key, firstCollider, secondCollider, point, contact.Normal.ToNumerics());
         }
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].IsKinematic) FindKinematicContacts(_bodies[i]);
+
+        _collisionExits.AddRange(_endedContacts);
+        _endedContacts.Clear();
+        foreach (var (key, contact) in _touching)
+            if (!_touchingNext.ContainsKey(key)) _collisionExits.Add(contact);
+        foreach (var (key, contact) in _touchingNext)
+            (_touching.ContainsKey(key) ? _collisionStays : _collisionEnters).Add(contact);
         (_touching, _touchingNext) = (_touchingNext, _touching);
+    }
+
+    /// <summary>Solid colliders of a kinematic body touching static or kinematic solid ones, which Jitter leaves alone.</summary>
+    private void FindKinematicContacts(PhysicsBody body)
+    {
+        var position = body.Jitter.Position;
+        var orientation = body.Jitter.Orientation;
+        var colliders = body.Colliders;
+        for (int c = 0; c < colliders.Count; c++)
+        {
+            var collider = colliders[c];
+            if (collider.IsTrigger || collider.Shape is not { } shape) continue;
+            shape.CalculateBoundingBox(in orientation, in position, out var box);
+            _proxyBuffer.Clear();
+            var sink = new ProxySink(_proxyBuffer);
+            _world.DynamicTree.Query(ref sink, in box);
+            for (int i = 0; i < _proxyBuffer.Count; i++)
+            {
+                if (_proxyBuffer[i] is not RigidBodyShape otherShape || ColliderOf(otherShape) is not { } other) continue;
+                var otherBody = other.Body!;
+                if (other.IsTrigger || otherBody == body || otherBody.IsDynamic) continue;
+                if (!LayersCollide(collider.GameObject.Layer, other.GameObject.Layer)) continue;
+                long key = PairKey(collider, other);
+                if (_touchingNext.ContainsKey(key)) continue;
+                var otherPosition = otherBody.Jitter.Position;
+                var otherOrientation = otherBody.Jitter.Orientation;
+                if (!NarrowPhase.Overlap(in shape, in otherShape, in orientation, in otherOrientation, in position, in otherPosition)) continue;
+                bool firstIsThis = collider.Id < other.Id;
+                var (a, b) = firstIsThis ? ((RigidBodyShape)shape, otherShape) : (otherShape, shape);
+                var (pa, pb) = firstIsThis ? (position, otherPosition) : (otherPosition, position);
+                var (oa, ob) = firstIsThis ? (orientation, otherOrientation) : (otherOrientation, orientation);
+                NarrowPhase.Collision(in a, in b, in oa, in ob, in pa, in pb, out var pointA, out var pointB, out var normal, out _);
+                var point = ((pointA + pointB) * 0.5f).ToNumerics();
+                _touchingNext[key] = new ContactReport(key, ColliderOf(a)!, ColliderOf(b)!, point, normal.ToNumerics());
+            }
+        }
     }
 
     private void DeliverEvents()
     {
-        if (_triggerExits.Count + _triggerEnters.Count + _collisionEnters.Count == 0) return;
+        if (_triggerExits.Count + _triggerEnters.Count + _triggerStays.Count +
+            _collisionExits.Count + _collisionEnters.Count + _collisionStays.Count == 0) return;
         CollectionsMarshal.AsSpan(_triggerExits).Sort(PairOrder);
         CollectionsMarshal.AsSpan(_triggerEnters).Sort(PairOrder);
+        CollectionsMarshal.AsSpan(_triggerStays).Sort(PairOrder);
+        CollectionsMarshal.AsSpan(_collisionExits).Sort(ContactOrder);
         CollectionsMarshal.AsSpan(_collisionEnters).Sort(ContactOrder);
-        foreach (var pair in _triggerExits) DeliverPair(pair.A, pair.B, Report.TriggerExit, default);
+        CollectionsMarshal.AsSpan(_collisionStays).Sort(ContactOrder);
+        foreach (var pair in _triggerExits) DeliverEnd(pair.A, pair.B, pair.BodyA, pair.BodyB, Report.TriggerExit, default);
         foreach (var pair in _triggerEnters) DeliverPair(pair.A, pair.B, Report.TriggerEnter, default);
+        foreach (var pair in _triggerStays) DeliverPair(pair.A, pair.B, Report.TriggerStay, default);
+        foreach (var contact in _collisionExits)
+            DeliverEnd(contact.First, contact.Second, contact.BodyFirst, contact.BodySecond, Report.CollisionExit, contact);
         foreach (var contact in _collisionEnters) DeliverPair(contact.First, contact.Second, Report.CollisionEnter, contact);
+        foreach (var contact in _collisionStays) DeliverPair(contact.First, contact.Second, Report.CollisionStay, contact);
         _triggerExits.Clear();
         _triggerEnters.Clear();
+        _triggerStays.Clear();
+        _collisionExits.Clear();
         _collisionEnters.Clear();
+        _collisionStays.Clear();
     }
 
     private bool IsLive(Collider collider) => collider.World == this;
@@ -147,15 +281,24 @@ public sealed partial class PhysicsWorld
     private void DeliverPair(Collider a, Collider b, Report report, in ContactReport contact)
     {
         if (!IsLive(a) || !IsLive(b)) return;
-        Deliver(a, b, report, contact, receiverIsFirst: true);
-        if (!IsLive(a) || !IsLive(b)) return;
-        Deliver(b, a, report, contact, receiverIsFirst: false);
+        var bodyB = BodyObject(b);
+        Deliver(a, b, BodyObject(a), report, contact, receiverIsFirst: true);
+        // The second side hears what happened even when the first switched one of them off in its
+        // callback: its exit follows at the next step, so the pair still reads enter, then exit.
+        Deliver(b, a, IsLive(b) ? BodyObject(b) : bodyB, report, contact, receiverIsFirst: false);
+    }
+
+    /// <summary>An exit goes to both sides, switched off or not: the components that are still on hear it.</summary>
+    private void DeliverEnd(Collider a, Collider b, GameObject? bodyA, GameObject? bodyB, Report report, in ContactReport contact)
+    {
+        Deliver(a, b, IsLive(a) ? BodyObject(a) : bodyA, report, contact, receiverIsFirst: true);
+        Deliver(b, a, IsLive(b) ? BodyObject(b) : bodyB, report, contact, receiverIsFirst: false);
     }
 
     /// <summary>Tells the receiving collider's object, and its body's object if that is another one.</summary>
-    private void Deliver(Collider receiver, Collider other, Report report, in ContactReport contact, bool receiverIsFirst)
+    private void Deliver(Collider receiver, Collider other, GameObject? bodyObject, Report report, in ContactReport contact, bool receiverIsFirst)
     {
-        if (report == Report.CollisionEnter)
+        if (report is Report.CollisionEnter or Report.CollisionStay or Report.CollisionExit)
         {
             var normal = receiverIsFirst ? -contact.Normal : contact.Normal;
             var relative = VelocityOf(other) - VelocityOf(receiver);
@@ -163,8 +306,7 @@ public sealed partial class PhysicsWorld
         }
         var receiverObject = receiver.GameObject;
         DeliverTo(receiverObject, other, report);
-        if (receiver.Body?.Owner is { } rigidbody && rigidbody.GameObject != receiverObject)
-            DeliverTo(rigidbody.GameObject, other, report);
+        if (bodyObject is not null && bodyObject != receiverObject) DeliverTo(bodyObject, other, report);
     }
 
     private static Vector3 VelocityOf(Collider collider) => collider.Body?.VelocityBeforeStep ?? Vector3.Zero;
@@ -187,8 +329,17 @@ public sealed partial class PhysicsWorld
                     case Report.TriggerExit when component is ITriggerExitHandler handler:
                         handler.OnTriggerExit(other);
                         break;
+                    case Report.TriggerStay when component is ITriggerStayHandler handler:
+                        handler.OnTriggerStay(other);
+                        break;
                     case Report.CollisionEnter when component is ICollisionEnterHandler handler:
                         handler.OnCollisionEnter(_collision);
+                        break;
+                    case Report.CollisionStay when component is ICollisionStayHandler handler:
+                        handler.OnCollisionStay(_collision);
+                        break;
+                    case Report.CollisionExit when component is ICollisionExitHandler handler:
+                        handler.OnCollisionExit(_collision);
                         break;
                 }
             }

@@ -18,7 +18,7 @@ public sealed partial class PhysicsWorld
         _world.Step(stepLength, multiThread: false);
         for (int i = 0; i < _bodies.Count; i++) FinishStep(_bodies[i]);
         DetectTriggerPairs();
-        DetectNewContacts();
+        DetectContacts();
         DeliverEvents();
     }
 
@@ -33,10 +33,19 @@ public sealed partial class PhysicsWorld
     private void PrepareStep(PhysicsBody body, float step)
     {
         SyncPlacement(body);
+        var jitter = body.Jitter;
+        body.PreviousPivot = body.PivotPosition;
+        body.PreviousRotation = body.Rotation;
+        body.StepStartPosition = jitter.Position;
+        body.StepStartOrientation = jitter.Orientation;
         if (body.Owner is not { } rigidbody) return;
         if (rigidbody.IsKinematic) PrepareKinematic(body, rigidbody, step);
         else PrepareDynamic(body, rigidbody, step);
         body.VelocityBeforeStep = body.Velocity;
+        // Jitter's continuous contacts for a body that would otherwise skip through a thin wall this step.
+        bool sweep = rigidbody.CollisionDetectionMode != CollisionDetectionMode.Discrete ||
+                     body.VelocityBeforeStep.Length() * step > body.SweepDistance;
+        if (jitter.EnableCcd != sweep) jitter.EnableCcd = sweep;
     }
 
     /// <summary>Follows a transform moved by code, and rebuilds shapes whose collider moved on the body or was rescaled.</summary>
@@ -130,7 +139,16 @@ public sealed partial class PhysicsWorld
 
     private static void FinishStep(PhysicsBody body)
     {
+        body.Swept = false;
         if (body.Owner is not { } rigidbody) return;
+        FinishMove(body, rigidbody);
+        // Measured after the move, so that a kinematic jump to its target counts as well.
+        float moved = (body.Jitter.Position - body.StepStartPosition).Length();
+        body.Swept = moved > body.SweepDistance || (moved > 0f && rigidbody.CollisionDetectionMode != CollisionDetectionMode.Discrete);
+    }
+
+    private static void FinishMove(PhysicsBody body, Rigidbody rigidbody)
+    {
         if (body.ArrivesAfterStep)
         {
             body.ArrivesAfterStep = false;
@@ -154,6 +172,50 @@ public sealed partial class PhysicsWorld
         }
         body.WriteToTransform();
         MarkPlacementsCurrent(body);
+    }
+
+    /// <summary>
+    /// After the frame's physics steps: a body that asks for interpolation is drawn between its last two
+    /// step poses by how far the frame has run into the next step (or, extrapolated, ahead of its last pose
+    /// by its velocity), so that it moves in every displayed frame. A transform moved by code since is a
+    /// teleport and is taken as it stands.
+    /// </summary>
+    protected internal override void BeforeUpdate()
+    {
+        float fraction = -1f;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var body = _bodies[i];
+            if (body.Owner is not { Interpolation: not RigidbodyInterpolation.None } rigidbody || body.IsSleeping) continue;
+            if (body.TransformMovedByCode)
+            {
+                body.TeleportToTransform();
+                continue;
+            }
+            if (fraction < 0f) fraction = Runtime.PhysicsStepFraction;
+            Vector3 pivot;
+            Quaternion rotation;
+            if (rigidbody.Interpolation == RigidbodyInterpolation.Interpolate)
+            {
+                pivot = Vector3.Lerp(body.PreviousPivot, body.PivotPosition, fraction);
+                rotation = Quaternion.Slerp(body.PreviousRotation, body.Rotation, fraction);
+            }
+            else
+            {
+                float ahead = fraction * Runtime.Time.FixedDeltaTime;
+                pivot = body.PivotPosition + body.Velocity * ahead;
+                rotation = MathUtil.NormalizeSafe(Quaternion.Concatenate(body.Rotation, SpinOver(body.AngularVelocity, ahead)));
+            }
+            body.WriteDrawnPose(pivot, rotation);
+            MarkPlacementsCurrent(body);
+        }
+    }
+
+    /// <summary>The rotation made by an angular velocity (radians per second about a world axis) over a time.</summary>
+    private static Quaternion SpinOver(Vector3 angularVelocity, float time)
+    {
+        float angle = angularVelocity.Length() * time;
+        return angle < 1e-7f ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.Normalize(angularVelocity), angle);
     }
 
     /// <summary>Writing the pose back does not move a collider on its own body: no need to look at it again.</summary>

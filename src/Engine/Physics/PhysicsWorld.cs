@@ -21,12 +21,14 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<Collider> _colliders = new();
     private readonly List<Collider> _unattached = new();
     private readonly List<PhysicsBody> _dirtyBodies = new();
-    private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
+    private readonly Dictionary<ulong, RigidBodyShape> _shapesById = new();
     private readonly List<Collider> _colliderBuffer = new();
     private readonly List<RigidBodyShape> _shapeBuffer = new();
     private readonly int[] _layerCollisions = new int[LayerMask.LayerCount];
     private int _lastColliderId;
     private Vector3 _gravity = new(0f, -9.81f, 0f);
+
+    protected internal override int Order => SystemOrder.Physics;
 
     public PhysicsWorld()
     {
@@ -57,6 +59,9 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     /// <summary>Number of Jitter bodies (one per rigidbody and per static collider) in the world.</summary>
     public int BodyCount => _bodies.Count;
+
+    /// <summary>Bodies Jitter holds, kept ones of switched-off components included.</summary>
+    internal int JitterBodyCount => _world.RigidBodies.Count;
 
     /// <summary>Stops or restarts contacts between two layers (both ways).</summary>
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
@@ -96,7 +101,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal void Unregister(Collider collider)
     {
         if (collider.World != this) return;
-        ForgetPairs(collider);
+        EndPairs(collider);
         Detach(collider);
         _unattached.Remove(collider);
         _colliders.Remove(collider);
@@ -107,7 +112,8 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (rigidbody.World == this) return;
         rigidbody.World = this;
-        var body = CreateBody(rigidbody, rigidbody.Transform);
+        var body = rigidbody.ParkedBody is { } parked ? Unpark(parked) : CreateBody(rigidbody, rigidbody.Transform);
+        rigidbody.ParkedBody = null;
         rigidbody.Body = body;
         body.Jitter.MotionType = rigidbody.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         body.ApplyConstraints();
@@ -131,7 +137,23 @@ public sealed partial class PhysicsWorld : EngineSystem
         _colliderBuffer.Clear();
         _colliderBuffer.AddRange(body.Colliders);
         foreach (var collider in _colliderBuffer) Reattach(collider);
-        DestroyBody(body);
+        Park(body);
+        rigidbody.ParkedBody = body;
+    }
+
+    /// <summary>A component destroyed for good lets its kept body go.</summary>
+    internal void Release(Rigidbody rigidbody)
+    {
+        if (rigidbody.ParkedBody is not { } body) return;
+        rigidbody.ParkedBody = null;
+        _world.Remove(body.Jitter);
+    }
+
+    internal void Release(Collider collider)
+    {
+        if (collider.ParkedBody is not { } body) return;
+        collider.ParkedBody = null;
+        _world.Remove(body.Jitter);
     }
 
     /// <summary>A collider's size, centre, material or kind changed: its body is rebuilt before the next use.</summary>
@@ -157,7 +179,9 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void Attach(Collider collider)
     {
         var owner = FindOwner(collider);
-        var body = owner?.Body ?? CreateBody(null, collider.Transform);
+        if (owner is not null) Release(collider);
+        var body = owner?.Body ?? (collider.ParkedBody is { } parked ? Unpark(parked) : CreateBody(null, collider.Transform));
+        collider.ParkedBody = null;
         var colliders = body.Colliders;
         int at = colliders.Count;
         while (at > 0 && colliders[at - 1].Id > collider.Id) at--;
@@ -179,7 +203,12 @@ public sealed partial class PhysicsWorld : EngineSystem
         RemoveShape(collider);
         body.Colliders.Remove(collider);
         collider.Body = null;
-        if (body.Owner is null && body.Colliders.Count == 0) DestroyBody(body);
+        if (body.Owner is null && body.Colliders.Count == 0 && body.Root == collider.Transform)
+        {
+            Park(body);
+            collider.ParkedBody = body;
+        }
+        else if (body.Owner is null && body.Colliders.Count == 0) DestroyBody(body);
         else MarkDirty(body);
     }
 
@@ -209,12 +238,46 @@ public sealed partial class PhysicsWorld : EngineSystem
         return body;
     }
 
+    /// <summary>
+    /// Takes a body out of play without removing it from Jitter: it loses its shapes, stops and sleeps, and
+    /// the steps no longer visit it. Switching its component on again brings it back as it was built.
+    /// </summary>
+    private void Park(PhysicsBody body)
+    {
+        foreach (var collider in body.Colliders) RemoveShape(collider);
+        WakeConnections(body);
+        var jitter = body.Jitter;
+        if (jitter.MotionType != MotionType.Static)
+        {
+            jitter.Velocity = JVector.Zero;
+            jitter.AngularVelocity = JVector.Zero;
+            jitter.SetActivationState(false);
+        }
+        _bodies.Remove(body);
+        _dirtyBodies.Remove(body);
+        body.ShapesDirty = false;
+    }
+
+    private PhysicsBody Unpark(PhysicsBody body)
+    {
+        _bodies.Add(body);
+        body.TeleportToTransform();
+        if (body.Owner is not null) body.Jitter.SetActivationState(true);
+        MarkDirty(body);
+        return body;
+    }
+
+    /// <summary>Bodies resting on a body fall asleep with it otherwise: they are woken before it goes.</summary>
+    private static void WakeConnections(PhysicsBody body)
+    {
+        foreach (var other in body.Jitter.Connections)
+            if (other.MotionType != MotionType.Static) other.SetActivationState(true);
+    }
+
     private void DestroyBody(PhysicsBody body)
     {
         foreach (var collider in body.Colliders) RemoveShape(collider);
-        // Bodies resting on this one fall asleep with it otherwise: wake them before it goes.
-        foreach (var other in body.Jitter.Connections)
-            if (other.MotionType != MotionType.Static) other.SetActivationState(true);
+        WakeConnections(body);
         _world.Remove(body.Jitter);
         _bodies.Remove(body);
         _dirtyBodies.Remove(body);
@@ -230,10 +293,20 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private void RemoveShape(Collider collider)
     {
+        if (collider.Triangles is { } triangles)
+        {
+            foreach (var triangle in triangles) RemoveJitterShape(triangle);
+            collider.Triangles = null;
+        }
         if (collider.Shape is not { } shape) return;
+        RemoveJitterShape(shape);
+        collider.Shape = null;
+    }
+
+    private void RemoveJitterShape(RigidBodyShape shape)
+    {
         if (shape.RigidBody is { } jitter) jitter.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
         _shapesById.Remove(shape.ShapeId);
-        collider.Shape = null;
     }
 
     /// <summary>Makes the shapes of a body afresh from its colliders, centred on their common centre of mass.</summary>
@@ -255,6 +328,16 @@ public sealed partial class PhysicsWorld : EngineSystem
         float totalMass = 0f;
         foreach (var collider in body.Colliders)
         {
+            if (collider is MeshCollider mesh && mesh.BuildTriangles(rootPosition, rootRotation, concaveAllowed: body.Owner is null) is { } triangles)
+            {
+                collider.Triangles = triangles;
+                foreach (var triangle in triangles)
+                {
+                    _shapeBuffer.Add(triangle);
+                    _shapesById[triangle.ShapeId] = triangle;
+                }
+                continue;
+            }
             var shape = collider.BuildShape(rootPosition, rootRotation);
             collider.Shape = shape;
             if (shape is null) continue;
@@ -266,16 +349,24 @@ public sealed partial class PhysicsWorld : EngineSystem
         }
 
         var centerOfMass = totalMass > 0f ? weighted / totalMass : Vector3.Zero;
+        float thinnest = float.PositiveInfinity;
         foreach (var shape in _shapeBuffer)
         {
-            var colliderShape = (ColliderShape)shape;
-            colliderShape.Translation -= centerOfMass.ToJitter();
+            if (shape is not ColliderShape colliderShape) continue; // a mesh's triangles sit on a body that does not move
+            colliderShape.Translation = colliderShape.Offset - centerOfMass.ToJitter();
             _shapesById[shape.ShapeId] = colliderShape;
+            var identity = JQuaternion.Identity;
+            var origin = JVector.Zero;
+            shape.CalculateBoundingBox(in identity, in origin, out var box);
+            var size = box.Max - box.Min;
+            thinnest = MathF.Min(thinnest, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
         }
+        body.SweepDistance = thinnest * 0.5f;
         body.CenterOfMass = centerOfMass;
         body.PlaceAt(pivot, rotation);
         if (!moves) body.RememberTransform();
-        if (_shapeBuffer.Count > 0) body.Jitter.AddShapes(_shapeBuffer, MassInertiaUpdateMode.Preserve);
+        // One by one: the list overload enumerates through an interface, which allocates.
+        for (int i = 0; i < _shapeBuffer.Count; i++) body.Jitter.AddShape(_shapeBuffer[i], MassInertiaUpdateMode.Preserve);
         body.ApplyMass();
 
         var material = body.Colliders.Count > 0 ? body.Colliders[0].EffectiveMaterial : PhysicMaterial.Default;
@@ -283,7 +374,8 @@ public sealed partial class PhysicsWorld : EngineSystem
         body.Jitter.Restitution = material.Bounciness;
     }
 
-    internal static ColliderShape? AsColliderShape(IDynamicTreeProxy proxy) => proxy as ColliderShape;
+    /// <summary>The collider a tree proxy (or contact shape) stands for, or null for one that is not ours.</summary>
+    internal static Collider? ColliderOf(object? proxy) => (proxy as IColliderShape)?.Collider;
 
     protected override void Dispose(bool disposing)
     {
@@ -299,9 +391,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
-            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
-            var colliderA = a.Collider;
-            var colliderB = b.Collider;
+            if (ColliderOf(proxyA) is not { } colliderA || ColliderOf(proxyB) is not { } colliderB) return true;
             return !colliderA.IsTrigger && !colliderB.IsTrigger &&
                    _owner.LayersCollide(colliderA.GameObject.Layer, colliderB.GameObject.Layer);
         }

@@ -62,8 +62,15 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Kept for the drawn transform; the simulation itself always steps at the physics rate.</summary>
+    /// <summary>
+    /// Whether the transform shows the body between physics steps: interpolated between its last two step
+    /// poses (it then trails the simulation by less than a step) or extrapolated by its velocity. The
+    /// simulation itself always steps at the physics rate, and <see cref="Position"/> is its pose.
+    /// </summary>
     public RigidbodyInterpolation Interpolation { get; set; }
+
+    /// <summary>Whether the body is swept between steps even when it moves slowly (it always is when fast).</summary>
+    public CollisionDetectionMode CollisionDetectionMode { get; set; }
 
     /// <summary>World axes along or about which the body may not move.</summary>
     public RigidbodyConstraints Constraints
@@ -219,6 +226,11 @@ public sealed class Rigidbody : Component
     protected internal override void OnEnable() => GameObject.Runtime.GetSystem<PhysicsWorld>().Register(this);
 
     protected internal override void OnDisable() => World?.Unregister(this);
+
+    protected internal override void OnDestroy() => GameObject.Runtime.TryGetSystem<PhysicsWorld>()?.Release(this);
+
+    /// <summary>The body kept while switched off (a pooled object), so that switching on again builds nothing.</summary>
+    internal PhysicsBody? ParkedBody { get; set; }
 
     private bool CheckFinite(Vector3 value, string what)
     {

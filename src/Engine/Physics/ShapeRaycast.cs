@@ -1,4 +1,5 @@
 using System.Numerics;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics;
@@ -11,10 +12,11 @@ namespace Engine.Physics;
 internal static class ShapeRaycast
 {
     /// <summary>Casts a world ray (unit direction) against one shape where its body now is.</summary>
-    public static bool Cast(ColliderShape shape, Vector3 origin, Vector3 direction, out float distance, out Vector3 normal)
+    public static bool Cast(RigidBodyShape proxy, Vector3 origin, Vector3 direction, out float distance, out Vector3 normal)
     {
-        var body = shape.RigidBody!;
-        if (shape.Kind == PrimitiveKind.Other) return CastWithJitter(shape, origin, direction, out distance, out normal);
+        var body = proxy.RigidBody!;
+        if (proxy is TriangleShape triangle) return Triangle(triangle, origin, direction, out distance, out normal);
+        if (proxy is not ColliderShape { Kind: not PrimitiveKind.Other } shape) return CastWithJitter(proxy, origin, direction, out distance, out normal);
 
         var bodyRotation = body.Orientation.ToNumerics();
         var rotation = bodyRotation * shape.LocalRotation;
@@ -33,7 +35,7 @@ internal static class ShapeRaycast
         return hit;
     }
 
-    private static bool CastWithJitter(ColliderShape shape, Vector3 origin, Vector3 direction, out float distance, out Vector3 normal)
+    private static bool CastWithJitter(RigidBodyShape shape, Vector3 origin, Vector3 direction, out float distance, out Vector3 normal)
     {
         var o = origin.ToJitter();
         var d = direction.ToJitter();
@@ -41,6 +43,37 @@ internal static class ShapeRaycast
         normal = jitterNormal.ToNumerics();
         // Jitter reports a zero normal when the ray starts inside.
         return hit && jitterNormal != JVector.Zero;
+    }
+
+    /// <summary>
+    /// A ray against one triangle of a mesh, from either side, with its edges and corners counted in: a ray
+    /// through a vertex shared by several triangles must hit one of them.
+    /// </summary>
+    private static bool Triangle(TriangleShape triangle, Vector3 origin, Vector3 direction, out float distance, out Vector3 normal)
+    {
+        distance = 0f;
+        normal = default;
+        triangle.GetWorldVertices(out var ja, out var jb, out var jc);
+        Vector3 a = ja.ToNumerics(), b = jb.ToNumerics(), c = jc.ToNumerics();
+        var ab = b - a;
+        var ac = c - a;
+        var p = Vector3.Cross(direction, ac);
+        float det = Vector3.Dot(ab, p);
+        if (MathF.Abs(det) < 1e-12f) return false; // the ray runs along the triangle's plane
+        float inverse = 1f / det;
+        var s = origin - a;
+        float u = Vector3.Dot(s, p) * inverse;
+        const float edge = 1e-5f;
+        if (u < -edge || u > 1f + edge) return false;
+        var q = Vector3.Cross(s, ab);
+        float v = Vector3.Dot(direction, q) * inverse;
+        if (v < -edge || u + v > 1f + edge) return false;
+        float t = Vector3.Dot(ac, q) * inverse;
+        if (t < 0f) return false;
+        distance = t;
+        var face = Vector3.Normalize(Vector3.Cross(ab, ac));
+        normal = Vector3.Dot(face, direction) > 0f ? -face : face;
+        return true;
     }
 
     public static bool Box(Vector3 o, Vector3 d, Vector3 half, out float distance, out Vector3 normal)

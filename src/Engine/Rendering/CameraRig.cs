@@ -154,7 +154,7 @@ public sealed class CameraRigSystem : EngineSystem
 {
     private readonly List<CameraRig> _rigs = new();
 
-    protected internal override int Order => 100;
+    protected internal override int Order => SystemOrder.CameraRig;
 
     internal void Add(CameraRig rig)
     {

@@ -32,14 +32,21 @@ public sealed class Material : EngineObject
         RenderQueueOverride = source.RenderQueueOverride;
     }
 
-    /// <summary>The material every renderer without one is drawn with: lit white.</summary>
-    public static Material Default { get; } = new(Shader.Lit) { Name = "Default" };
+    /// <summary>The material every renderer without one is drawn with: lit white, shared by every run, read-only.</summary>
+    public static Material Default { get; } = BuiltIn(new Material(Shader.Lit) { Name = "Default" });
 
     public Shader Shader
     {
         get => _shader;
-        set => _shader = value ?? _shader;
+        set
+        {
+            ThrowIfReadOnly();
+            _shader = value ?? _shader;
+        }
     }
+
+    /// <summary>True for the engine's built-in materials, which no run may change.</summary>
+    public bool IsReadOnly => Properties.ReadOnlyOwner is not null;
 
     public ShaderProperties Properties { get; } = new();
 
@@ -49,7 +56,11 @@ public sealed class Material : EngineObject
     public int RenderQueue
     {
         get => RenderQueueOverride ?? _shader.RenderQueue;
-        set => RenderQueueOverride = value;
+        set
+        {
+            ThrowIfReadOnly();
+            RenderQueueOverride = value;
+        }
     }
 
     private int? RenderQueueOverride { get; set; }
@@ -68,6 +79,25 @@ public sealed class Material : EngineObject
     {
         get => GetTexture(Shader.MainTexId);
         set => SetTexture(Shader.MainTexId, value);
+    }
+
+    /// <summary>Freezes a material the engine shares between runs.</summary>
+    internal static Material BuiltIn(Material material)
+    {
+        material.Properties.ReadOnlyOwner = material.Name;
+        return material;
+    }
+
+    // A built-in material outlives every run: destroying it would take it from all of them.
+    internal override void DestroyInternal()
+    {
+        if (IsReadOnly) Log.Warning($"The built-in material '{Name}' cannot be destroyed; it is left as it is.");
+        else base.DestroyInternal();
+    }
+
+    private void ThrowIfReadOnly()
+    {
+        if (IsReadOnly) throw new InvalidOperationException($"The material '{Name}' is built in and cannot be changed; give the renderer a material of its own.");
     }
 
     public bool HasProperty(string name) => Properties.Has(Shader.PropertyToID(name));

@@ -14,14 +14,41 @@ public sealed class Mesh
 
     public string Name { get; set; } = "Mesh";
 
-    public Vector3[] Vertices { get; set; } = Array.Empty<Vector3>();
+    private Vector3[] _vertices = Array.Empty<Vector3>();
+    private Vector3[] _normals = Array.Empty<Vector3>();
+    private Vector2[] _uv = Array.Empty<Vector2>();
+    private Color[] _colors = Array.Empty<Color>();
 
-    public Vector3[] Normals { get; set; } = Array.Empty<Vector3>();
+    public Vector3[] Vertices
+    {
+        get => _vertices;
+        set => _vertices = Writable(value);
+    }
 
-    public Vector2[] Uv { get; set; } = Array.Empty<Vector2>();
+    public Vector3[] Normals
+    {
+        get => _normals;
+        set => _normals = Writable(value);
+    }
+
+    public Vector2[] Uv
+    {
+        get => _uv;
+        set => _uv = Writable(value);
+    }
 
     /// <summary>Per-vertex colours, or empty.</summary>
-    public Color[] Colors { get; set; } = Array.Empty<Color>();
+    public Color[] Colors
+    {
+        get => _colors;
+        set => _colors = Writable(value);
+    }
+
+    /// <summary>
+    /// True for the engine's built-in meshes, shared by every run: changing one fails, so that no run
+    /// can leave another a bent cube. <see cref="Clone"/> gives a copy that can be changed.
+    /// </summary>
+    public bool IsReadOnly { get; private set; }
 
     public Bounds Bounds { get; private set; }
 
@@ -36,7 +63,7 @@ public sealed class Mesh
         get => _submeshes.Length == 1 ? _submeshes[0] : _submeshes.SelectMany(s => s).ToArray();
         set
         {
-            _submeshes = [value ?? Array.Empty<int>()];
+            _submeshes = [Writable(value) ?? Array.Empty<int>()];
             Changed();
         }
     }
@@ -45,6 +72,7 @@ public sealed class Mesh
 
     public void SetSubMeshes(params int[][] submeshes)
     {
+        Writable(submeshes);
         _submeshes = submeshes.Length == 0 ? [Array.Empty<int>()] : submeshes;
         Changed();
     }
@@ -52,6 +80,7 @@ public sealed class Mesh
     /// <summary>Call after changing vertex arrays in place.</summary>
     public void Changed()
     {
+        Writable(this);
         RecalculateBounds();
         Version++;
     }
@@ -76,6 +105,7 @@ public sealed class Mesh
     /// <summary>Area-weighted vertex normals from the triangles.</summary>
     public void RecalculateNormals()
     {
+        Writable(this);
         var normals = new Vector3[Vertices.Length];
         foreach (var tris in _submeshes)
             for (int i = 0; i + 2 < tris.Length; i += 3)
@@ -101,6 +131,19 @@ public sealed class Mesh
             for (int i = 0; i + 2 < tris.Length; i += 3)
                 volume += Vector3.Dot(Vertices[tris[i]], Vector3.Cross(Vertices[tris[i + 1]], Vertices[tris[i + 2]]));
         return (float)Math.Abs(volume / 6.0);
+    }
+
+    /// <summary>Freezes this mesh for good (see <see cref="IsReadOnly"/>).</summary>
+    public Mesh MakeReadOnly()
+    {
+        IsReadOnly = true;
+        return this;
+    }
+
+    private TValue Writable<TValue>(TValue value)
+    {
+        if (IsReadOnly) throw new InvalidOperationException($"The mesh '{Name}' is built in and cannot be changed; change a Clone() of it.");
+        return value;
     }
 
     public Mesh Clone() => new()

@@ -2,15 +2,15 @@ using System.Numerics;
 
 namespace Engine.Rendering;
 
-/// <summary>Flat-shaded primitive meshes, each made once and shared.</summary>
+/// <summary>Flat-shaded primitive meshes. The unit shapes are made once, shared by every run and read-only.</summary>
 public static class Primitives
 {
-    private static readonly Lazy<Mesh> CubeMesh = new(() => Box(Vector3.One));
-    private static readonly Lazy<Mesh> SphereMesh = new(() => Sphere(0.5f, 16, 12));
-    private static readonly Lazy<Mesh> CylinderMesh = new(() => Cylinder(0.5f, 2f, 16));
-    private static readonly Lazy<Mesh> CapsuleMesh = new(() => Capsule(0.5f, 2f, 16, 8));
-    private static readonly Lazy<Mesh> PlaneMesh = new(() => Plane(10f));
-    private static readonly Lazy<Mesh> QuadMesh = new(() => Quad(1f));
+    private static readonly Lazy<Mesh> CubeMesh = new(() => Box(Vector3.One).MakeReadOnly());
+    private static readonly Lazy<Mesh> SphereMesh = new(() => Sphere(0.5f, 16, 12).MakeReadOnly());
+    private static readonly Lazy<Mesh> CylinderMesh = new(() => Cylinder(0.5f, 2f, 16).MakeReadOnly());
+    private static readonly Lazy<Mesh> CapsuleMesh = new(() => Capsule(0.5f, 2f, 16, 8).MakeReadOnly());
+    private static readonly Lazy<Mesh> PlaneMesh = new(() => Plane(10f).MakeReadOnly());
+    private static readonly Lazy<Mesh> QuadMesh = new(() => Quad(1f).MakeReadOnly());
 
     /// <summary>A unit cube centred on the origin.</summary>
     public static Mesh Cube => CubeMesh.Value;

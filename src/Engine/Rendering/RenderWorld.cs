@@ -59,7 +59,7 @@ public sealed class RenderWorld : EngineSystem
     internal static RenderWorld Current => Runtime.Current.GetSystem<RenderWorld>();
 
     // Particles and trails move after the rig (order 100) has placed the cameras.
-    protected internal override int Order => 200;
+    protected internal override int Order => SystemOrder.Rendering;
 
     protected internal override void LateFrame()
     {

@@ -169,7 +169,7 @@ public sealed class MeshRenderer : Renderer
 /// <summary>Draws a sprite as a quad facing -z (towards a camera looking along +z), tinted by <see cref="Color"/>.</summary>
 public sealed class SpriteRenderer : Renderer
 {
-    private static readonly Material SpriteMaterial = new(Shader.UnlitTransparent) { Name = "Sprite" };
+    private static readonly Material SpriteMaterial = Material.BuiltIn(new Material(Shader.UnlitTransparent) { Name = "Sprite" });
 
     public Sprite? Sprite { get; set; }
 

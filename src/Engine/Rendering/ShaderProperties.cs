@@ -43,6 +43,9 @@ public sealed class ShaderProperties
 
     internal Dictionary<int, ShaderValue> Values => _values;
 
+    /// <summary>Set on the values of a built-in material, shared by every run: a change to them fails.</summary>
+    internal string? ReadOnlyOwner { get; set; }
+
     public bool Has(int id) => _values.ContainsKey(id);
 
     public void SetFloat(int id, float value) => Set(id, new ShaderValue(ShaderValueType.Float, new Vector4(value, 0, 0, 0)));
@@ -58,6 +61,7 @@ public sealed class ShaderProperties
     /// <summary>Keeps a copy of the vectors in a buffer of its own, reused while the length does not grow.</summary>
     public void SetVectorArray(int id, ReadOnlySpan<Vector4> values)
     {
+        ThrowIfReadOnly();
         var buffer = _values.TryGetValue(id, out var old) && old.Array is { } a && a.Length >= values.Length ? a : new Vector4[values.Length];
         values.CopyTo(buffer);
         Set(id, new ShaderValue(ShaderValueType.VectorArray, Vector4.Zero, null, buffer, values.Length));
@@ -79,6 +83,7 @@ public sealed class ShaderProperties
 
     public void CopyFrom(ShaderProperties other)
     {
+        ThrowIfReadOnly();
         _values.Clear();
         foreach (var (id, value) in other._values)
             _values[id] = value.Array is { } a
@@ -89,8 +94,15 @@ public sealed class ShaderProperties
 
     private void Set(int id, ShaderValue value)
     {
+        ThrowIfReadOnly();
         _values[id] = value;
         Version++;
+    }
+
+    private void ThrowIfReadOnly()
+    {
+        if (ReadOnlyOwner is { } owner)
+            throw new InvalidOperationException($"The material '{owner}' is built in and cannot be changed; give the renderer a material of its own.");
     }
 }
 

@@ -11,7 +11,7 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class TrailRenderer : Renderer
 {
-    private static readonly Material TrailMaterial = new(Shader.Particles) { Name = "Trail" };
+    private static readonly Material TrailMaterial = Material.BuiltIn(new Material(Shader.Particles) { Name = "Trail" });
     private Vector3[] _points;
     private float[] _births;
     private int _first;

@@ -14,7 +14,7 @@ public sealed class TweenSystem : EngineSystem
     private bool _watchingScenes;
 
     /// <summary>Tweens advance before the animators, which share the frame's tween step.</summary>
-    protected internal override int Order => -100;
+    protected internal override int Order => SystemOrder.Tweens;
 
     /// <summary>The ease of a tween that names none.</summary>
     public Easing DefaultEase { get; set; } = Easing.OutQuad;

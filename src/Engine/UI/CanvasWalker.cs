@@ -56,6 +56,30 @@ internal static class CanvasWalker
         WalkChildren(root.Transform, rootNode, ref visitor);
     }
 
+    /// <summary>
+    /// Moves every element's transform to its pivot's place in its parent (depth kept), so that whatever
+    /// rides on an element of a world canvas (an in-world button's collider, an effect) stands where the
+    /// element is drawn. Writes only what changed: a still layout costs no transform update.
+    /// </summary>
+    public static void PlaceTransforms(Canvas canvas)
+    {
+        if (canvas.GameObject.ActiveInHierarchy) PlaceChildren(canvas.Transform, canvas.RootRect);
+    }
+
+    private static void PlaceChildren(Transform parent, Rect parentRect)
+    {
+        var children = parent.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child.GameObject.ActiveInHierarchy) continue;
+            RectTransform.Layout(child, parentRect, out var rect, out var toParent);
+            var place = new Vector3(toParent.M31, toParent.M32, child.LocalPosition.Z);
+            if (child.LocalPosition != place) child.LocalPosition = place;
+            if (child.ChildCount > 0) PlaceChildren(child, rect);
+        }
+    }
+
     private static void WalkChildren<T>(Transform parent, in CanvasNode parentNode, ref T visitor) where T : struct, ICanvasVisitor
     {
         var children = parent.Children;

@@ -23,7 +23,7 @@ public sealed class EventSystem : EngineSystem
     private int _pointerCount;
     private float _dragThreshold = 10f;
 
-    protected internal override int Order => -900;
+    protected internal override int Order => SystemOrder.PointerEvents;
 
     /// <summary>Pixels a finger must move from its press point before a drag starts.</summary>
     public float DragThreshold
@@ -38,13 +38,8 @@ public sealed class EventSystem : EngineSystem
     /// </summary>
     public Func<Vector2, Ray>? ScreenPointToRay { get; set; }
 
-    /// <summary>The engine's event system, made on first use together with the input system it reads.</summary>
-    public static EventSystem Of(Runtime runtime)
-    {
-        if (runtime.TryGetSystem<EventSystem>() is { } existing) return existing;
-        InputSystem.Of(runtime);
-        return runtime.GetSystem<EventSystem>();
-    }
+    /// <summary>The engine's event system (every engine has one from the start).</summary>
+    public static EventSystem Of(Runtime runtime) => runtime.GetSystem<EventSystem>();
 
     /// <summary>The topmost interface element under a screen pixel, if any.</summary>
     public RaycastResult RaycastAll(Vector2 screenPoint) =>

@@ -78,6 +78,28 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>
+    /// The four corners of the element's rectangle in the world, from the lower left going clockwise: on a
+    /// world canvas where it is drawn, on an overlay in screen pixels. All zero off any canvas.
+    /// </summary>
+    public void GetWorldCorners(Vector3[] fourCornersArray)
+    {
+        ArgumentNullException.ThrowIfNull(fourCornersArray);
+        if (fourCornersArray.Length < 4) throw new ArgumentException("Four corners need an array of at least four.", nameof(fourCornersArray));
+        if (!Resolve(Transform, out var rect, out var toCanvas, out var canvas) || canvas is null)
+        {
+            Array.Clear(fourCornersArray, 0, 4);
+            return;
+        }
+        var toWorld = canvas.CanvasToDrawSpace;
+        ReadOnlySpan<Vector2> corners = [rect.Min, new(rect.Min.X, rect.Max.Y), rect.Max, new(rect.Max.X, rect.Min.Y)];
+        for (int i = 0; i < 4; i++)
+        {
+            var inCanvas = Vector2.Transform(corners[i], toCanvas);
+            fourCornersArray[i] = Vector3.Transform(new Vector3(inCanvas, 0f), toWorld);
+        }
+    }
+
     /// <summary>Anchors, pivot and size in one call, the way scene code lays elements out.</summary>
     public RectTransform Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {

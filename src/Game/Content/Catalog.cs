@@ -11,9 +11,6 @@ namespace CinemaGame.Content;
 /// </summary>
 public sealed partial class Catalog
 {
-    /// <summary>Store key of the keys held, kept so that keys won survive a restart.</summary>
-    public const string KeyCountKey = "KeyCount";
-
     private Catalog()
     {
         Load(Wallet, KeyNumber, NewKeyUnlocked, RoomsBought, PlayerHubPosition, PlayerTransform, Joystick, DiegeticButtons,
@@ -36,8 +33,8 @@ public sealed partial class Catalog
 
     partial void LoadEffects();
 
-    /// <summary>The catalog of the running application.</summary>
-    public static Catalog Current { get; private set; } = null!;
+    /// <summary>The catalog of the running engine: each run makes its own.</summary>
+    public static Catalog Current => RunLocal<Slot>.Value.catalog ?? throw new InvalidOperationException("This run has made no catalog yet.");
 
     public Wallet Wallet { get; } = new("Wallet", 0);
     public IntData KeyNumber { get; } = new("KeyNumber", 0);
@@ -63,7 +60,12 @@ public sealed partial class Catalog
     public MinigamesCashPrice IslandPrize { get; } = new("IslandPrize", 0);
 
     /// <summary>Makes the catalog for a new application run (call once, after the engine is made).</summary>
-    public static Catalog Create() => Current = new Catalog();
+    public static Catalog Create()
+    {
+        var catalog = new Catalog();
+        RunLocal<Slot>.Value.catalog = catalog;
+        return catalog;
+    }
 
     private static void Load(params ReferenceBase[] assets)
     {
@@ -76,7 +78,12 @@ public sealed partial class Catalog
     /// </summary>
     private void RestoreKeys()
     {
-        if (PlayerPrefs.HasKey(KeyCountKey)) KeyNumber.Value = Math.Max(0, PlayerPrefs.GetInt(KeyCountKey));
-        KeyNumber.OnValueChange += count => PlayerPrefs.SetInt(KeyCountKey, count);
+        if (PlayerPrefs.HasKey(ProgressKeys.KeyCount)) KeyNumber.Value = Math.Max(0, PlayerPrefs.GetInt(ProgressKeys.KeyCount));
+        KeyNumber.OnValueChange += count => PlayerPrefs.SetInt(ProgressKeys.KeyCount, count);
+    }
+
+    internal sealed class Slot
+    {
+        public Catalog? catalog;
     }
 }

@@ -44,6 +44,7 @@ internal static class CommonPieces
             t.outAnimClip = CoverOut;
         });
         screen.AddComponent<LoadProgressBar>(b => b.bar = bar);
+        PauseMenu(root.Transform);
         return root.AddComponent<SceneLoader>(l => l.transitionScreen = screen.GetComponent<TransitionScreen>());
     }
 
@@ -103,6 +104,46 @@ internal static class CommonPieces
         });
         game.AddComponent<PerlinNoise>(n => n.AmplitudeGain = 0f);
         return rig;
+    }
+
+    /// <summary>
+    /// The pause panel that Esc opens over every scene (it lives with the scene loader, for the whole run):
+    /// resume, the sound and vibration switches, back to the cinema (in a film) and quit. A dim sheet behind
+    /// it keeps touches off the paused game.
+    /// </summary>
+    private static PauseMenu PauseMenu(Transform loader)
+    {
+        var canvas = Kit.ScreenCanvas("Pause", 900, loader);
+        var sheet = Kit.Stretched("Pause Sheet", canvas.Transform);
+        sheet.GameObject.AddComponent<Image>(i =>
+        {
+            i.Color = new Color(0.03f, 0.02f, 0.07f, 0.72f);
+            i.RaycastTarget = true;
+        });
+        const float height = 470f;
+        var card = Kit.Panel("Pause Card", sheet.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(420, height), Palette.PanelBack, 24);
+        card.RaycastTarget = true;
+        var t = card.Transform;
+        Kit.Label("Title", t, new Vector2(0.5f, 1f), new Vector2(0, -45), new Vector2(380, 56), "PAUSED", 40, Palette.Paper);
+        var menu = canvas.GameObject.AddComponent<PauseMenu>(m => m.panel = sheet.GameObject);
+        var settings = card.GameObject.AddComponent<SettingsPanel>(p =>
+        {
+            p.settingsData = Catalog.Current.Settings;
+            p.onColor = Palette.Play;
+            p.offColor = new Color(0.45f, 0.45f, 0.5f);
+        });
+
+        float y = height / 2f - 120f;
+        Kit.Button("Resume", t, new Vector2(0.5f), new Vector2(0, y), new Vector2(300, 56), "RESUME", 28, Palette.Gold, Palette.Ink, menu.Resume);
+        y -= 70f;
+        settings.soundImage = Kit.Button("Sound", t, new Vector2(0.5f), new Vector2(-77, y), new Vector2(146, 52), "SOUND", 22, Palette.Play, Color.White, settings.TOGGLE_SOUND).image;
+        settings.hapticImage = Kit.Button("Vibration", t, new Vector2(0.5f), new Vector2(77, y), new Vector2(146, 52), "VIBRATION", 22, Palette.Play, Color.White, settings.TOGGLE_HAPTIC).image;
+        y -= 70f;
+        menu.hubButton = Kit.Button("Back To Cinema", t, new Vector2(0.5f), new Vector2(0, y), new Vector2(300, 56), "BACK TO THE CINEMA", 24, Palette.PanelBack, Palette.Paper, menu.QuitToHub).GameObject;
+        y -= 70f;
+        Kit.Button("Quit", t, new Vector2(0.5f), new Vector2(0, y), new Vector2(300, 56), "QUIT GAME", 24, new Color(0.75f, 0.2f, 0.25f), Color.White, menu.QuitGame);
+        Kit.Label("Hint", t, new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(380, 30), "Esc to resume", 20, Palette.Paper);
+        return menu;
     }
 
     private static AudioSource Sound(GameObject owner, AudioClip clip) =>

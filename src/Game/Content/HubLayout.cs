@@ -5,8 +5,8 @@ namespace CinemaGame.Content;
 /// <summary>One film room of the hub, as the designer set it.</summary>
 internal sealed record RoomSpec(string FilmName, int Scene, sideRoom Side, float Z, int Cost, bool Tutorial, Func<Catalog, MinigamesCashPrice> Prize);
 
-/// <summary>One section door of the hub.</summary>
-internal sealed record DoorSpec(string Name, float Z, int KeysNeeded, float SectionEnd);
+/// <summary>One section door of the hub; <paramref name="Id"/> keys its opened flag in the store and never changes.</summary>
+internal sealed record DoorSpec(string Id, string Name, float Z, int KeysNeeded, float SectionEnd);
 
 /// <summary>Where everything stands in the hub: a corridor along +z with film rooms on both sides.</summary>
 internal static class HubLayout
@@ -32,8 +32,9 @@ internal static class HubLayout
 
     public static readonly DoorSpec[] Doors =
     [
-        new("Door Section 2", 22f, 1, 50f),
-        new("Door Section 3", 50f, 2, CorridorEnd),
+        // The ids are the doors' first names, which saves already hold.
+        new("Door Section 2", "Door Section 2", 22f, 1, 50f),
+        new("Door Section 3", "Door Section 3", 50f, 2, CorridorEnd),
     ];
 
     /// <summary>-1 for a room on the left of the corridor, +1 on the right.</summary>

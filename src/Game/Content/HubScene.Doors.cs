@@ -8,15 +8,14 @@ namespace CinemaGame.Content;
 
 internal static partial class HubScene
 {
-    private static readonly Material SectionDoorMat = Kit.Lit("Section Door", new Color(0.35f, 0.22f, 0.5f), new Color(0.05f, 0.02f, 0.08f));
 
     /// <summary>A door across the corridor that slides up once enough keys are spent, its zone, its panel and the veil beyond it.</summary>
     private static void BuildDoor(Catalog catalog, DoorSpec spec)
     {
         float width = 2 * HubLayout.CorridorHalfWidth;
         var door = GameObject.Create(spec.Name, null, new Vector3(0, 0, spec.Z));
-        var slab = Kit.Box("Slab", door.Transform, new Vector3(0, HubLayout.WallHeight / 2, 0), new Vector3(width, HubLayout.WallHeight, 0.4f), SectionDoorMat);
-        Kit.Box("Lintel", door.Transform, new Vector3(0, HubLayout.WallHeight + 0.1f, 0), new Vector3(width + 0.4f, 0.2f, 0.6f), Trim, solid: false);
+        var slab = Kit.Box("Slab", door.Transform, new Vector3(0, HubLayout.WallHeight / 2, 0), new Vector3(width, HubLayout.WallHeight, 0.4f), Mat.SectionDoorMat);
+        Kit.Box("Lintel", door.Transform, new Vector3(0, HubLayout.WallHeight + 0.1f, 0), new Vector3(width + 0.4f, 0.2f, 0.6f), Mat.Trim, solid: false);
         string keys = spec.KeysNeeded == 1 ? "1 KEY" : $"{spec.KeysNeeded} KEYS";
         var sign = Kit.WorldCanvas("Door Sign", slab.Transform, new Vector3(0, 0.1f, -0.6f), new Vector2(3f, 0.8f));
         sign.Transform.LocalScale = new Vector3(1f / Kit.CanvasUnitsPerMetre / width, 1f / Kit.CanvasUnitsPerMetre / HubLayout.WallHeight, 1f);
@@ -33,13 +32,14 @@ internal static partial class HubScene
 
         float sectionLength = spec.SectionEnd - spec.Z;
         var veil = Kit.Box("Veil", null, new Vector3(0, HubLayout.WallHeight / 2, spec.Z + sectionLength / 2 + 0.3f),
-            new Vector3(2 * (HubLayout.CorridorHalfWidth + HubLayout.RoomDepth), HubLayout.WallHeight + 0.6f, sectionLength), Veil, solid: false);
+            new Vector3(2 * (HubLayout.CorridorHalfWidth + HubLayout.RoomDepth), HubLayout.WallHeight + 0.6f, sectionLength), Mat.Veil, solid: false);
 
         var panel = DoorPanel(spec, keys, out var panelCard, out var unlockButton);
         var zone = Kit.Zone("Door Zone", null, new Vector3(0, 1f, spec.Z - 2.2f), new Vector3(width, 2f, 4f));
         var trigger = zone.AddComponent<DoorUnlockTrigger>(t => t.content = panel);
         var sectionDoor = door.AddComponent<SectionDoor>(d =>
         {
+            d.doorId = spec.Id;
             d.trigger = trigger;
             d.unlockCanvas = panelCard;
             d.blackVeil = veil;

@@ -82,7 +82,11 @@ internal static partial class HubScene
         Kit.Button("Close", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 45), new Vector2(160, 50), "CLOSE", 24, Palette.Gold, Palette.Ink, () => panel.GameObject.SetActive(false));
         panel.GameObject.SetActive(false);
         Kit.Button("Settings Button", t, new Vector2(0f, 1f), new Vector2(95, -45), new Vector2(150, 56), "OPTIONS", 24, Palette.PanelBack, Palette.Paper,
-            () => panel.GameObject.SetActive(!panel.GameObject.ActiveSelf));
+            () =>
+            {
+                settingsPanel.Refresh();
+                panel.GameObject.SetActive(!panel.GameObject.ActiveSelf);
+            });
 
         var fps = Kit.Label("FPS", t, new Vector2(0f, 0f), new Vector2(70, 20), new Vector2(120, 30), "", 18, Palette.Paper);
         fps.GameObject.AddComponent<FpsCounter>();
@@ -151,12 +155,13 @@ internal static partial class HubScene
         return root.AddComponent<TutorialPanels>();
     }
 
+    // Shared by every run, so it is frozen: nothing may bend it.
     private static readonly Lazy<Mesh> ArrowMesh = new(() =>
     {
         // A flat arrow lying on the floor in front of the character, pointing along +z.
         var b = new MeshBuilder("Arrow");
         b.Quad(new Vector3(-0.09f, 0, 0.7f), new Vector3(-0.09f, 0, 1.25f), new Vector3(0.09f, 0, 1.25f), new Vector3(0.09f, 0, 0.7f), Vector3.UnitY);
         b.Triangle(new Vector3(-0.28f, 0, 1.25f), new Vector3(0, 0, 1.7f), new Vector3(0.28f, 0, 1.25f), Vector3.UnitY);
-        return b.Build();
+        return b.Build().MakeReadOnly();
     });
 }

@@ -8,10 +8,6 @@ namespace CinemaGame.Content;
 
 internal static partial class HubScene
 {
-    private static readonly Material Skin = Kit.Lit("Skin", new Color(1f, 0.82f, 0.68f));
-    private static readonly Material Shirt = Kit.Lit("Shirt", new Color(0.2f, 0.55f, 0.95f));
-    private static readonly Material Trousers = Kit.Lit("Trousers", new Color(0.18f, 0.2f, 0.3f));
-    private static readonly Material Eyes = Kit.Lit("Eyes", new Color(0.05f, 0.05f, 0.08f));
 
     /// <summary>The walking character: a body pushed by the stick, turned towards where it walks, and a simple idle-walk blend.</summary>
     private static GameObject BuildPlayer(Catalog catalog)
@@ -34,18 +30,18 @@ internal static partial class HubScene
         });
 
         var body = GameObject.Create("Body", player.Transform);
-        Kit.Shape("Torso", Primitives.UnitCapsule, body.Transform, new Vector3(0, 1.05f, 0), new Vector3(0.55f, 0.33f, 0.4f), Shirt);
-        Kit.Shape("Head", Primitives.UnitSphere, body.Transform, new Vector3(0, 1.62f, 0), new Vector3(0.42f), Skin);
-        Kit.Shape("Eye L", Primitives.UnitSphere, body.Transform, new Vector3(-0.08f, 1.67f, 0.18f), new Vector3(0.07f), Eyes);
-        Kit.Shape("Eye R", Primitives.UnitSphere, body.Transform, new Vector3(0.08f, 1.67f, 0.18f), new Vector3(0.07f), Eyes);
+        Kit.Shape("Torso", Primitives.UnitCapsule, body.Transform, new Vector3(0, 1.05f, 0), new Vector3(0.55f, 0.33f, 0.4f), Mat.Shirt);
+        Kit.Shape("Head", Primitives.UnitSphere, body.Transform, new Vector3(0, 1.62f, 0), new Vector3(0.42f), Mat.Skin);
+        Kit.Shape("Eye L", Primitives.UnitSphere, body.Transform, new Vector3(-0.08f, 1.67f, 0.18f), new Vector3(0.07f), Mat.Eyes);
+        Kit.Shape("Eye R", Primitives.UnitSphere, body.Transform, new Vector3(0.08f, 1.67f, 0.18f), new Vector3(0.07f), Mat.Eyes);
         var legL = GameObject.Create("Leg L", body.Transform, new Vector3(-0.13f, 0.62f, 0));
         var legR = GameObject.Create("Leg R", body.Transform, new Vector3(0.13f, 0.62f, 0));
-        Kit.Shape("Leg", Primitives.UnitCapsule, legL.Transform, new Vector3(0, -0.3f, 0), new Vector3(0.2f, 0.32f, 0.2f), Trousers);
-        Kit.Shape("Leg", Primitives.UnitCapsule, legR.Transform, new Vector3(0, -0.3f, 0), new Vector3(0.2f, 0.32f, 0.2f), Trousers);
+        Kit.Shape("Leg", Primitives.UnitCapsule, legL.Transform, new Vector3(0, -0.3f, 0), new Vector3(0.2f, 0.32f, 0.2f), Mat.Trousers);
+        Kit.Shape("Leg", Primitives.UnitCapsule, legR.Transform, new Vector3(0, -0.3f, 0), new Vector3(0.2f, 0.32f, 0.2f), Mat.Trousers);
         var armL = GameObject.Create("Arm L", body.Transform, new Vector3(-0.33f, 1.3f, 0));
         var armR = GameObject.Create("Arm R", body.Transform, new Vector3(0.33f, 1.3f, 0));
-        Kit.Shape("Arm", Primitives.UnitCapsule, armL.Transform, new Vector3(0, -0.25f, 0), new Vector3(0.15f, 0.27f, 0.15f), Shirt);
-        Kit.Shape("Arm", Primitives.UnitCapsule, armR.Transform, new Vector3(0, -0.25f, 0), new Vector3(0.15f, 0.27f, 0.15f), Shirt);
+        Kit.Shape("Arm", Primitives.UnitCapsule, armL.Transform, new Vector3(0, -0.25f, 0), new Vector3(0.15f, 0.27f, 0.15f), Mat.Shirt);
+        Kit.Shape("Arm", Primitives.UnitCapsule, armR.Transform, new Vector3(0, -0.25f, 0), new Vector3(0.15f, 0.27f, 0.15f), Mat.Shirt);
 
         player.AddComponent<Animator>(a => a.Controller = WalkController());
         player.AddComponent<JoystickController>(c =>

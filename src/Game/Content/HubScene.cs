@@ -13,18 +13,30 @@ namespace CinemaGame.Content;
 /// </summary>
 internal static partial class HubScene
 {
-    private static readonly Material Floor = Kit.Lit("Hub Floor", new Color(0.42f, 0.2f, 0.24f));
-    private static readonly Material Carpet = Kit.Lit("Hub Carpet", new Color(0.7f, 0.12f, 0.16f));
-    private static readonly Material Wall = Kit.Lit("Hub Wall", new Color(0.93f, 0.86f, 0.74f));
-    private static readonly Material RoomWall = Kit.Lit("Room Wall", new Color(0.22f, 0.2f, 0.32f));
-    private static readonly Material Seat = Kit.Lit("Seat", new Color(0.75f, 0.1f, 0.16f));
-    private static readonly Material Trim = Kit.Lit("Trim", Palette.Gold);
-    private static readonly Material LockScreen = Kit.Lit("Locked Screen", new Color(0.16f, 0.16f, 0.2f));
-    private static readonly Material SwingDoorMat = Kit.Lit("Swing Door", new Color(0.55f, 0.32f, 0.2f));
-    private static readonly Material Veil = Kit.Unlit("Veil", new Color(0.02f, 0.02f, 0.05f, 0.82f), transparent: true);
+    // Made once per run: a material changed while the game plays (the cinema manager recolours the
+    // unlocked screens) never carries its change into another run.
+    private static Materials Mat => RunLocal<Materials>.Value;
 
-    /// <summary>The colour of every bought room's screen, drifting between bright colours.</summary>
-    private static readonly Material UnlockScreen = Kit.Unlit("Unlocked Screen", Palette.ScreenColors[0]);
+    private sealed class Materials
+    {
+        public readonly Material Floor = Kit.Lit("Hub Floor", new Color(0.42f, 0.2f, 0.24f));
+        public readonly Material Carpet = Kit.Lit("Hub Carpet", new Color(0.7f, 0.12f, 0.16f));
+        public readonly Material Wall = Kit.Lit("Hub Wall", new Color(0.93f, 0.86f, 0.74f));
+        public readonly Material RoomWall = Kit.Lit("Room Wall", new Color(0.22f, 0.2f, 0.32f));
+        public readonly Material Seat = Kit.Lit("Seat", new Color(0.75f, 0.1f, 0.16f));
+        public readonly Material Trim = Kit.Lit("Trim", Palette.Gold);
+        public readonly Material LockScreen = Kit.Lit("Locked Screen", new Color(0.16f, 0.16f, 0.2f));
+        public readonly Material SwingDoorMat = Kit.Lit("Swing Door", new Color(0.55f, 0.32f, 0.2f));
+        public readonly Material Veil = Kit.Unlit("Veil", new Color(0.02f, 0.02f, 0.05f, 0.82f), transparent: true);
+
+        /// <summary>The colour of every bought room's screen, drifting between bright colours.</summary>
+        public readonly Material UnlockScreen = Kit.Unlit("Unlocked Screen", Palette.ScreenColors[0]);
+        public readonly Material SectionDoorMat = Kit.Lit("Section Door", new Color(0.35f, 0.22f, 0.5f), new Color(0.05f, 0.02f, 0.08f));
+        public readonly Material Skin = Kit.Lit("Skin", new Color(1f, 0.82f, 0.68f));
+        public readonly Material Shirt = Kit.Lit("Shirt", new Color(0.2f, 0.55f, 0.95f));
+        public readonly Material Trousers = Kit.Lit("Trousers", new Color(0.18f, 0.2f, 0.3f));
+        public readonly Material Eyes = Kit.Lit("Eyes", new Color(0.05f, 0.05f, 0.08f));
+    }
 
     public static void Build()
     {
@@ -44,7 +56,7 @@ internal static partial class HubScene
         {
             m.roomsList = rooms;
             m.roomNumber = catalog.RoomsBought;
-            m.unlockScreenMat = UnlockScreen;
+            m.unlockScreenMat = Mat.UnlockScreen;
             m.randomColors = Palette.ScreenColors;
             m.newKeyUnlocked = catalog.NewKeyUnlocked;
         });
@@ -73,10 +85,10 @@ internal static partial class HubScene
         float length = HubLayout.CorridorEnd - HubLayout.CorridorStart;
         float middle = (HubLayout.CorridorEnd + HubLayout.CorridorStart) / 2f;
         var hall = new GameObject("Corridor").Transform;
-        Kit.Box("Floor", hall, new Vector3(0, -0.25f, middle), new Vector3(2 * (HubLayout.CorridorHalfWidth + HubLayout.RoomDepth) + 2, 0.5f, length + 4), Floor).IsStatic = true;
-        Kit.Box("Carpet", hall, new Vector3(0, 0.01f, middle), new Vector3(2.4f, 0.02f, length), Carpet, solid: false).IsStatic = true;
-        Kit.Box("Back Wall", hall, new Vector3(0, HubLayout.WallHeight / 2, HubLayout.CorridorStart), new Vector3(2 * HubLayout.CorridorHalfWidth, HubLayout.WallHeight, 0.4f), Wall).IsStatic = true;
-        Kit.Box("End Wall", hall, new Vector3(0, HubLayout.WallHeight / 2, HubLayout.CorridorEnd), new Vector3(2 * HubLayout.CorridorHalfWidth, HubLayout.WallHeight, 0.4f), Wall).IsStatic = true;
+        Kit.Box("Floor", hall, new Vector3(0, -0.25f, middle), new Vector3(2 * (HubLayout.CorridorHalfWidth + HubLayout.RoomDepth) + 2, 0.5f, length + 4), Mat.Floor).IsStatic = true;
+        Kit.Box("Carpet", hall, new Vector3(0, 0.01f, middle), new Vector3(2.4f, 0.02f, length), Mat.Carpet, solid: false).IsStatic = true;
+        Kit.Box("Back Wall", hall, new Vector3(0, HubLayout.WallHeight / 2, HubLayout.CorridorStart), new Vector3(2 * HubLayout.CorridorHalfWidth, HubLayout.WallHeight, 0.4f), Mat.Wall).IsStatic = true;
+        Kit.Box("End Wall", hall, new Vector3(0, HubLayout.WallHeight / 2, HubLayout.CorridorEnd), new Vector3(2 * HubLayout.CorridorHalfWidth, HubLayout.WallHeight, 0.4f), Mat.Wall).IsStatic = true;
 
         // Side walls run the corridor's length with an opening at each room on that side.
         foreach (var side in new[] { sideRoom.LEFT, sideRoom.RIGHT })
@@ -95,8 +107,8 @@ internal static partial class HubScene
     private static void WallSegment(Transform parent, float x, float fromZ, float toZ)
     {
         if (toZ - fromZ < 0.01f) return;
-        Kit.Box("Wall", parent, new Vector3(x, HubLayout.WallHeight / 2, (fromZ + toZ) / 2), new Vector3(0.3f, HubLayout.WallHeight, toZ - fromZ), Wall).IsStatic = true;
-        Kit.Box("Wall Trim", parent, new Vector3(x, HubLayout.WallHeight + 0.05f, (fromZ + toZ) / 2), new Vector3(0.4f, 0.1f, toZ - fromZ), Trim, solid: false).IsStatic = true;
+        Kit.Box("Wall", parent, new Vector3(x, HubLayout.WallHeight / 2, (fromZ + toZ) / 2), new Vector3(0.3f, HubLayout.WallHeight, toZ - fromZ), Mat.Wall).IsStatic = true;
+        Kit.Box("Wall Trim", parent, new Vector3(x, HubLayout.WallHeight + 0.05f, (fromZ + toZ) / 2), new Vector3(0.4f, 0.1f, toZ - fromZ), Mat.Trim, solid: false).IsStatic = true;
     }
 
     private static void BuildLamps()
@@ -106,7 +118,7 @@ internal static partial class HubScene
             foreach (float x in new[] { -3.4f, 3.4f })
             {
                 var lamp = GameObject.Create("Lamp", lamps, new Vector3(x, 2.6f, z));
-                Kit.Shape("Fixture", Primitives.UnitCylinder, lamp.Transform, Vector3.Zero, new Vector3(0.35f, 0.08f, 0.35f), Trim).IsStatic = true;
+                Kit.Shape("Fixture", Primitives.UnitCylinder, lamp.Transform, Vector3.Zero, new Vector3(0.35f, 0.08f, 0.35f), Mat.Trim).IsStatic = true;
                 var glow = Kit.Shape("Glow", Primitives.UnitSphere, lamp.Transform, new Vector3(0, -0.15f, 0), new Vector3(0.3f), Kit.Unlit("Lamp Glow", Color.White));
                 var controller = lamp.AddComponent<LampGlowController>(c =>
                 {

@@ -4,6 +4,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Storage;
 using Engine.UI;
 
 namespace CinemaGame.Content;
@@ -14,10 +15,16 @@ namespace CinemaGame.Content;
 /// </summary>
 internal static class StarDodgeScene
 {
-    private static readonly Material Hull = Kit.Lit("Ship Hull", new Color(0.92f, 0.94f, 1f));
-    private static readonly Material Wing = Kit.Lit("Ship Wing", new Color(0.95f, 0.3f, 0.35f));
-    private static readonly Material Glass = Kit.Lit("Ship Glass", new Color(0.25f, 0.7f, 1f), new Color(0.05f, 0.15f, 0.25f));
-    private static readonly Material Flame = Kit.Unlit("Flame", new Color(1f, 0.7f, 0.25f));
+    // Made once per run, so that a change made to one while a run plays never reaches another run.
+    private static Materials Mat => RunLocal<Materials>.Value;
+
+    private sealed class Materials
+    {
+        public readonly Material Hull = Kit.Lit("Ship Hull", new Color(0.92f, 0.94f, 1f));
+        public readonly Material Wing = Kit.Lit("Ship Wing", new Color(0.95f, 0.3f, 0.35f));
+        public readonly Material Glass = Kit.Lit("Ship Glass", new Color(0.25f, 0.7f, 1f), new Color(0.05f, 0.15f, 0.25f));
+        public readonly Material Flame = Kit.Unlit("Flame", new Color(1f, 0.7f, 0.25f));
+    }
 
     public static void Build()
     {
@@ -45,7 +52,10 @@ internal static class StarDodgeScene
             g.poolPerPiece = 4;
             g.startPrefab = StarDodgeTrack.Start(catalog.PlayerTransform);
             g.endPrefab_restricted = StarDodgeTrack.End(catalog.PlayerTransform, catalog.StarDodgeWin);
-            g.prefabsTypes = StarDodgeTrack.Templates(catalog.PlayerTransform);
+            // The opening tutorial run starts gently; later runs go straight to the usual track.
+            g.prefabsTypes = PlayerPrefs.GetInt(ProgressKeys.TutoFinished) == 0
+                ? StarDodgeTrack.TutorialTemplates(catalog.PlayerTransform)
+                : StarDodgeTrack.Templates(catalog.PlayerTransform);
         });
 
         var winCanvas = EndPanel("Win Panel", "FINISHED!", Palette.Gold, catalog, showPrize: true, out var stars);
@@ -103,11 +113,11 @@ internal static class StarDodgeScene
             c.Height = 2f;
         });
         var m = model.Transform;
-        Kit.Shape("Hull", Primitives.UnitCapsule, m, Vector3.Zero, new Vector3(0.7f, 0.6f, 0.7f), Hull).Transform.LocalEulerAngles = new Vector3(90, 0, 0);
-        Kit.Shape("Cockpit", Primitives.UnitSphere, m, new Vector3(0, 0.3f, 0.25f), new Vector3(0.45f, 0.35f, 0.6f), Glass);
-        Kit.Box("Wings", m, new Vector3(0, -0.05f, -0.2f), new Vector3(2.2f, 0.08f, 0.7f), Wing, solid: false);
-        Kit.Box("Fin", m, new Vector3(0, 0.35f, -0.6f), new Vector3(0.08f, 0.5f, 0.45f), Wing, solid: false);
-        Kit.Shape("Engine Glow", Primitives.UnitSphere, m, new Vector3(0, 0, -0.75f), new Vector3(0.35f), Flame);
+        Kit.Shape("Hull", Primitives.UnitCapsule, m, Vector3.Zero, new Vector3(0.7f, 0.6f, 0.7f), Mat.Hull).Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        Kit.Shape("Cockpit", Primitives.UnitSphere, m, new Vector3(0, 0.3f, 0.25f), new Vector3(0.45f, 0.35f, 0.6f), Mat.Glass);
+        Kit.Box("Wings", m, new Vector3(0, -0.05f, -0.2f), new Vector3(2.2f, 0.08f, 0.7f), Mat.Wing, solid: false);
+        Kit.Box("Fin", m, new Vector3(0, 0.35f, -0.6f), new Vector3(0.08f, 0.5f, 0.45f), Mat.Wing, solid: false);
+        Kit.Shape("Engine Glow", Primitives.UnitSphere, m, new Vector3(0, 0, -0.75f), new Vector3(0.35f), Mat.Flame);
         GameObject.Create("Trail Point", m, new Vector3(0, 0, -0.8f)).AddComponent<TrailRenderer>(t =>
         {
             t.Time = 0.6f;

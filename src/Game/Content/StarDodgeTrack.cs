@@ -15,13 +15,19 @@ internal static class StarDodgeTrack
     public const float HalfWidth = 6f;
     public const float Height = 8f;
 
-    private static readonly Material Lane = Kit.Lit("Lane", new Color(0.12f, 0.1f, 0.22f));
-    private static readonly Material LaneLine = Kit.Unlit("Lane Line", new Color(0.4f, 0.85f, 1f));
-    private static readonly Material Rail = Kit.Unlit("Rail", new Color(0.45f, 0.8f, 1f, 0.25f), transparent: true);
-    private static readonly Material Rock = Kit.Lit("Rock", new Color(0.55f, 0.45f, 0.4f));
-    private static readonly Material Crystal = Kit.Lit("Crystal", new Color(0.95f, 0.35f, 0.6f), new Color(0.2f, 0.02f, 0.08f));
-    private static readonly Material GateMat = Kit.Lit("Gate", new Color(0.3f, 0.75f, 0.95f), new Color(0.02f, 0.08f, 0.12f));
-    private static readonly Material Finish = Kit.Unlit("Finish", Palette.Gold);
+    // Made once per run, so that a change made to one while a run plays never reaches another run.
+    private static Materials Mat => RunLocal<Materials>.Value;
+
+    private sealed class Materials
+    {
+        public readonly Material Lane = Kit.Lit("Lane", new Color(0.12f, 0.1f, 0.22f));
+        public readonly Material LaneLine = Kit.Unlit("Lane Line", new Color(0.4f, 0.85f, 1f));
+        public readonly Material Rail = Kit.Unlit("Rail", new Color(0.45f, 0.8f, 1f, 0.25f), transparent: true);
+        public readonly Material Rock = Kit.Lit("Rock", new Color(0.55f, 0.45f, 0.4f));
+        public readonly Material Crystal = Kit.Lit("Crystal", new Color(0.95f, 0.35f, 0.6f), new Color(0.2f, 0.02f, 0.08f));
+        public readonly Material GateMat = Kit.Lit("Gate", new Color(0.3f, 0.75f, 0.95f), new Color(0.02f, 0.08f, 0.12f));
+        public readonly Material Finish = Kit.Unlit("Finish", Palette.Gold);
+    }
 
     /// <summary>The pool templates, in the order the track repeats them.</summary>
     public static Prefab[] Templates(TransformRef player) =>
@@ -34,6 +40,18 @@ internal static class StarDodgeTrack
         Piece("Spinners", player, Spinner(3.5f, 35f, 4.8f), Spinner(4f, -45f, -4.8f), Spinner(3f, 55f, 4.8f)),
     ];
 
+    /// <summary>
+    /// The opening tutorial's pieces: an open lane first, where a ship that is not steered yet flies on
+    /// safely while the player tries the drag, then a single rock to steer round, then the usual track.
+    /// </summary>
+    public static Prefab[] TutorialTemplates(TransformRef player) =>
+    [
+        Piece("Open Lane", player, AsteroidField(new[] { (-4.6f, 2f, 8f), (4.6f, 5.5f, 16f), (-4.6f, 6f, 24f) }, new Vector2(0f, 3.5f))),
+        Piece("First Rock", player, AsteroidField(new[] { (0f, 3.5f, 20f) }, new Vector2(-3f, 3.5f)),
+            AsteroidField(new[] { (0f, 3.5f, 20f) }, new Vector2(3f, 3.5f))),
+        .. Templates(player),
+    ];
+
     public static Prefab Start(TransformRef player) => Piece("Start", player, Empty());
 
     public static Prefab End(TransformRef player, Event win) => Piece("End", player, FinishGate(win));
@@ -42,12 +60,12 @@ internal static class StarDodgeTrack
     private static Prefab Piece(string name, TransformRef player, params Action<Transform>[] variations) => new(name, root =>
     {
         var meshes = GameObject.Create("Meshes", root.Transform);
-        Kit.Box("Floor", meshes.Transform, new Vector3(0, -0.2f, PieceLength / 2), new Vector3(2 * HalfWidth + 1, 0.4f, PieceLength), Lane);
-        Kit.Box("Centre Line", meshes.Transform, new Vector3(0, 0.01f, PieceLength / 2), new Vector3(0.15f, 0.02f, PieceLength), LaneLine, solid: false);
+        Kit.Box("Floor", meshes.Transform, new Vector3(0, -0.2f, PieceLength / 2), new Vector3(2 * HalfWidth + 1, 0.4f, PieceLength), Mat.Lane);
+        Kit.Box("Centre Line", meshes.Transform, new Vector3(0, 0.01f, PieceLength / 2), new Vector3(0.15f, 0.02f, PieceLength), Mat.LaneLine, solid: false);
         foreach (float side in new[] { -1f, 1f })
         {
-            Kit.Box("Rail", meshes.Transform, new Vector3(side * (HalfWidth + 0.2f), Height / 2, PieceLength / 2), new Vector3(0.4f, Height, PieceLength), Rail);
-            Kit.Box("Rail Edge", meshes.Transform, new Vector3(side * HalfWidth, 0.05f, PieceLength / 2), new Vector3(0.12f, 0.1f, PieceLength), LaneLine, solid: false);
+            Kit.Box("Rail", meshes.Transform, new Vector3(side * (HalfWidth + 0.2f), Height / 2, PieceLength / 2), new Vector3(0.4f, Height, PieceLength), Mat.Rail);
+            Kit.Box("Rail Edge", meshes.Transform, new Vector3(side * HalfWidth, 0.05f, PieceLength / 2), new Vector3(0.12f, 0.1f, PieceLength), Mat.LaneLine, solid: false);
         }
         GameObject.Create("Ceiling", meshes.Transform, new Vector3(0, Height + 0.2f, PieceLength / 2))
             .AddComponent<BoxCollider>(c => c.Size = new Vector3(2 * HalfWidth + 1, 0.4f, PieceLength));
@@ -86,7 +104,7 @@ internal static class StarDodgeTrack
         foreach (var (x, y, z) in rocks)
         {
             float size = 1.6f + MathF.Abs(x) * 0.15f;
-            var rock = Kit.Shape("Asteroid", Primitives.UnitSphere, parent, new Vector3(x, y, z), new Vector3(size, size * 0.85f, size), Rock);
+            var rock = Kit.Shape("Asteroid", Primitives.UnitSphere, parent, new Vector3(x, y, z), new Vector3(size, size * 0.85f, size), Mat.Rock);
             rock.AddComponent<SphereCollider>(c => c.Radius = 0.5f);
             rock.AddComponent<RandomRotation>(r => r.speed = 40f);
         }
@@ -99,7 +117,7 @@ internal static class StarDodgeTrack
         for (int i = 0; i < 3; i++)
         {
             float x = Math.Clamp(firstX + i * shift, -HalfWidth + 1.2f, HalfWidth - 1.2f);
-            Kit.Box("Pillar", parent, new Vector3(x, Height / 2, 8f + i * 8f), new Vector3(1.2f, Height, 1.2f), Crystal);
+            Kit.Box("Pillar", parent, new Vector3(x, Height / 2, 8f + i * 8f), new Vector3(1.2f, Height, 1.2f), Mat.Crystal);
         }
     };
 
@@ -110,10 +128,10 @@ internal static class StarDodgeTrack
         SafePoint(parent, holeX, holeY, z);
         float left = holeX - hole / 2 + HalfWidth, right = HalfWidth - (holeX + hole / 2);
         float below = holeY - hole / 2, above = Height - (holeY + hole / 2);
-        if (left > 0.01f) Kit.Box("Gate Left", parent, new Vector3(-HalfWidth + left / 2, Height / 2, z), new Vector3(left, Height, thickness), GateMat);
-        if (right > 0.01f) Kit.Box("Gate Right", parent, new Vector3(HalfWidth - right / 2, Height / 2, z), new Vector3(right, Height, thickness), GateMat);
-        if (below > 0.01f) Kit.Box("Gate Low", parent, new Vector3(holeX, below / 2, z), new Vector3(hole, below, thickness), GateMat);
-        if (above > 0.01f) Kit.Box("Gate High", parent, new Vector3(holeX, Height - above / 2, z), new Vector3(hole, above, thickness), GateMat);
+        if (left > 0.01f) Kit.Box("Gate Left", parent, new Vector3(-HalfWidth + left / 2, Height / 2, z), new Vector3(left, Height, thickness), Mat.GateMat);
+        if (right > 0.01f) Kit.Box("Gate Right", parent, new Vector3(HalfWidth - right / 2, Height / 2, z), new Vector3(right, Height, thickness), Mat.GateMat);
+        if (below > 0.01f) Kit.Box("Gate Low", parent, new Vector3(holeX, below / 2, z), new Vector3(hole, below, thickness), Mat.GateMat);
+        if (above > 0.01f) Kit.Box("Gate High", parent, new Vector3(holeX, Height - above / 2, z), new Vector3(hole, above, thickness), Mat.GateMat);
     };
 
     /// <summary>A bar turning across the lane about its middle.</summary>
@@ -121,18 +139,18 @@ internal static class StarDodgeTrack
     {
         SafePoint(parent, laneX, height, 15f);
         var hub = GameObject.Create("Spinner", parent, new Vector3(0, height, 15f));
-        Kit.Box("Bar", hub.Transform, Vector3.Zero, new Vector3(7f, 0.6f, 0.6f), Crystal);
-        Kit.Shape("Hub", Primitives.UnitSphere, hub.Transform, Vector3.Zero, new Vector3(1.1f), GateMat);
+        Kit.Box("Bar", hub.Transform, Vector3.Zero, new Vector3(7f, 0.6f, 0.6f), Mat.Crystal);
+        Kit.Shape("Hub", Primitives.UnitSphere, hub.Transform, Vector3.Zero, new Vector3(1.1f), Mat.GateMat);
         hub.AddComponent<Spinner>(s => s.degreesPerSecond = new Vector3(0, 0, degreesPerSecond));
     };
 
     private static Action<Transform> FinishGate(Event win) => parent =>
     {
-        Kit.Box("Finish Left", parent, new Vector3(-HalfWidth + 0.3f, Height / 2, 15f), new Vector3(0.6f, Height, 0.6f), Finish, solid: false);
-        Kit.Box("Finish Right", parent, new Vector3(HalfWidth - 0.3f, Height / 2, 15f), new Vector3(0.6f, Height, 0.6f), Finish, solid: false);
-        Kit.Box("Finish Top", parent, new Vector3(0, Height - 0.3f, 15f), new Vector3(2 * HalfWidth, 0.6f, 0.6f), Finish, solid: false);
+        Kit.Box("Finish Left", parent, new Vector3(-HalfWidth + 0.3f, Height / 2, 15f), new Vector3(0.6f, Height, 0.6f), Mat.Finish, solid: false);
+        Kit.Box("Finish Right", parent, new Vector3(HalfWidth - 0.3f, Height / 2, 15f), new Vector3(0.6f, Height, 0.6f), Mat.Finish, solid: false);
+        Kit.Box("Finish Top", parent, new Vector3(0, Height - 0.3f, 15f), new Vector3(2 * HalfWidth, 0.6f, 0.6f), Mat.Finish, solid: false);
         Kit.Zone("Finish Line", parent, new Vector3(0, Height / 2, 15f), new Vector3(2 * HalfWidth, Height, 1f))
             .AddComponent<FinishLine>(f => f.OnWinEnter = win);
-        Kit.Box("Stop Wall", parent, new Vector3(0, Height / 2, PieceLength - 0.5f), new Vector3(2 * HalfWidth, Height, 0.5f), GateMat);
+        Kit.Box("Stop Wall", parent, new Vector3(0, Height / 2, PieceLength - 0.5f), new Vector3(2 * HalfWidth, Height, 0.5f), Mat.GateMat);
     };
 }

@@ -9,14 +9,24 @@ namespace CinemaGame.Core;
 /// Short display forms of numbers: cash with a unit suffix (1500 is 1.5K), durations (0.5s) and
 /// rates (3/s), and reading a suffix back into a number. Numbers are written by one rule of our own
 /// (at most 7 significant digits, never an exponent, no trailing zeros), not by the runtime's
-/// formatting. One shared builder serves every call, so these are for the main thread only.
+/// formatting. Each thread has one builder that serves all its calls.
 /// </summary>
 public static class UnitConversion
 {
-    /// <summary>The suffix chosen by the last cash call ("" below 1000).</summary>
-    public static string unit = "";
+    /// <summary>The suffix chosen by the running engine's last cash call ("" below 1000, and before any).</summary>
+    public static string unit
+    {
+        get => RunLocal<Slot>.ValueOrNull?.unit ?? "";
+        set
+        {
+            if (RunLocal<Slot>.ValueOrNull is { } slot) slot.unit = value;
+        }
+    }
 
-    private static readonly StringBuilder builder = new(32);
+    [ThreadStatic]
+    private static StringBuilder? threadBuilder;
+
+    private static StringBuilder builder => threadBuilder ??= new StringBuilder(32);
 
     private static readonly string[] Suffixes = ["", "K", "M", "B", "T", "AA", "BB", "CC", "DD", "EE", "FF", "GG", "HH"];
 
@@ -41,7 +51,7 @@ public static class UnitConversion
         builder.Clear();
         if (displayDollardSymbol) builder.Append('$');
         AppendNumber(shown);
-        builder.Append(unit);
+        builder.Append(Suffixes[row]);
         return builder.ToString();
     }
 
@@ -133,5 +143,10 @@ public static class UnitConversion
         if (lowest == decimals) return;
         builder.Append('.');
         for (int k = decimals - 1; k >= lowest; k--) builder.Append(reversed[k]);
+    }
+
+    private sealed class Slot
+    {
+        public string unit = "";
     }
 }

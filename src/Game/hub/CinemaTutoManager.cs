@@ -8,8 +8,8 @@ using Engine.Storage;
 namespace CinemaGame.Hub;
 
 /// <summary>
-/// Leads a new player through the hub with a chain of panels shown one at a time. Once the last panel is
-/// confirmed the hub tutorial counts as done and is not shown on later visits.
+/// Leads a new player through the hub with a chain of panels shown one at a time. Once the last panel
+/// itself is confirmed the hub tutorial counts as done and is not shown on later visits.
 /// </summary>
 public class CinemaTutoManager : Component
 {
@@ -28,6 +28,9 @@ public class CinemaTutoManager : Component
         }
         if (PlayerPrefs.GetInt(ProgressKeys.CinemaTutoFinished) != 0) return;
         if (tutoPanels.Count == 0) return;
+        // Any confirmation shows the next panel, but only the last panel's own confirmation ends the chain:
+        // confirming an earlier panel again once the newest is showing must not skip the rest.
+        tutoPanels[^1].onValidate.AddListener(Finish);
         _currentActivePanel = 0;
         tutoPanels[0].GameObject.SetActive(true);
     }
@@ -39,6 +42,7 @@ public class CinemaTutoManager : Component
             _currentActivePanel++;
             tutoPanels[_currentActivePanel].GameObject.SetActive(true);
         }
-        else PlayerPrefs.SetInt(ProgressKeys.CinemaTutoFinished, 1);
     }
+
+    private static void Finish() => PlayerPrefs.SetInt(ProgressKeys.CinemaTutoFinished, 1);
 }

@@ -52,9 +52,12 @@ public class MixingCameraController : Singleton<MixingCameraController>
         if (noise is not null) StartCoroutine(Shake(noise, amplitude, seconds));
     }
 
-    /// <summary>A tween of one child's weight from its value now to <paramref name="target"/>.</summary>
+    /// <summary>
+    /// A tween of one child's weight from its value now to <paramref name="target"/>, tied to the rig so that
+    /// it ends with the rig's scene instead of writing weights into the next one.
+    /// </summary>
     internal static Tween WeightTween(CameraRig rig, int child, float target, float time) =>
-        Tweens.To(() => rig.GetWeight(child), w => rig.SetWeight(child, w), target, time);
+        Tweens.To(() => rig.GetWeight(child), w => rig.SetWeight(child, w), target, time).SetTarget(rig);
 
     private static IEnumerator Shake(PerlinNoise noise, float amplitude, float seconds)
     {

@@ -57,8 +57,8 @@ public class RoomCinema : Component
         {
             if (!PlayerPrefs.HasKey(UnlockKey)) PlayerPrefs.SetInt(UnlockKey, 0);
             unlocked = PlayerPrefs.GetInt(UnlockKey) == 1;
-            SetScreen(unlocked ? unlockScreenMat : lockScreenMat);
         }
+        SetScreen(unlocked ? unlockScreenMat : lockScreenMat);
 
         canvasIndicator?.SetActive(!unlocked);
         canvasPlay?.SetActive(false);

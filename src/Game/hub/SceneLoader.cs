@@ -12,10 +12,12 @@ public class SceneLoader : Component
     public const int HubSceneIndex = SceneIndices.Hub;
     private static readonly WaitForSeconds SettleDelay = new(0.4f);
 
-    public static SceneLoader? Instance;
-
-    // A new engine has its own loader: the one of an engine that has stopped must not stand in for it.
-    static SceneLoader() => Runtime.ApplicationStarting += _ => Instance = null;
+    /// <summary>The running engine's loader: the one of an engine that has stopped never stands in for it.</summary>
+    public static SceneLoader? Instance
+    {
+        get => RunLocal<Slot>.ValueOrNull?.loader;
+        set => RunLocal<Slot>.Value.loader = value;
+    }
 
     public TransitionScreen? transitionScreen;
 
@@ -60,6 +62,11 @@ public class SceneLoader : Component
         CurrentLoad = null;
         yield return SettleDelay;
         transitionScreen?.StartOut();
+    }
+
+    internal sealed class Slot
+    {
+        public SceneLoader? loader;
     }
 }
 

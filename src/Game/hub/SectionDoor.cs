@@ -12,8 +12,8 @@ namespace CinemaGame.Hub;
 /// </summary>
 public class SectionDoor : Component
 {
-    private const string OpenedKeyPrefix = "SectionDoorOpened_";
-
+    /// <summary>The door's stable name in the store, set in the scene; never changes once players have saves.</summary>
+    public string doorId = "";
     public DoorUnlockTrigger? trigger;
     public GameObject? unlockCanvas;
     public GameObject? blackVeil;
@@ -23,13 +23,14 @@ public class SectionDoor : Component
     private Animator? _animator;
 
     /// <summary>The store key that remembers this door was opened.</summary>
-    public string OpenedKey => OpenedKeyPrefix + GameObject.Name;
+    public string OpenedKey => ProgressKeys.SectionDoorOpened(doorId);
 
     public bool IsOpen { get; private set; }
 
     protected override void Awake()
     {
         _animator = GetComponent<Animator>();
+        if (doorId.Length == 0) Log.Error($"The section door '{GameObject.Name}' has no id: whether it was opened cannot be kept.");
         if (PlayerPrefs.GetInt(OpenedKey) != 1) return;
         IsOpen = true;
         _animator?.Play("Open", 1f);

@@ -102,7 +102,8 @@ public class ButtonHolding : Component, IPointerDownHandler, IPointerUpHandler, 
             float strength = data.animStrength;
             var pressed = data.scaleWay == ScaleWay.Increase ? initialScale * strength : initialScale / strength;
             currentTween.Kill();
-            currentTween = target.TweenScale(pressed, data.downAnimDuration, data.downEaseType);
+            // Interface feedback runs on real time, so buttons still answer while the game is paused.
+            currentTween = target.TweenScale(pressed, data.downAnimDuration, data.downEaseType).SetRealTime();
         }
         alreadyDown = true;
     }
@@ -118,7 +119,7 @@ public class ButtonHolding : Component, IPointerDownHandler, IPointerUpHandler, 
         if (data is { inputAnim: true })
         {
             currentTween.Kill();
-            currentTween = target.TweenScale(initialScale, data.upAnimDuration, data.upEaseType).OnComplete(_startIdleLoop);
+            currentTween = target.TweenScale(initialScale, data.upAnimDuration, data.upEaseType).SetRealTime().OnComplete(_startIdleLoop);
         }
         alreadyDown = false;
     }

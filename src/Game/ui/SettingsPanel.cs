@@ -24,6 +24,18 @@ public class SettingsPanel : Component
         if (debugConsoleButton is not null) debugConsoleButton.SetActive(settingsData?.debugMode == true);
     }
 
+    protected override void OnEnable() => Refresh();
+
+    /// <summary>Shows the switches as they stand now: another panel (the pause panel, the hub's options) may have changed them.</summary>
+    public void Refresh()
+    {
+        taptic = Haptics.Enabled ? 1 : 0;
+        soundMute = AudioListener.Volume == 0f;
+        sound = soundMute ? 0 : 1;
+        Tint(hapticImage, Haptics.Enabled);
+        Tint(soundImage, !soundMute);
+    }
+
     public void TOGGLE_HAPTIC()
     {
         Haptics.Enabled = !Haptics.Enabled;

@@ -8,10 +8,12 @@ namespace CinemaGame.UI;
 /// <summary>The scene's three interface sounds, reachable through <see cref="I"/>.</summary>
 public class SoundManager : Component
 {
-    public static SoundManager? I;
-
-    // A new engine finds its own sound manager when its scene makes one.
-    static SoundManager() => Runtime.ApplicationStarting += _ => I = null;
+    /// <summary>The running engine's last sound manager awoken; a new engine has none until its scene makes one.</summary>
+    public static SoundManager? I
+    {
+        get => RunLocal<Slot>.ValueOrNull?.manager;
+        set => RunLocal<Slot>.Value.manager = value;
+    }
 
     public AudioSource? success;
     public AudioSource? click;
@@ -24,4 +26,9 @@ public class SoundManager : Component
     public void CLICK() => click?.Play();
 
     public void StarBoom() => starBoom?.Play();
+
+    internal sealed class Slot
+    {
+        public SoundManager? manager;
+    }
 }

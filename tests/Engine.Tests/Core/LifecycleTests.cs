@@ -96,6 +96,7 @@ public class LifecycleTests
     }
 }
 
+[Collection(AllocationChecks.Name)]
 public class EngineSystemTests
 {
     private sealed class Counter : EngineSystem
@@ -115,6 +116,48 @@ public class EngineSystemTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) engine.Runtime.GetSystem<Counter>();
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+    }
+
+    private sealed class Early : EngineSystem
+    {
+        public int Steps;
+        protected internal override int Order => -50;
+        protected internal override void AfterUpdate() => Steps++;
+    }
+
+    private sealed class MakesEarly : EngineSystem
+    {
+        public int Steps;
+        protected internal override int Order => 50;
+
+        protected internal override void AfterUpdate()
+        {
+            Steps++;
+            Runtime.GetSystem<Early>();
+        }
+    }
+
+    [Fact]
+    public void A_system_made_inside_a_step_joins_at_the_next_step_and_nothing_runs_twice()
+    {
+        using var engine = new TestEngine();
+        var maker = engine.Runtime.GetSystem<MakesEarly>();
+        engine.Step();
+        // The new system sorts before its maker: inserted into the list being walked, it would push the maker along to run again.
+        Assert.Equal(1, maker.Steps);
+        Assert.Equal(0, engine.Runtime.GetSystem<Early>().Steps);
+        engine.Step();
+        Assert.Equal((2, 1), (maker.Steps, engine.Runtime.GetSystem<Early>().Steps));
+    }
+
+    [Fact]
+    public void The_core_systems_exist_from_the_start()
+    {
+        using var engine = new TestEngine();
+        Assert.NotNull(engine.Runtime.TryGetSystem<Engine.Input.InputSystem>());
+        Assert.NotNull(engine.Runtime.TryGetSystem<Engine.UI.EventSystem>());
+        Assert.NotNull(engine.Runtime.TryGetSystem<Engine.Physics.PhysicsWorld>());
+        Assert.NotNull(engine.Runtime.TryGetSystem<Engine.Rendering.RenderWorld>());
     }
 }
 

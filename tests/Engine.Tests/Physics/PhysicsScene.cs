@@ -74,3 +74,40 @@ internal sealed class PhysicsRecorder : Component, ITriggerEnterHandler, ITrigge
         LastTag = collision.GameObject.Tag;
     }
 }
+
+/// <summary>
+/// Records all six physics callbacks its object receives, as "kind:other object"; <see cref="Summary"/>
+/// folds a run of the same call into "call*count", so a pair's life reads "enter, stay*n, exit".
+/// </summary>
+internal sealed class CallbackRecorder : Component, ITriggerEnterHandler, ITriggerStayHandler, ITriggerExitHandler,
+    ICollisionEnterHandler, ICollisionStayHandler, ICollisionExitHandler
+{
+    public readonly List<string> Calls = new();
+    public Vector3 LastExitNormal;
+
+    public void OnTriggerEnter(Collider other) => Calls.Add($"trigger-enter:{other.GameObject.Name}");
+    public void OnTriggerStay(Collider other) => Calls.Add($"trigger-stay:{other.GameObject.Name}");
+    public void OnTriggerExit(Collider other) => Calls.Add($"trigger-exit:{other.GameObject.Name}");
+    public void OnCollisionEnter(Collision collision) => Calls.Add($"collision-enter:{collision.GameObject.Name}");
+    public void OnCollisionStay(Collision collision) => Calls.Add($"collision-stay:{collision.GameObject.Name}");
+
+    public void OnCollisionExit(Collision collision)
+    {
+        Calls.Add($"collision-exit:{collision.GameObject.Name}");
+        LastExitNormal = collision.Normal;
+    }
+
+    public string[] Summary()
+    {
+        var folded = new List<string>();
+        int run = 0;
+        for (int i = 0; i < Calls.Count; i++)
+        {
+            run++;
+            if (i + 1 < Calls.Count && Calls[i + 1] == Calls[i]) continue;
+            folded.Add(run == 1 ? Calls[i] : $"{Calls[i]}*{run}");
+            run = 0;
+        }
+        return folded.ToArray();
+    }
+}

@@ -51,7 +51,7 @@ public class TriggerTests
     [InlineData("object")]
     [InlineData("collider")]
     [InlineData("body")]
-    public void Switching_off_inside_a_trigger_forgets_the_overlap_and_switching_on_again_enters_afresh(string what)
+    public void Switching_off_inside_a_trigger_exits_and_switching_on_again_enters_afresh(string what)
     {
         using var scene = new PassThrough();
         scene.Engine.Steps(40);
@@ -69,14 +69,16 @@ public class TriggerTests
         toggle(true);
         scene.Engine.Steps(5);
 
-        // Without its body the ball's collider is static, and a static collider makes no trigger pair:
-        // that overlap ends like any other, with an exit. A switched-off collider just leaves, silently.
-        var expected = what == "body" ? new[] { "enter:Ball", "exit:Ball", "enter:Ball" } : new[] { "enter:Ball", "enter:Ball" };
-        Assert.Equal(expected, scene.ZoneLog.Calls);
+        // A switched-off collider leaves with an exit; without its body the ball's collider is static, and a
+        // static collider makes no trigger pair: that overlap ends with an exit too.
+        Assert.Equal(new[] { "enter:Ball", "exit:Ball", "enter:Ball" }, scene.ZoneLog.Calls);
+        // The ball's own recorder hears its exit only while its object is still on.
+        var ballExpected = what == "object" ? new[] { "enter:Zone", "enter:Zone" } : new[] { "enter:Zone", "exit:Zone", "enter:Zone" };
+        Assert.Equal(ballExpected, scene.BallLog.Calls);
     }
 
     [Fact]
-    public void A_destroyed_body_inside_a_trigger_leaves_no_stale_overlap()
+    public void A_destroyed_body_inside_a_trigger_exits_once_and_leaves_no_stale_overlap()
     {
         using var scene = new PassThrough();
         scene.Engine.Steps(40);
@@ -84,7 +86,7 @@ public class TriggerTests
         EngineObject.Destroy(scene.Ball.GameObject);
         scene.Engine.Steps(10);
 
-        Assert.Equal(new[] { "enter:Ball" }, scene.ZoneLog.Calls);
+        Assert.Equal(new[] { "enter:Ball", "exit:Ball" }, scene.ZoneLog.Calls);
         Assert.DoesNotContain(Physics.OverlapBox(Vector3.Zero, Vector3.One), c => c.GameObject.Name == "Ball");
     }
 

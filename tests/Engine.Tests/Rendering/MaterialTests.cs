@@ -4,6 +4,7 @@ using Engine.Rendering;
 
 namespace Engine.Tests.Rendering;
 
+[Collection(AllocationChecks.Name)]
 public class MaterialTests
 {
     [Fact]

@@ -4,6 +4,8 @@ using Microsoft.Data.Sqlite;
 
 namespace Engine.Tests.Storage;
 
+// One test here changes the store's busy timeout, which is process-wide: the class runs on its own.
+[Collection("Store settings")]
 public class SqliteStoreTests
 {
     [Fact]
@@ -229,7 +231,7 @@ public class SqliteStoreTests
         string blocker = Path.Combine(folder.Path, "not-a-folder");
         File.WriteAllText(blocker, "a file where the save folder should be");
 
-        using var store = StoreFactory.Open(Path.Combine(blocker, "cinema-game"));
+        using var store = StoreFactory.Open(Path.Combine(blocker, "toy-game"));
 
         Assert.IsType<MemoryKeyValueStore>(store);
         store.SetInt("WalletValue", 3);
@@ -305,3 +307,6 @@ public class SqliteStoreTests
         return command.ExecuteScalar();
     }
 }
+
+[CollectionDefinition("Store settings", DisableParallelization = true)]
+public sealed class StoreSettingsCollection;

@@ -4,6 +4,7 @@ using Engine.Tweening;
 
 namespace Engine.Tests.Tweening;
 
+[Collection(AllocationChecks.Name)]
 public class TweenAllocationTests
 {
     private sealed class Churn : Component

@@ -26,6 +26,41 @@ public class LayoutTests
     }
 
     [Fact]
+    public void Elements_of_a_world_canvas_stand_where_they_are_drawn_so_what_rides_on_them_does_too()
+    {
+        RectTransform button = null!;
+        using var engine = new TestEngine(() =>
+        {
+            var canvas = UiKit.Canvas("panel in the room");
+            canvas.RenderMode = RenderMode.WorldSpace;
+            canvas.Transform.LocalPosition = new Vector3(5, 1, 10);
+            canvas.Transform.LocalScale = new Vector3(0.01f, 0.01f, 0.01f);
+            canvas.GameObject.AddComponent<RectTransform>().SizeDelta = new Vector2(400, 200);
+            var bar = new GameObject("bar", canvas.Transform).AddComponent<RectTransform>()
+                .Set(new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), new Vector2(0, 20), new Vector2(0, 80));
+            button = new GameObject("buy", bar.Transform).AddComponent<RectTransform>()
+                .Set(new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(1f, 0.5f), new Vector2(-10, 0), new Vector2(100, 50));
+        });
+        engine.Step();
+
+        // The bar hangs 20 units above the panel's bottom edge (y = -100), 80 high; the button sits at its
+        // right end, 10 units in, its pivot on its right edge: drawn from x = 90 to 190, centred on y = -40.
+        var corners = new Vector3[4];
+        button.GetWorldCorners(corners);
+        AssertNear(new Vector3(5.9f, 0.35f, 10f), corners[0]);
+        AssertNear(new Vector3(6.9f, 0.85f, 10f), corners[2]);
+        AssertNear(new Vector3(6.9f, 0.6f, 10f), button.Transform.Position); // the pivot
+        AssertNear((corners[0] + corners[2]) / 2f, button.Transform.TransformPoint(new Vector3(-50, 0, 0)));
+
+        button.AnchoredPosition = new Vector2(-110, 0);
+        engine.Step();
+        AssertNear(new Vector3(5.9f, 0.6f, 10f), button.Transform.Position);
+    }
+
+    private static void AssertNear(Vector3 expected, Vector3 actual) =>
+        Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
+
+    [Fact]
     public void A_child_lays_out_in_its_parent_and_follows_its_scale_around_the_pivot()
     {
         using var engine = new TestEngine();

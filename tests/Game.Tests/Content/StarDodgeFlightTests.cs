@@ -19,10 +19,12 @@ public class StarDodgeFlightTests
 
     private static bool Shown(Engine.UI.Canvas? canvas) => canvas is not null && canvas.GameObject.ActiveInHierarchy;
 
-    [Fact]
-    public void A_pilot_who_steers_through_the_safe_gaps_reaches_the_finish_and_is_paid()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pilot_who_steers_through_the_safe_gaps_reaches_the_finish_and_is_paid(bool tutorialDone)
     {
-        using var run = StartRun(tutorialDone: true);
+        using var run = StartRun(tutorialDone);
         var pilot = new Autopilot(run);
         bool ended = run.StepUntil(() =>
         {
@@ -34,7 +36,9 @@ public class StarDodgeFlightTests
         Assert.True(Shown(Manager.winCanvas), $"the ship crashed at z = {pilot.Ship.Transform.Position.Z:0.0}, position {pilot.Ship.Transform.Position}");
         Assert.False(Shown(Manager.loseCanvas));
         Assert.Equal(200 + GameRun.Catalog.StarDodgePrize.Value, run.Store.GetInt(ProgressKeys.WalletValue));
-        Assert.Equal(1, run.Store.GetInt(ProgressKeys.M3Finished));
+        // The tutorial's win counts the tutorial as done; the key is for a win of the film itself.
+        Assert.Equal(tutorialDone ? 1 : 0, run.Store.GetInt(ProgressKeys.M3Finished));
+        Assert.Equal(1, run.Store.GetInt(ProgressKeys.TutoFinished));
         Assert.InRange(run.Host.Runtime.Time.Time, 20.0, 40.0); // a run of twenty to forty seconds
     }
 
@@ -50,6 +54,20 @@ public class StarDodgeFlightTests
         Assert.Equal(0, run.Store.GetInt(ProgressKeys.M3Finished));
         var explosion = GameObject.Find("Explosion");
         Assert.NotNull(explosion); // shown on the crash
+    }
+
+    /// <summary>The opening tutorial gives a new player room: flown unsteered it lasts well beyond the usual run's first obstacle.</summary>
+    [Fact]
+    public void The_tutorial_run_starts_with_an_open_lane_that_an_unsteered_ship_flies_through()
+    {
+        double Crash(bool tutorialDone)
+        {
+            using var run = StartRun(tutorialDone);
+            Assert.True(run.StepUntil(() => Shown(Manager.loseCanvas), seconds: 60f), "the unsteered ship never crashed");
+            return run.Host.Runtime.Time.Time;
+        }
+        double usual = Crash(tutorialDone: true), tutorial = Crash(tutorialDone: false);
+        Assert.True(tutorial >= usual + 2.0, $"the tutorial's unsteered crash came at {tutorial:0.0} s, the usual run's at {usual:0.0} s");
     }
 
     /// <summary>Drags the pointer so the ship heads for the next safe point of the track ahead.</summary>

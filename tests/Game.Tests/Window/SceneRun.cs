@@ -5,7 +5,6 @@ using Engine.Hosting;
 using Engine.Rendering;
 using Engine.UI;
 using Xunit.Abstractions;
-using RL = Raylib_cs;
 
 namespace Game.Tests.Window;
 
@@ -40,7 +39,7 @@ internal sealed class SceneRun(GameWindowFixture window, string sceneName, ITest
         Directory.CreateDirectory(window.ScreenshotFolder);
         string file = string.Create(CultureInfo.InvariantCulture, $"{sceneName}-{name}.png").Replace(' ', '-').ToLowerInvariant();
         string path = System.IO.Path.Combine(window.ScreenshotFolder, file);
-        Save(pixels, path);
+        Assert.True(pixels.SavePng(path), $"the screenshot could not be written to {path}");
         output.WriteLine($"screenshot: {path}");
         return new Shot(pixels, path);
     }
@@ -72,15 +71,6 @@ internal sealed class SceneRun(GameWindowFixture window, string sceneName, ITest
         var centre = new Vector2(box.X + box.Width / 2f, height - (box.Y + box.Height / 2f));
         Assert.True(element.ContainsScreenPoint(centre), $"{element.GameObject.Name}: the interface does not place it at {box}");
         return box;
-    }
-
-    private static unsafe void Save(ScreenCapture pixels, string path)
-    {
-        fixed (byte* data = pixels.Rgba)
-        {
-            var image = new RL.Image { Data = data, Width = pixels.Width, Height = pixels.Height, Mipmaps = 1, Format = RL.PixelFormat.UncompressedR8G8B8A8 };
-            Assert.True(RL.Raylib.ExportImage(image, path), $"the screenshot could not be written to {path}");
-        }
     }
 }
 

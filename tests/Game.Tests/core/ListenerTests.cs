@@ -15,9 +15,8 @@ public sealed class ListenerTests : IDisposable
 
     public ListenerTests()
     {
-        _flag.Load();
-        _position.Load();
-        _engine = new GameTestEngine(() =>
+        // The assets are loaded into the engine's run before the scene with the listeners is built.
+        _engine = new GameTestEngine(() => { }, () =>
         {
             var obj = new GameObject("Listeners");
             _flagListener = obj.AddComponent<BoolDataListener>(l => l.m_data = _flag);
@@ -35,6 +34,9 @@ public sealed class ListenerTests : IDisposable
             obj.AddComponent<EventListener>(l => l.m_event = _ended).OnInvoked.AddListener(() => _calls.Add("ended"));
             obj.AddComponent<IntDataListener>(); // no asset set: listens to nothing and must not fail
         });
+        _flag.Load();
+        _position.Load();
+        _engine.LoadScene(1);
     }
 
     public void Dispose() => _engine.Dispose();
@@ -63,7 +65,7 @@ public sealed class ListenerTests : IDisposable
         Assert.Equal(["changed False", "false"], _calls);
 
         _calls.Clear();
-        _engine.LoadScene(0); // the scene is rebuilt: the old listeners are destroyed
+        _engine.LoadScene(1); // the scene is rebuilt: the old listeners are destroyed
         _flagListener.Enabled = false; // the new scene's listener
         _ended.Invoke();
         _flag.Value = true;

@@ -26,6 +26,20 @@ public class CameraMixingTests
     }
 
     [Fact]
+    public void A_blend_still_running_when_the_hub_is_left_ends_with_it()
+    {
+        using var hub = new GameRun();
+        var room = hub.Room("Star Dodge");
+        hub.Enter(room.loadSceneTriggerReference!); // the view starts turning to the room
+        Assert.True(Tweens.ActiveCount > 0);
+
+        hub.Host.Runtime.Scenes.LoadScene(SceneIndices.StarDodge);
+        hub.RunUntilScene(SceneIndices.StarDodge);
+        hub.Run(1f);
+        Assert.DoesNotContain(hub.Host.Runtime.Log.Entries, e => e.Message.Contains("has no child camera", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_second_switch_halfway_carries_on_from_the_weights_reached()
     {
         using var scene = new MixerScene(gameCameraIndex: 0, awakeCamIndex: 0);

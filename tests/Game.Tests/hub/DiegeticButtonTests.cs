@@ -3,6 +3,7 @@ using CinemaGame.Content;
 using Engine.Core;
 using Engine.Input;
 using Engine.Physics;
+using Engine.Storage;
 using Engine.UI;
 
 namespace Game.Tests.Hub;
@@ -127,6 +128,61 @@ public class DiegeticButtonTests
         hub.Step();
         Assert.Equal(room.loadSceneTriggerReference!.newPlayerHubPos!.Position, GameRun.Catalog.PlayerHubPosition.Value);
         hub.RunUntilScene(room.sceneToLoad);
+    }
+
+    public static TheoryData<int, int, float> DrawnButtonCases => new()
+    {
+        { 1280, 720, 1.2f }, { 1280, 720, 0.3f }, { 800, 600, 1.2f }, { 1920, 1080, 1.2f }, { 720, 1280, 0.3f },
+    };
+
+    /// <summary>
+    /// A press lands on the button where the player sees it: its drawn centre and each drawn edge buy the
+    /// room, a press just outside does nothing; after the view has turned to the room and while it turns.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(DrawnButtonCases))]
+    public void A_press_on_the_drawn_buy_button_buys_and_one_just_outside_does_not(int width, int height, float secondsInRoom)
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(ProgressKeys.WalletValue, 10_000);
+        using var hub = new GameRun(store);
+        hub.Host.Runtime.Screen.SetSize(width, height);
+        var room = hub.Room("Helicopter Battle");
+        hub.Enter(room.loadSceneTriggerReference!);
+        hub.Run(0.8f); // the unlock panel shows after its delay
+        var button = room.diegeticButton2!.GetComponent<RectTransform>()!;
+        Assert.True(button.GameObject.ActiveInHierarchy, "the unlock panel is showing");
+        hub.Run(secondsInRoom - 0.8f > 0f ? secondsInRoom - 0.8f : 0f);
+
+        var (min, max) = GameRun.ScreenRectOf(button);
+        var centre = (min + max) / 2f;
+        const float inside = 4f, outside = 8f;
+        Vector2[] misses =
+        [
+            new(centre.X, max.Y + outside), new(centre.X, min.Y - outside), new(min.X - outside, centre.Y), new(max.X + outside, centre.Y),
+        ];
+        foreach (var miss in misses) Click(hub, miss);
+        Assert.False(room.unlocked, $"a press outside the drawn button bought the room ({width}x{height})");
+
+        Vector2[] hits =
+        [
+            centre, new(centre.X, max.Y - inside), new(centre.X, min.Y + inside), new(min.X + inside, centre.Y), new(max.X - inside, centre.Y),
+        ];
+        foreach (var hit in hits)
+        {
+            Assert.True(button.GameObject.ActiveInHierarchy, "the panel is still up");
+            Click(hub, hit);
+            if (room.unlocked) break;
+        }
+        Assert.True(room.unlocked, $"a press on the drawn button did not buy the room ({width}x{height})");
+    }
+
+    private static void Click(GameRun hub, Vector2 at)
+    {
+        hub.Input.Press(at);
+        hub.Step();
+        hub.Input.Release();
+        hub.Step();
     }
 
     [Fact]

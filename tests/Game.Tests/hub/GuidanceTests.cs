@@ -91,6 +91,23 @@ public class GuidanceTests
     }
 
     [Fact]
+    public void Confirming_earlier_panels_again_never_finishes_the_chain_only_the_last_panel_does()
+    {
+        using var hub = new GameRun();
+        var panels = hub.All<CinemaTutoManager>().Single().tutoPanels;
+        panels[0].Activate();
+        panels[1].Activate(); // the last panel is showing now
+        panels[1].Activate();
+        panels[0].Activate();
+        Assert.Equal(0, hub.Store.GetInt(ProgressKeys.CinemaTutoFinished));
+
+        hub.Host.Runtime.Scenes.LoadScene(SceneIndices.Hub);
+        hub.Step(2);
+        Assert.True(hub.All<CinemaTutoManager>().Single().tutoPanels[0].GameObject.ActiveSelf, "the unwalked chain starts again");
+        Assert.True(hub.All<GuideArrow>().Single().GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Every_hub_visit_starts_the_unfinished_chain_again_from_its_first_panel()
     {
         using var hub = new GameRun();

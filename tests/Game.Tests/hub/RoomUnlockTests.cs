@@ -34,6 +34,18 @@ public class RoomUnlockTests
         Assert.Equal(Cost.ToString(System.Globalization.CultureInfo.InvariantCulture), room.unlockCostTextIndicator!.Value);
     }
 
+    [Fact]
+    public void The_tutorial_room_is_open_from_the_start_and_its_screen_shows_it()
+    {
+        using var hub = new GameRun();
+        var room = hub.Room("Star Dodge");
+
+        Assert.True(room.unlocked);
+        Assert.NotNull(room.unlockScreenMat);
+        Assert.Same(room.unlockScreenMat, room.screenMeshRenderer!.SharedMaterial);
+        Assert.False(room.canvasIndicator!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

@@ -12,7 +12,7 @@ public class SettingsTests
     {
         var store = new MemoryKeyValueStore();
         using var hub = new GameRun(store);
-        var panel = hub.All<SettingsPanel>().Single();
+        var panel = HubOptions(hub);
 
         Assert.True(hub.All<SettingsManager>().Single().firstStart);
         Assert.Equal(1, store.GetInt(ProgressKeys.FirstStart));
@@ -33,7 +33,7 @@ public class SettingsTests
         var store = new MemoryKeyValueStore();
         store.SetInt(ProgressKeys.Sound, 0);
         using var hub = new GameRun(store);
-        var panel = hub.All<SettingsPanel>().Single();
+        var panel = HubOptions(hub);
         Assert.Equal(0f, AudioListener.Volume);
         Assert.True(panel.soundMute);
         Assert.Equal(panel.offColor, panel.soundImage!.Color);
@@ -57,7 +57,7 @@ public class SettingsTests
         var store = new MemoryKeyValueStore();
         store.SetInt(ProgressKeys.Haptic, stored);
         using var hub = new GameRun(store);
-        var panel = hub.All<SettingsPanel>().Single();
+        var panel = HubOptions(hub);
         Assert.Equal(on, Haptics.Enabled);
         Assert.Equal(on ? panel.onColor : panel.offColor, panel.hapticImage!.Color);
 
@@ -76,4 +76,7 @@ public class SettingsTests
         using var engine = new GameTestEngine(() => new GameObject("Settings").AddComponent<SettingsManager>(m => m.settingsData = settings));
         Assert.Equal(expected, Application.TargetFrameRate);
     }
+
+    /// <summary>The hub's own options panel (the pause panel has the same switches).</summary>
+    private static SettingsPanel HubOptions(GameRun hub) => hub.All<SettingsPanel>().Single(p => p.GameObject.GetComponentInParent<PauseMenu>() is null);
 }

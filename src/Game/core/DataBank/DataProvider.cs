@@ -4,23 +4,16 @@ namespace CinemaGame.Core.DataBank;
 
 /// <summary>
 /// The value table of one value type: asset name to current value. Two assets of the same kind with
-/// the same name share one value. Process-wide, emptied at every application start.
+/// the same name share one value. The table belongs to the running engine: a new run starts empty.
 /// </summary>
 public static class DataProvider<T>
 {
-    internal static readonly Dictionary<string, T> values = new();
+    internal static Dictionary<string, T> values => RunLocal<Table>.Value.values;
 
     // The change-event name of each key, built once so that a write does not allocate.
-    private static readonly Dictionary<string, string> changeEventNames = new();
+    private static Dictionary<string, string> changeEventNames => RunLocal<Table>.Value.changeEventNames;
 
-    private static readonly HashSet<string> reportedMissing = new();
-
-    static DataProvider() => Runtime.ApplicationStarting += _ =>
-    {
-        values.Clear();
-        changeEventNames.Clear();
-        reportedMissing.Clear();
-    };
+    private static HashSet<string> reportedMissing => RunLocal<Table>.Value.reportedMissing;
 
     /// <summary>
     /// The value stored under the key. A key never written is a set-up error (the asset was never
@@ -59,6 +52,13 @@ public static class DataProvider<T>
             changeEventNames[key] = name;
         }
         return name;
+    }
+
+    internal sealed class Table
+    {
+        public readonly Dictionary<string, T> values = new();
+        public readonly Dictionary<string, string> changeEventNames = new();
+        public readonly HashSet<string> reportedMissing = new();
     }
 
     // The table never holds a null text: an empty text stands for no text.

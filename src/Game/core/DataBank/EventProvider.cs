@@ -4,13 +4,16 @@ namespace CinemaGame.Core.DataBank;
 
 /// <summary>
 /// The subscriber table of one payload type: event name to the callbacks taking that payload. A
-/// callback is held at most once per name. Process-wide, emptied at every application start.
+/// callback is held at most once per name. The table belongs to the running engine: a new run starts empty.
 /// </summary>
 public static class EventProvider<T>
 {
-    internal static readonly Dictionary<string, CopyOnWriteList<Action<T>>> events = new();
+    internal static Dictionary<string, CopyOnWriteList<Action<T>>> events => RunLocal<Table>.Value.events;
 
-    static EventProvider() => Runtime.ApplicationStarting += _ => events.Clear();
+    internal sealed class Table
+    {
+        public readonly Dictionary<string, CopyOnWriteList<Action<T>>> events = new();
+    }
 
     public static void RegisterEvent(string name, Action<T> action)
     {
@@ -43,9 +46,12 @@ public static class EventProvider<T>
 /// <summary>The subscriber table of the events that carry no payload; see <see cref="EventProvider{T}"/>.</summary>
 public static class EventProvider
 {
-    internal static readonly Dictionary<string, CopyOnWriteList<Action>> events = new();
+    internal static Dictionary<string, CopyOnWriteList<Action>> events => RunLocal<Table>.Value.events;
 
-    static EventProvider() => Runtime.ApplicationStarting += _ => events.Clear();
+    internal sealed class Table
+    {
+        public readonly Dictionary<string, CopyOnWriteList<Action>> events = new();
+    }
 
     public static void RegisterEvent(string name, Action action)
     {

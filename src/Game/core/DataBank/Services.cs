@@ -2,21 +2,22 @@ using Engine.Core;
 
 namespace CinemaGame.Core.DataBank;
 
-/// <summary>The one registered service of type T. Process-wide, emptied at every application start.</summary>
+/// <summary>The one registered service of type T, of the running engine: a new run starts with none.</summary>
 public static class ServiceProvider<T> where T : class
 {
-    private static T? m_value;
+    public static T? Value => RunLocal<Slot>.ValueOrNull?.value;
 
-    static ServiceProvider() => Runtime.ApplicationStarting += _ => m_value = null;
-
-    public static T? Value => m_value;
-
-    public static void Set(T? value) => m_value = value;
+    public static void Set(T? value) => RunLocal<Slot>.Value.value = value;
 
     public static bool TryGetValue(out T value)
     {
-        value = m_value!;
-        return m_value is not null;
+        value = Value!;
+        return value is not null;
+    }
+
+    internal sealed class Slot
+    {
+        public T? value;
     }
 }
 

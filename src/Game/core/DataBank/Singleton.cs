@@ -5,28 +5,30 @@ namespace CinemaGame.Core.DataBank;
 /// <summary>
 /// A manager that a scene holds once. <see cref="Instance"/> finds it again after every scene change
 /// (a destroyed one counts as absent) and, where a scene lacks one, makes a bare one so callers still
-/// get an object.
+/// get an object. The instance found is kept by the running engine, so one found by an earlier engine
+/// never stands in for this one's.
 /// </summary>
 public abstract class Singleton<T> : Component where T : Component, new()
 {
-    private static T? m_instance;
-
-    // A new engine starts with no scene: an instance cached from an earlier one must not survive it.
-    static Singleton() => Runtime.ApplicationStarting += _ => m_instance = null;
-
     public static T Instance
     {
         get
         {
-            if (m_instance.IsAlive()) return m_instance!;
-            m_instance = EngineObject.FindFirstObjectByType<T>();
-            if (!m_instance.IsAlive())
+            var slot = RunLocal<Slot>.Value;
+            if (slot.instance.IsAlive()) return slot.instance!;
+            slot.instance = EngineObject.FindFirstObjectByType<T>();
+            if (!slot.instance.IsAlive())
             {
                 var holder = new GameObject(typeof(T).Name);
-                m_instance = holder.AddComponent<T>();
+                slot.instance = holder.AddComponent<T>();
             }
-            return m_instance!;
+            return slot.instance!;
         }
+    }
+
+    internal sealed class Slot
+    {
+        public T? instance;
     }
 }
 
@@ -36,22 +38,24 @@ public abstract class Singleton<T> : Component where T : Component, new()
 /// </summary>
 public abstract class InitializableSingleton<T> : Component where T : InitializableSingleton<T>
 {
-    private static T? m_instance;
-
-    static InitializableSingleton() => Runtime.ApplicationStarting += _ => m_instance = null;
-
     public static T? Instance
     {
         get
         {
-            if (m_instance.IsAlive()) return m_instance;
-            m_instance = EngineObject.FindFirstObjectByType<T>();
-            if (m_instance.IsAlive()) m_instance!.Initialize();
-            return m_instance.IsAlive() ? m_instance : null;
+            var slot = RunLocal<Slot>.Value;
+            if (slot.instance.IsAlive()) return slot.instance;
+            slot.instance = EngineObject.FindFirstObjectByType<T>();
+            if (slot.instance.IsAlive()) slot.instance!.Initialize();
+            return slot.instance.IsAlive() ? slot.instance : null;
         }
     }
 
     protected virtual void Initialize()
     {
+    }
+
+    internal sealed class Slot
+    {
+        public T? instance;
     }
 }

@@ -54,6 +54,15 @@ public static class ProgressKeys
     /// <summary>Seconds of play counted by the time manager's counter routine.</summary>
     public const string TotalTimePassed = "TotalTimePassed";
 
+    /// <summary>Keys held: won by films, spent on section doors.</summary>
+    public const string KeyCount = "KeyCount";
+
+    /// <summary>Followed by a section door's id, it remembers that the door was opened (1).</summary>
+    public const string SectionDoorOpenedPrefix = "SectionDoorOpened_";
+
     /// <summary>The unlock key of the film room showing <paramref name="filmName"/>.</summary>
     public static string RoomUnlock(string filmName) => filmName + RoomUnlockSuffix;
+
+    /// <summary>The key remembering that the section door <paramref name="doorId"/> was opened.</summary>
+    public static string SectionDoorOpened(string doorId) => SectionDoorOpenedPrefix + doorId;
 }

@@ -16,15 +16,17 @@ public sealed class TimeManager : Component
 
     private static readonly WaitForSecondsRealtime OneRealSecond = new(1f);
 
-    /// <summary>The last time manager created.</summary>
-    public static TimeManager? I;
+    /// <summary>The running engine's last time manager created.</summary>
+    public static TimeManager? I
+    {
+        get => RunLocal<Slot>.ValueOrNull?.manager;
+        set => RunLocal<Slot>.Value.manager = value;
+    }
 
     public float levelMax = 3f;
 
     /// <summary>True while a slow motion is in progress or held.</summary>
     public bool slowmo;
-
-    static TimeManager() => Runtime.ApplicationStarting += _ => I = null;
 
     protected override void Awake()
     {
@@ -127,4 +129,9 @@ public sealed class TimeManager : Component
 
     // At time scale 0 no physics step comes: waiting for one would hold the slow motion for ever.
     private static object? AfterNextPhysicsStep() => Time.TimeScale > 0f ? WaitForFixedUpdate.Instance : null;
+
+    internal sealed class Slot
+    {
+        public TimeManager? manager;
+    }
 }

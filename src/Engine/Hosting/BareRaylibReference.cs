@@ -1,15 +1,16 @@
 using System.Numerics;
 using RL = Raylib_cs;
 
-namespace Bench;
+namespace Engine.Hosting;
 
 /// <summary>
-/// What raylib itself does with a scene's worth of meshes: the same window, a clear, and that many unit
-/// cubes merged into one mesh drawn with raylib's default material in one call, laid out in a square grid
-/// that fills most of the view. The frame-rate mode times it between the game's own frames, so that both
-/// see the same machine at the same moment.
+/// What raylib itself does, as a yardstick for the engine's drawing: with a scene's worth of meshes, the
+/// same window, a clear, and that many unit cubes merged into one mesh drawn with raylib's default
+/// material in one call, laid out in a square grid that fills most of the view. The frame-rate bench
+/// times it between the game's own frames, so that both see the same machine at the same moment; the
+/// start-up bench times <see cref="FirstFrame"/> in a process of its own. Call on the window's thread.
 /// </summary>
-internal sealed class BareReference : IDisposable
+public sealed class BareRaylibReference : IDisposable
 {
     private readonly Dictionary<int, RL.Mesh> _meshes = new();
     private RL.Material _material;
@@ -34,6 +35,23 @@ internal sealed class BareReference : IDisposable
         RL.Raylib.EndMode3D();
         RL.Raylib.EndDrawing();
     }
+
+    /// <summary>A raylib window opened as the game opens it, one cleared frame, closed again; returns false when no window opens.</summary>
+    public static bool FirstFrame(int width, int height)
+    {
+        RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
+        RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.AlwaysRunWindow | RL.ConfigFlags.VSyncHint);
+        RL.Raylib.InitWindow(width, height, "Bare raylib");
+        if (!RL.Raylib.IsWindowReady()) return false;
+        RL.Raylib.BeginDrawing();
+        RL.Raylib.ClearBackground(RL.Color.SkyBlue);
+        RL.Raylib.DrawText("bare", 20, 20, 40, RL.Color.Black);
+        RL.Raylib.EndDrawing();
+        return true;
+    }
+
+    /// <summary>Closes the window that <see cref="FirstFrame"/> opened.</summary>
+    public static void Close() => RL.Raylib.CloseWindow();
 
     private static int Side(int cubes) => Math.Max(1, (int)MathF.Ceiling(MathF.Sqrt(cubes)));
 

@@ -1,6 +1,7 @@
 using System.Globalization;
+using Engine.Hosting;
 
-namespace Engine.Hosting;
+namespace CinemaGame;
 
 /// <summary>
 /// The game's command-line options. <see cref="TryParse"/> reads them all or says what is wrong;

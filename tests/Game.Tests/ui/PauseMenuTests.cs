@@ -1,0 +1,94 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Input;
+using Engine.UI;
+
+namespace Game.Tests.UI;
+
+/// <summary>Esc pauses every scene behind a panel that resumes, leads back to the cinema from a film, or quits.</summary>
+public class PauseMenuTests
+{
+    private static void Tap(GameRun run, KeyCode key)
+    {
+        run.Input.KeyDown(key);
+        run.Step();
+        run.Input.KeyUp(key);
+        run.Step();
+    }
+
+    private static PauseMenu Menu(GameRun run) => run.All<PauseMenu>().Single();
+
+    [Fact]
+    public void Esc_stops_the_games_time_behind_the_panel_and_esc_again_gives_it_back_as_it_was()
+    {
+        using var run = new GameRun();
+        Time.TimeScale = 0.5f; // a slow motion in progress
+        Tap(run, KeyCode.Escape);
+        var menu = Menu(run);
+        Assert.True(menu.IsOpen);
+        Assert.True(menu.panel!.ActiveInHierarchy);
+        Assert.Equal(0f, Time.TimeScale);
+        Assert.False(menu.hubButton!.ActiveSelf, "in the cinema there is no way back to it");
+
+        float before = Time.Now;
+        run.Run(1f);
+        Assert.Equal(before, Time.Now);
+
+        Tap(run, KeyCode.Escape);
+        Assert.False(menu.IsOpen);
+        Assert.False(menu.panel.ActiveInHierarchy);
+        Assert.Equal(0.5f, Time.TimeScale);
+    }
+
+    [Fact]
+    public void In_a_film_the_ship_stands_still_while_paused_and_the_panel_leads_back_to_the_cinema()
+    {
+        using var run = new GameRun(startScene: SceneIndices.StarDodge);
+        run.Run(0.5f);
+        Tap(run, KeyCode.Escape);
+        var menu = Menu(run);
+        Assert.True(menu.hubButton!.ActiveInHierarchy);
+        var ship = run.All<ShipController>().Single().Transform;
+        var standing = ship.Position;
+        run.Run(1f);
+        Assert.Equal(standing, ship.Position);
+
+        // The player clicks the drawn button, as anywhere else on the interface.
+        var rect = menu.hubButton.GetComponent<RectTransform>()!;
+        var corners = new Vector3[4];
+        rect.GetWorldCorners(corners);
+        var centre = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
+        run.Input.Press(centre);
+        run.Step();
+        run.Input.Release();
+        run.Step();
+        Assert.False(menu.IsOpen);
+        Assert.Equal(1f, Time.TimeScale);
+        run.RunUntilScene(SceneIndices.Hub);
+    }
+
+    [Fact]
+    public void Sound_switched_off_in_the_pause_panel_shows_off_in_the_hubs_options_too()
+    {
+        using var run = new GameRun();
+        Tap(run, KeyCode.Escape);
+        var pause = Menu(run).panel!.GetComponentInChildren<SettingsPanel>()!;
+        pause.TOGGLE_SOUND();
+        Tap(run, KeyCode.Escape);
+
+        var options = run.All<SettingsPanel>().Single(p => p != pause);
+        options.Refresh(); // what opening the options does
+        Assert.Equal(options.offColor, options.soundImage!.Color);
+        Assert.Equal(0, run.Store.GetInt(ProgressKeys.Sound));
+    }
+
+    [Fact]
+    public void Quit_asks_the_application_to_close_with_the_clock_running_again()
+    {
+        using var run = new GameRun();
+        Tap(run, KeyCode.Escape);
+        Menu(run).QuitGame();
+        Assert.True(run.Host.Runtime.QuitRequested);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+}
