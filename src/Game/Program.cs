@@ -46,6 +46,7 @@ public static class Program
             DataDirectory = dataDirectory,
             AntiAliasing = options.AntiAliasing,
             AutoRenderScale = options.AutoRenderScale,
+            LoadingCover = CommonPieces.CoverColor,
         });
         if (!host.Open()) return 2;
         runtime.Scenes.LoadNow(options.Scene);

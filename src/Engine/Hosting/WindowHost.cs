@@ -36,6 +36,9 @@ public sealed record WindowHostOptions
 
     /// <summary>Whether the 3D picture may be drawn smaller while frames cannot keep to the frame rate.</summary>
     public bool AutoRenderScale { get; init; } = true;
+
+    /// <summary>A colour the window shows from its very first frame, while the first scene is still being built; null shows nothing.</summary>
+    public Color? LoadingCover { get; init; }
 }
 
 /// <summary>
@@ -121,6 +124,13 @@ public sealed class WindowHost : IDisposable
             return false;
         }
         _startup.Mark("window");
+        if (_options.LoadingCover is { } cover)
+        {
+            RL.Raylib.BeginDrawing();
+            RL.Raylib.ClearBackground(RaylibRenderer.ToRaylib(cover.WithAlpha(1f)));
+            RL.Raylib.EndDrawing();
+            _startup.Mark("cover");
+        }
         _open = true;
         Multisampled = multisampled;
         AntiAliasingChoice.Remember(_options.DataDirectory, AntiAliasingChoice.CurrentRenderer(), _options.AntiAliasing, multisampled);
