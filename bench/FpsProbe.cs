@@ -109,7 +109,7 @@ internal static class FpsProbe
                 var (index, name) = Scenes[s];
                 var sample = samples[s];
                 runtime.Scenes.LoadNow(index);
-                var pilot = index == SceneIndices.StarDodge ? new Autopilot(input, size.Width, size.Height) : null;
+                var pilot = index == SceneIndices.StarDodge ? new StarDodgeAutopilot(input, new System.Numerics.Vector2(size.Width / 2f, size.Height / 2f)) : null;
                 for (int i = 0; i < WarmUpFrames; i++)
                 {
                     pilot?.Fly();

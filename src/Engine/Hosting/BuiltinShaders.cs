@@ -16,20 +16,25 @@ internal static class BuiltinShaders
         return fragment[..(line + 1)] + "#define TEXTURED\n" + fragment[(line + 1)..];
     }
 
-    public const string MeshVertex = """
+    /// <summary>What both mesh vertex stages read and hand on.</summary>
+    private const string VertexCommon = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform float _OutlineWidth;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+
+        """;
+
+    public const string MeshVertex = VertexCommon + """
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
         void main()
         {
             // Outline shells are the same mesh pushed out along its normals.
@@ -47,19 +52,8 @@ internal static class BuiltinShaders
     /// attribute, "mvp" is the camera's alone, and normals go through the placement's inverse transpose as
     /// raylib's matNormal does for a single draw, so both draw the same picture.
     /// </summary>
-    public const string InstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+    public const string InstancedVertex = VertexCommon + """
         in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform float _OutlineWidth;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
         void main()
         {
             vec3 p = vertexPosition + vertexNormal * _OutlineWidth;

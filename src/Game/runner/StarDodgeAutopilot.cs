@@ -1,36 +1,40 @@
 using System.Numerics;
 using CinemaGame.Content;
-using CinemaGame.Runner;
 using Engine.Core;
 using Engine.Input;
 using Engine.Physics;
 
-namespace Bench;
+namespace CinemaGame.Runner;
 
 /// <summary>
 /// Flies the star dodge's ship as a player would, by dragging the pointer towards the next safe point of
-/// the track ahead, so that a timed run is spent flying rather than on the crash panel.
+/// the track ahead: the flight tests steer with it, and the frame-rate bench, so that a timed run is spent
+/// flying rather than on the crash panel. It holds the pointer down from its first call.
 /// </summary>
-internal sealed class Autopilot(ScriptedInput input, int width, int height)
+public sealed class StarDodgeAutopilot(ScriptedInput input, Vector2 start)
 {
-    private Vector2 _pointer = new(width / 2f, height / 2f);
+    private Vector2 _pointer = start;
     private bool _pressed;
     private GameObject? _ship;
     private readonly List<MapPieces> _pieces = new();
 
+    /// <summary>The ship, once found.</summary>
+    public GameObject? Ship => _ship ??= GameObject.Find("Ship");
+
+    /// <summary>Moves the pointer for one frame.</summary>
     public void Fly()
     {
-        _ship ??= GameObject.Find("Ship");
-        if (_ship is null) return;
+        var ship = Ship;
+        if (ship is null) return;
         if (!_pressed)
         {
             input.Press(_pointer);
             _pressed = true;
             return;
         }
-        var position = _ship.Transform.Position;
+        var position = ship.Transform.Position;
         var target = NextSafePoint(position.Z) ?? new Vector2(0f, 3.5f);
-        var velocity = _ship.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
+        var velocity = ship.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
         var wanted = Vector2.Clamp((target - new Vector2(position.X, position.Y)) * 3f, new Vector2(-8f), new Vector2(8f));
         var push = (wanted - new Vector2(velocity.X, velocity.Y)) * 30f;
         if (push.Length() > 60f) push = Vector2.Normalize(push) * 60f;
