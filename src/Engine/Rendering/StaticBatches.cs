@@ -43,6 +43,7 @@ public sealed class StaticBatches
     private readonly HashSet<Renderer> _movers = new(ReferenceEqualityComparer.Instance);
     private List<StaticChunk> _chunks = new();
     private int _renderersVersion = int.MinValue;
+    private (int Count, long Hash) _signature = (-1, 0);
     private bool _enabled = true;
 
     /// <summary>What a member looked like when merged; any difference makes the merge stale.</summary>
@@ -57,6 +58,7 @@ public sealed class StaticBatches
             if (_enabled == value) return;
             _enabled = value;
             _renderersVersion = int.MinValue;
+            _signature = (-1, 0);
         }
     }
 
@@ -68,9 +70,36 @@ public sealed class StaticBatches
     /// <summary>Brings the merge up to date with the draw list; call before drawing. Allocates only when it merges again.</summary>
     public void Refresh(RenderWorld world)
     {
-        if (world.RenderersVersion == _renderersVersion && StillValid()) return;
-        _renderersVersion = world.RenderersVersion;
-        Rebuild(world.Renderers);
+        if (world.RenderersVersion != _renderersVersion)
+        {
+            // Moving renderers switch on and off all the time (track pieces, pooled bullets): only a change
+            // among the static ones calls for a new merge.
+            _renderersVersion = world.RenderersVersion;
+            var signature = StaticSignature(world.Renderers);
+            if (signature != _signature)
+            {
+                Rebuild(world.Renderers);
+                return;
+            }
+        }
+        if (!StillValid()) Rebuild(world.Renderers);
+    }
+
+    /// <summary>The count of the static mesh renderers on the draw list and a hash of which they are, in any order.</summary>
+    private (int Count, long Hash) StaticSignature(IReadOnlyList<Renderer> renderers)
+    {
+        if (!_enabled) return (0, 0);
+        int count = 0;
+        long sum = 0, xor = 0;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            if (renderers[i] is not MeshRenderer r || !r.GameObject.IsStatic || _movers.Contains(r)) continue;
+            int h = System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(r);
+            count++;
+            sum += h;
+            xor ^= (long)h << (h & 31);
+        }
+        return (count, sum * 31 + xor);
     }
 
     private bool StillValid()
@@ -98,6 +127,7 @@ public sealed class StaticBatches
     private void Rebuild(IReadOnlyList<Renderer> renderers)
     {
         Rebuilds++;
+        _signature = StaticSignature(renderers);
         foreach (var m in _members) m.Renderer.InStaticBatch = false;
         _members.Clear();
         var byChunk = new Dictionary<(int X, int Z), List<Member>>();

@@ -76,10 +76,18 @@ public class StaticBatchTests
             b = Box("B", new Vector3(2, 0, 1), red);
             c = Box("C", new Vector3(3, 0, 1), red);
         });
+        engine.Runtime.MakeCurrent();
+        var piece = Box("Moving piece", new Vector3(0, 0, 5), red, isStatic: false);
         var batches = Refresh(engine);
         Assert.Equal(1, batches.Rebuilds);
         Refresh(engine);
         Assert.Equal(1, batches.Rebuilds); // nothing changed, nothing made again
+        for (int i = 0; i < 3; i++)
+        {
+            piece.Enabled = i % 2 == 0; // a track piece switched off and on again
+            Refresh(engine);
+        }
+        Assert.Equal(1, batches.Rebuilds); // moving renderers coming and going leave the merge alone
 
         a.Material.Color = Color.Green; // a's own copy now
         Refresh(engine);
