@@ -153,14 +153,9 @@ internal sealed partial class RaylibRenderer : IDisposable
             DrawPart(parts[part], renderer.MaterialForDrawing(part), renderer.Transform.LocalToWorldMatrix);
     }
 
-    private unsafe void DrawPart(RL.Mesh part, Material material, Matrix4x4 model)
+    private void DrawPart(RL.Mesh part, Material material, Matrix4x4 model)
     {
-        var texture = material.MainTexture;
-        var program = Prepare(material.Shader, texture is not null && !texture.IsDestroyed);
-        ShaderLibrary.Upload(program, material.Properties);
-        var rlMaterial = program.Material;
-        rlMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = TextureOf(material.MainTexture);
-        rlMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RL.Color.White;
+        var rlMaterial = MaterialFor(material, instanced: false);
         _world.Stats.MeshDraws++;
         // A mirroring placement (a negative scale) turns the triangles' winding round on screen.
         bool mirrored = model.GetDeterminant() < 0f;
@@ -170,16 +165,24 @@ internal sealed partial class RaylibRenderer : IDisposable
     }
 
     /// <summary>Draws <paramref name="count"/> placements (raylib's order) of one mesh with one material in a single call.</summary>
-    private unsafe void DrawInstanced(RL.Mesh part, Material material, Matrix4x4[] placements, int count)
+    private void DrawInstanced(RL.Mesh part, Material material, Matrix4x4[] placements, int count)
+    {
+        var rlMaterial = MaterialFor(material, instanced: true);
+        _world.Stats.MeshDraws++;
+        RL.Raylib.DrawMeshInstanced(part, rlMaterial, placements, count);
+    }
+
+    /// <summary>The raylib material that draws a material: its program, with the material's values and main texture in place.</summary>
+    private unsafe RL.Material MaterialFor(Material material, bool instanced)
     {
         var texture = material.MainTexture;
-        var program = Prepare(material.Shader, texture is not null && !texture.IsDestroyed, instanced: true);
+        bool textured = texture is not null && !texture.IsDestroyed;
+        var program = Prepare(material.Shader, textured, instanced);
         ShaderLibrary.Upload(program, material.Properties);
         var rlMaterial = program.Material;
         rlMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = TextureOf(texture);
         rlMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RL.Color.White;
-        _world.Stats.MeshDraws++;
-        RL.Raylib.DrawMeshInstanced(part, rlMaterial, placements, count);
+        return rlMaterial;
     }
 
     /// <summary>The program of a shader with this camera's light, fog and target values in place.</summary>
@@ -217,7 +220,7 @@ internal sealed partial class RaylibRenderer : IDisposable
                 if (!globals.Has(GlobalColorId) && !globals.Has(GlobalColor2Id)) goto case CameraClearFlags.SolidColor;
                 RL.Raylib.ClearBackground(ToRaylib(globals.GetColor(GlobalColorId)));
                 // The gradient itself is laid behind the opaque meshes once they are drawn (DrawBackground),
-                // so that only the pixels they leave uncovered are filled twice.
+                // so that it fills only the pixels they leave uncovered.
                 _backgroundPending = true;
                 break;
             case CameraClearFlags.SolidColor:
