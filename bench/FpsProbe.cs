@@ -27,6 +27,7 @@ internal static class FpsProbe
     [
         (SceneIndices.Hub, "Hub"),
         (SceneIndices.StarDodge, "Star dodge"),
+        (SceneIndices.Island, "Island"),
         (SceneIndices.RendererDemo, "Renderer demo"),
         (SceneIndices.HelicopterBattle, "Film titles"),
     ];

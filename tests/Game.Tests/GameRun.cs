@@ -14,29 +14,25 @@ namespace Game.Tests;
 /// moved by writing its body's position (walls are not the point of these tests) and in-world buttons
 /// are touched through the main camera, as a finger would.
 /// </summary>
-internal sealed class GameRun : IDisposable
+internal sealed class GameRun : TestRun
 {
-    public const float Frame = 1f / 60f;
-
     /// <summary>
     /// Opens the hub on <paramref name="store"/> (a fresh one by default). Unless told otherwise the store is
     /// first told that the opening tutorial run is done, so the hub does not leave for it at once.
     /// </summary>
     public GameRun(IKeyValueStore? store = null, bool markTutorialDone = true, int startScene = SceneIndices.Hub)
+        : base(new TestRunOptions { Store = Prepared(store, markTutorialDone), Register = GameScenes.Register, StartScene = startScene })
     {
-        Store = store ?? new MemoryKeyValueStore();
-        if (markTutorialDone) Store.SetInt(ProgressKeys.TutoFinished, 1);
-        Host = new HeadlessHost(Store, GameScenes.Register);
-        Input = ScriptedInput.Install(Host.Runtime);
-        Host.LoadScene(startScene);
+        _ = Input;
         Step();
     }
 
-    public HeadlessHost Host { get; }
-
-    public IKeyValueStore Store { get; }
-
-    public ScriptedInput Input { get; }
+    private static IKeyValueStore Prepared(IKeyValueStore? store, bool markTutorialDone)
+    {
+        store ??= new MemoryKeyValueStore();
+        if (markTutorialDone) store.SetInt(ProgressKeys.TutoFinished, 1);
+        return store;
+    }
 
     public static Catalog Catalog => Catalog.Current;
 
@@ -56,15 +52,6 @@ internal sealed class GameRun : IDisposable
     public RoomCinema Room(string filmName) => Host.Runtime.FindAll<RoomCinema>(includeInactive: true).Single(r => r.filmName == filmName);
 
     public SectionDoor Door(string name) => Host.Runtime.FindAll<SectionDoor>(includeInactive: true).Single(d => d.GameObject.Name == name);
-
-    public List<T> All<T>() where T : Component => Host.Runtime.FindAll<T>(includeInactive: true);
-
-    public void Step(int frames = 1) => Host.Step(frames, Frame);
-
-    public void Run(float seconds) => Host.Run(seconds, Frame);
-
-    /// <summary>Steps frames until the condition holds; false if it did not within <paramref name="seconds"/>.</summary>
-    public bool StepUntil(Func<bool> condition, float seconds) => Host.StepUntil(condition, (int)(seconds / Frame), Frame);
 
     /// <summary>Steps until <paramref name="buildIndex"/> is the active scene and its first frame has run.</summary>
     public void RunUntilScene(int buildIndex)
@@ -123,6 +110,4 @@ internal sealed class GameRun : IDisposable
         Input.Release();
         Step();
     }
-
-    public void Dispose() => Host.Dispose();
 }

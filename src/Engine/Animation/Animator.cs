@@ -6,8 +6,10 @@ namespace Engine.Animation;
 /// Plays a controller's state machine on its object: the current state's clip (or 1D blend), the
 /// transitions that its parameters and triggers start, cross-fades between two states, and then an
 /// IK pass for the arms. It advances in the frame's animation step; a disabled animator holds its pose.
-/// A trigger stays set until a transition uses it; a cross-fade runs to its end before the next
-/// transition is looked for.
+/// A trigger stays set until a transition uses it. A cross-fade runs to its end unless a transition from
+/// any state, or one its <see cref="AnimatorTransition.InterruptionSource"/> lets in, or a call to
+/// <see cref="CrossFade"/> or <see cref="Play"/> cuts into it: the fade then starts afresh towards the new
+/// state, from whichever of the two fading states weighed more.
 /// </summary>
 public sealed partial class Animator : Component, IAnimationDriver
 {
@@ -19,6 +21,7 @@ public sealed partial class Animator : Component, IAnimationDriver
     private Playing _next;
     private float _fadeElapsed;
     private float _fadeDuration;
+    private AnimatorTransition? _fading;
     private float _speed = 1f;
 
     /// <summary>The state machine played; changing it starts again from its default state.</summary>
@@ -31,6 +34,7 @@ public sealed partial class Animator : Component, IAnimationDriver
             _controller = value;
             _current = default;
             _next = default;
+            _fading = null;
             ResetParameters();
         }
     }
@@ -82,6 +86,23 @@ public sealed partial class Animator : Component, IAnimationDriver
         Enter(state, float.IsFinite(normalizedTime) ? normalizedTime : 0f);
     }
 
+    /// <summary>Cross-fades to a state over <paramref name="duration"/> seconds, cutting into a cross-fade under way.</summary>
+    public void CrossFade(string stateName, float duration, float normalizedTime = 0f)
+    {
+        var state = _controller?.FindState(stateName);
+        if (state is null)
+        {
+            WarnOnce(StringToHash(stateName), $"Animator on '{GameObject.Name}' has no state '{stateName}' to cross-fade to.");
+            return;
+        }
+        if (_current.State is null)
+        {
+            Enter(state, 0f);
+            return;
+        }
+        FadeTo(state, float.IsFinite(duration) ? duration : 0f, float.IsFinite(normalizedTime) ? normalizedTime : 0f, null);
+    }
+
     /// <summary>
     /// Back to the default state from its start, every parameter to its default, triggers cleared,
     /// and every animated property to its value from before it was first animated.
@@ -93,6 +114,7 @@ public sealed partial class Animator : Component, IAnimationDriver
         ResetParameters();
         _current = default;
         _next = default;
+        _fading = null;
     }
 
     protected internal override void OnEnable() => GameObject.Runtime.GetSystem<AnimationSystem>().Add(this);
@@ -116,7 +138,9 @@ public sealed partial class Animator : Component, IAnimationDriver
             {
                 _current = _next;
                 _next = default;
+                _fading = null;
             }
+            else TryInterrupt(controller);
         }
         if (_next.State is null) TryStartTransition(controller);
 
@@ -128,6 +152,56 @@ public sealed partial class Animator : Component, IAnimationDriver
     {
         _current = new Playing(state, normalizedTime);
         _next = default;
+        _fading = null;
+    }
+
+    /// <summary>Looks for a transition allowed to cut into the cross-fade under way.</summary>
+    private void TryInterrupt(AnimatorController controller)
+    {
+        foreach (var t in controller.AnyStateTransitionList)
+        {
+            if (t == _fading || (!t.CanTransitionToSelf && t.Destination == _next.State)) continue;
+            if (!Ready(t, _next)) continue;
+            Interrupt(t);
+            return;
+        }
+        var source = _fading?.InterruptionSource ?? TransitionInterruptionSource.None;
+        if (source is TransitionInterruptionSource.Source or TransitionInterruptionSource.SourceThenDestination && TryInterruptFrom(_current)) return;
+        if (source is TransitionInterruptionSource.Destination or TransitionInterruptionSource.SourceThenDestination or TransitionInterruptionSource.DestinationThenSource &&
+            TryInterruptFrom(_next)) return;
+        if (source is TransitionInterruptionSource.DestinationThenSource) TryInterruptFrom(_current);
+    }
+
+    private bool TryInterruptFrom(Playing from)
+    {
+        foreach (var t in from.State!.TransitionList)
+        {
+            if (t == _fading || t.Destination == _next.State || !Ready(t, from)) continue;
+            Interrupt(t);
+            return true;
+        }
+        return false;
+    }
+
+    private void Interrupt(AnimatorTransition t)
+    {
+        ConsumeTriggers(t);
+        FadeTo(t.Destination, t.Duration, 0f, t);
+    }
+
+    /// <summary>Starts a cross-fade; one under way gives way, leaving the state that weighed more as the one faded from.</summary>
+    private void FadeTo(AnimatorState state, float duration, float normalizedTime, AnimatorTransition? transition)
+    {
+        if (_next.State is not null && _fadeElapsed >= _fadeDuration * 0.5f) _current = _next;
+        if (duration <= 0f)
+        {
+            Enter(state, normalizedTime);
+            return;
+        }
+        _next = new Playing(state, normalizedTime);
+        _fadeElapsed = 0f;
+        _fadeDuration = duration;
+        _fading = transition;
     }
 
     private void TryStartTransition(AnimatorController controller)
@@ -147,11 +221,13 @@ public sealed partial class Animator : Component, IAnimationDriver
         }
     }
 
-    private bool Ready(AnimatorTransition t)
+    private bool Ready(AnimatorTransition t) => Ready(t, _current);
+
+    private bool Ready(AnimatorTransition t, in Playing from)
     {
         // A transition with neither conditions nor exit time would fire every frame; it never starts.
         if (t.Conditions.Count == 0 && !t.HasExitTime) return false;
-        if (t.HasExitTime && _current.NormalizedTime < t.ExitTime) return false;
+        if (t.HasExitTime && from.NormalizedTime < t.ExitTime) return false;
         foreach (var c in t.ConditionList)
             if (!Holds(c)) return false;
         return true;
@@ -160,14 +236,7 @@ public sealed partial class Animator : Component, IAnimationDriver
     private void Start(AnimatorTransition t)
     {
         ConsumeTriggers(t);
-        if (t.Duration <= 0f)
-        {
-            Enter(t.Destination, 0f);
-            return;
-        }
-        _next = new Playing(t.Destination, 0f);
-        _fadeElapsed = 0f;
-        _fadeDuration = t.Duration;
+        FadeTo(t.Destination, t.Duration, 0f, t);
     }
 
     private void Progress(ref Playing playing, float step)

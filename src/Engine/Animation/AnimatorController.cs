@@ -129,6 +129,12 @@ public sealed class AnimatorState
 
 public enum AnimatorConditionMode { If, IfNot, Greater, Less, Equals, NotEqual }
 
+/// <summary>
+/// Whose transitions may cut into a cross-fade while it runs: none, those of the state it leaves, of the
+/// state it goes to, or both (the one named first checked first). Transitions from any state always may.
+/// </summary>
+public enum TransitionInterruptionSource { None, Source, Destination, SourceThenDestination, DestinationThenSource }
+
 /// <summary>A test on one parameter: a trigger or bool set (If) or clear (IfNot), or a number against a threshold.</summary>
 public readonly record struct AnimatorCondition(AnimatorConditionMode Mode, string Parameter, float Threshold)
 {
@@ -162,6 +168,15 @@ public sealed class AnimatorTransition
 
     /// <summary>For any-state transitions: whether the destination may restart itself.</summary>
     public bool CanTransitionToSelf { get; set; }
+
+    /// <summary>Whose transitions may interrupt this one while it cross-fades.</summary>
+    public TransitionInterruptionSource InterruptionSource { get; set; }
+
+    public AnimatorTransition InterruptibleBy(TransitionInterruptionSource source)
+    {
+        InterruptionSource = source;
+        return this;
+    }
 
     /// <summary>Starts when the trigger or bool <paramref name="parameter"/> is set.</summary>
     public AnimatorTransition When(string parameter) => AddCondition(AnimatorConditionMode.If, parameter, 0f);

@@ -142,4 +142,20 @@ public static class MathUtil
         float angle = MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f)) * Rad2Deg;
         return Vector3.Dot(axis, Vector3.Cross(a, b)) < 0f ? -angle : angle;
     }
+
+    /// <summary>Eases from a to b by t clamped to [0, 1] and shaped as 3t² − 2t³.</summary>
+    public static float SmoothStep(float a, float b, float t)
+    {
+        t = Clamp01(t);
+        return a + (b - a) * (t * t * (3f - 2f * t));
+    }
+
+    /// <summary>Rises from 0 to <paramref name="length"/> as t does, then falls back, and so on.</summary>
+    public static float PingPong(float t, float length)
+    {
+        if (!(length > 0f) || !float.IsFinite(t)) return 0f;
+        float m = t % (2f * length);
+        if (m < 0f) m += 2f * length;
+        return length - MathF.Abs(m - length);
+    }
 }

@@ -6,8 +6,8 @@ using Raylib_cs;
 namespace Engine.Hosting;
 
 /// <summary>
-/// The one font that interface texts are drawn with: a system TrueType font found through fontconfig
-/// once at start-up (a few well-known files where there is no fontconfig), loaded at two sizes so that
+/// The one font that interface texts are drawn with: the TrueType font shipped in the program's "Fonts"
+/// folder, else a system font found through fontconfig once at start-up (a few well-known files where there is no fontconfig), loaded at two sizes so that
 /// small and large texts both stay crisp, with bilinear filtering. Raylib falls back silently to its
 /// tiny built-in font when a file cannot be loaded, so every load is checked; without a usable file the
 /// built-in font is used and the log says so. <see cref="Prepare"/> does the part that needs no window on
@@ -175,6 +175,9 @@ public static class Fonts
 
     private static string? FindFontFile()
     {
+        // A font shipped beside the program wins over whatever the system has.
+        string shipped = Path.Combine(AppContext.BaseDirectory, "Fonts");
+        if (Directory.Exists(shipped) && Directory.EnumerateFiles(shipped, "*.ttf").Order(StringComparer.Ordinal).FirstOrDefault() is { } own) return own;
         string? found = AskFontconfig();
         if (found is not null && File.Exists(found)) return found;
         return WellKnownFiles.FirstOrDefault(File.Exists);

@@ -11,6 +11,7 @@ namespace Engine.Hosting;
 public sealed class RaylibInput : IInputSource
 {
     private static readonly (KeyCode Key, KeyboardKey RaylibKey)[] KeyMap = BuildKeyMap();
+    private static readonly Dictionary<int, KeyCode> KeyOfRaylibKey = KeyMap.ToDictionary(k => (int)k.RaylibKey, k => k.Key);
 
     public void Read(InputSnapshot state)
     {
@@ -22,6 +23,9 @@ public sealed class RaylibInput : IInputSource
         state.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         state.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
         foreach (var (key, raylibKey) in KeyMap) state.SetKey(key, Raylib.IsKeyDown(raylibKey));
+        // raylib queues every key press, even one released before this read: a quick tap is not lost.
+        for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
+            if (KeyOfRaylibKey.TryGetValue(pressed, out var code)) state.AddKeyPress(code);
     }
 
     private static (KeyCode, KeyboardKey)[] BuildKeyMap()

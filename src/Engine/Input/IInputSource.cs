@@ -41,6 +41,9 @@ public sealed class InputSnapshot
     /// <summary>Held keys, indexed by <see cref="KeyCode"/>.</summary>
     public readonly bool[] Keys = new bool[KeyCodes.Count];
 
+    /// <summary>Presses of each key since the last read: a key tapped between two reads is kept like a quick click.</summary>
+    public readonly int[] KeyPresses = new int[KeyCodes.Count];
+
     /// <summary>Fingers the device reports itself. When none has id 0, the left mouse button stands for finger 0.</summary>
     public readonly TouchPoint[] TouchPoints = new TouchPoint[MaxTouchPoints];
 
@@ -49,6 +52,12 @@ public sealed class InputSnapshot
     public void SetKey(KeyCode key, bool held)
     {
         if (KeyCodes.IsValid(key)) Keys[(int)key] = held;
+    }
+
+    /// <summary>Counts a press of <paramref name="key"/> since the last read.</summary>
+    public void AddKeyPress(KeyCode key)
+    {
+        if (KeyCodes.IsValid(key)) KeyPresses[(int)key]++;
     }
 
     /// <summary>Adds a device finger; extra fingers beyond the table are ignored.</summary>
@@ -64,6 +73,7 @@ public sealed class InputSnapshot
         Array.Clear(MouseButtons);
         Array.Clear(MouseButtonPresses);
         Array.Clear(Keys);
+        Array.Clear(KeyPresses);
         TouchPointCount = 0;
     }
 
@@ -74,6 +84,7 @@ public sealed class InputSnapshot
         Array.Copy(MouseButtons, other.MouseButtons, MouseButtonCount);
         Array.Copy(MouseButtonPresses, other.MouseButtonPresses, MouseButtonCount);
         Array.Copy(Keys, other.Keys, KeyCodes.Count);
+        Array.Copy(KeyPresses, other.KeyPresses, KeyCodes.Count);
         Array.Copy(TouchPoints, other.TouchPoints, MaxTouchPoints);
         other.TouchPointCount = TouchPointCount;
     }

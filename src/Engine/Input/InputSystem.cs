@@ -25,8 +25,8 @@ public sealed class InputSystem : EngineSystem
     private readonly InputSnapshot _before = new();
     private readonly TouchTracker _touches = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
-    private readonly bool[] _releaseNextFrame = new bool[InputSnapshot.MouseButtonCount];
-    private readonly bool[] _pressOwed = new bool[InputSnapshot.MouseButtonCount];
+    private readonly QuickTaps _buttonTaps = new(InputSnapshot.MouseButtonCount);
+    private readonly QuickTaps _keyTaps = new(KeyCodes.Count);
     private Vector2 _pointerDelta;
     private Vector2 _pinchAnchor;
     private bool _pinchAnchored;
@@ -147,28 +147,40 @@ public sealed class InputSystem : EngineSystem
         _now.TouchPointCount = kept;
     }
 
-    /// <summary>A button that went down and up again since the last frame is held for this frame and released in the next.</summary>
+    /// <summary>Buttons and keys that went down and up again since the last frame are held for this frame and released in the next.</summary>
     private void KeepQuickTaps()
     {
-        var presses = _now.MouseButtonPresses;
-        for (int b = 0; b < InputSnapshot.MouseButtonCount; b++)
+        _buttonTaps.Keep(_now.MouseButtons, _before.MouseButtons, _now.MouseButtonPresses);
+        _keyTaps.Keep(_now.Keys, _before.Keys, _now.KeyPresses);
+    }
+
+    /// <summary>Keeps taps shorter than a frame for one set of buttons or keys.</summary>
+    private sealed class QuickTaps(int count)
+    {
+        private readonly bool[] _releaseNextFrame = new bool[count];
+        private readonly bool[] _pressOwed = new bool[count];
+
+        public void Keep(bool[] held, bool[] heldBefore, int[] presses)
         {
-            if (_pressOwed[b])
+            for (int b = 0; b < held.Length; b++)
             {
-                _pressOwed[b] = false;
-                presses[b] = Math.Max(presses[b], 1);
+                if (_pressOwed[b])
+                {
+                    _pressOwed[b] = false;
+                    presses[b] = Math.Max(presses[b], 1);
+                }
+                if (_releaseNextFrame[b])
+                {
+                    // The kept tap ends now; a press seen meanwhile comes in the next frame.
+                    _releaseNextFrame[b] = false;
+                    _pressOwed[b] = held[b] || presses[b] > 0;
+                    held[b] = false;
+                    continue;
+                }
+                if (held[b] || heldBefore[b] || presses[b] <= 0) continue;
+                held[b] = true;
+                _releaseNextFrame[b] = true;
             }
-            if (_releaseNextFrame[b])
-            {
-                // The kept tap ends now; a press seen meanwhile comes in the next frame.
-                _releaseNextFrame[b] = false;
-                _pressOwed[b] = _now.MouseButtons[b] || presses[b] > 0;
-                _now.MouseButtons[b] = false;
-                continue;
-            }
-            if (_now.MouseButtons[b] || _before.MouseButtons[b] || presses[b] <= 0) continue;
-            _now.MouseButtons[b] = true;
-            _releaseNextFrame[b] = true;
         }
     }
 

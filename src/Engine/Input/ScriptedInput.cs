@@ -13,6 +13,7 @@ public sealed class ScriptedInput : IInputSource
     private readonly bool[] _buttons = new bool[InputSnapshot.MouseButtonCount];
     private readonly bool[] _keys = new bool[KeyCodes.Count];
     private readonly int[] _presses = new int[InputSnapshot.MouseButtonCount];
+    private readonly int[] _keyPresses = new int[KeyCodes.Count];
     private Vector2 _wheel;
     private Vector2? _secondFinger;
 
@@ -52,7 +53,17 @@ public sealed class ScriptedInput : IInputSource
 
     public void KeyDown(KeyCode key)
     {
-        if (KeyCodes.IsValid(key)) _keys[(int)key] = true;
+        if (!KeyCodes.IsValid(key)) return;
+        if (!_keys[(int)key]) _keyPresses[(int)key]++;
+        _keys[(int)key] = true;
+    }
+
+    /// <summary>Presses and releases a key before the next frame reads it: a quick tap.</summary>
+    public void TapKey(KeyCode key)
+    {
+        if (!KeyCodes.IsValid(key)) return;
+        _keyPresses[(int)key]++;
+        _keys[(int)key] = false;
     }
 
     public void KeyUp(KeyCode key)
@@ -77,6 +88,8 @@ public sealed class ScriptedInput : IInputSource
         Array.Copy(_presses, state.MouseButtonPresses, _presses.Length);
         Array.Clear(_presses);
         Array.Copy(_keys, state.Keys, _keys.Length);
+        Array.Copy(_keyPresses, state.KeyPresses, _keyPresses.Length);
+        Array.Clear(_keyPresses);
         if (_secondFinger is { } second) state.AddTouchPoint(SecondFingerId, second);
     }
 }

@@ -8,18 +8,11 @@ namespace Engine.Physics;
 /// <see cref="Direction"/>. The scale along that axis stretches the height; the larger of the other two
 /// sizes the radius. A height below twice the radius makes a sphere.
 /// </summary>
-public sealed class CapsuleCollider : Collider
+public sealed class CapsuleCollider : CenteredCollider
 {
-    private Vector3 _center;
     private float _radius = 0.5f;
     private float _height = 2f;
     private CapsuleDirection _direction = CapsuleDirection.YAxis;
-
-    public Vector3 Center
-    {
-        get => _center;
-        set { _center = value; ShapeChanged(); }
-    }
 
     public float Radius
     {
@@ -38,8 +31,6 @@ public sealed class CapsuleCollider : Collider
         get => _direction;
         set { _direction = value; ShapeChanged(); }
     }
-
-    internal override Vector3 LocalCenter => _center;
 
     // The primitive runs along y; these turn y onto the chosen axis.
     internal override Quaternion PrimitiveRotation => _direction switch

@@ -29,14 +29,14 @@ public abstract class Collider : Component
         }
     }
 
-    /// <summary>Friction and bounciness; null for the default material.</summary>
+    /// <summary>Friction and bounciness of this collider's contacts; null for the default material.</summary>
     public PhysicMaterial? Material
     {
         get => _material;
         set
         {
             _material = value;
-            ShapeChanged();
+            PhysicMaterial.Changes++;
         }
     }
 

@@ -36,6 +36,9 @@ internal sealed class PhysicsBody
 
     public bool ShapesDirty { get; set; }
 
+    /// <summary>Counts the rebuilds of the body's shapes, each of which may move its centre of mass.</summary>
+    public long ShapesVersion { get; set; }
+
     /// <summary>The root's world pose as last read from or written to its transform.</summary>
     public Vector3 SyncedPosition { get; private set; }
 
@@ -58,6 +61,9 @@ internal sealed class PhysicsBody
 
     /// <summary>Half the thinnest extent of the body's shapes: moving further than this in a step sweeps it.</summary>
     public float SweepDistance { get; set; } = float.PositiveInfinity;
+
+    /// <summary>Whether any of the body's colliders is solid: Jitter's continuous contacts are of no use to triggers alone.</summary>
+    public bool HasSolidShapes { get; set; }
 
     /// <summary>The body moved far enough in the last step that its path was swept.</summary>
     public bool Swept { get; set; }

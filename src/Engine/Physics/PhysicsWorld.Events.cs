@@ -95,7 +95,8 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _colliders.Count; i++)
         {
             var trigger = _colliders[i];
-            if (trigger.IsTrigger && trigger.Shape is { } shape) FindOverlaps(trigger, shape);
+            // The path of a swept body is tested below, its end included.
+            if (trigger.IsTrigger && trigger.Shape is { } shape && trigger.Body is { Swept: false }) FindOverlaps(trigger, shape);
         }
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i].Swept) SweepTriggers(_bodies[i]);

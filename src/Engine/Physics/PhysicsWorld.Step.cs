@@ -1,5 +1,8 @@
 using System.Numerics;
 using Engine.Core;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
 namespace Engine.Physics;
@@ -15,11 +18,71 @@ public sealed partial class PhysicsWorld
         Flush();
         for (int i = 0; i < _bodies.Count; i++) PrepareStep(_bodies[i], stepLength);
         Flush(); // a collider moved on its body is rebuilt here
+        UpdateJoints();
+        ApplyContactMaterials();
         _world.Step(stepLength, multiThread: false);
         for (int i = 0; i < _bodies.Count; i++) FinishStep(_bodies[i]);
         DetectTriggerPairs();
         DetectContacts();
         DeliverEvents();
+    }
+
+    private int _materialChanges = -1;
+
+    /// <summary>
+    /// Jitter keeps one friction and bounciness per body; each contact is given the values of its own two
+    /// colliders instead: when it is made (see <see cref="ContactMaterialFilter"/>) and again before a
+    /// step after any material (or a collider's choice of one) has changed.
+    /// </summary>
+    private void ApplyContactMaterials()
+    {
+        if (_materialChanges == PhysicMaterial.Changes) return;
+        _materialChanges = PhysicMaterial.Changes;
+        var contacts = _world.RawData.Contacts;
+        for (int i = 0; i < contacts.Length; i++)
+        {
+            ref var data = ref contacts[i];
+            if (_shapesById.TryGetValue(data.Key.Key1, out var first) && _shapesById.TryGetValue(data.Key.Key2, out var second))
+                SetMaterials(ref data, first, second);
+        }
+    }
+
+    private static void SetMaterials(ref ContactData data, RigidBodyShape first, RigidBodyShape second)
+    {
+        if (ColliderOf(first) is not { } colliderA || ColliderOf(second) is not { } colliderB) return;
+        var a = colliderA.EffectiveMaterial;
+        var b = colliderB.EffectiveMaterial;
+        data.Friction = PhysicMaterial.Combine(a.Friction, a.FrictionCombine, b.Friction, b.FrictionCombine);
+        data.Restitution = PhysicMaterial.Combine(a.Bounciness, a.BounceCombine, b.Bounciness, b.BounceCombine);
+    }
+
+    /// <summary>
+    /// Passes every new contact on to Jitter's own filter (which smooths the inner edges of meshes), then
+    /// gives the contact its colliders' materials before the solver first uses it: an impact is solved in
+    /// the very step its contact is made, so setting them after the step would be too late for a bounce.
+    /// The world steps on one thread, so making the contact here is safe.
+    /// </summary>
+    private sealed class ContactMaterialFilter : INarrowPhaseFilter
+    {
+        private readonly Jitter2.World _world;
+        private readonly INarrowPhaseFilter? _inner;
+
+        public ContactMaterialFilter(Jitter2.World world, INarrowPhaseFilter? inner)
+        {
+            _world = world;
+            _inner = inner;
+        }
+
+        public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
+        {
+            if (_inner is not null && !_inner.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration)) return false;
+            var (first, second) = shapeA.ShapeId < shapeB.ShapeId ? (shapeA, shapeB) : (shapeB, shapeA);
+            if (first.RigidBody is not { } bodyA || second.RigidBody is not { } bodyB) return true;
+            if (_world.GetArbiter(first.ShapeId, second.ShapeId, out _)) return true;
+            _world.GetOrCreateArbiter(first.ShapeId, second.ShapeId, bodyA, bodyB, out var arbiter);
+            SetMaterials(ref arbiter.Handle.Data, first, second);
+            return true;
+        }
     }
 
     /// <summary>Puts every body where its transform says, for queries made before the next step.</summary>
@@ -43,8 +106,8 @@ public sealed partial class PhysicsWorld
         else PrepareDynamic(body, rigidbody, step);
         body.VelocityBeforeStep = body.Velocity;
         // Jitter's continuous contacts for a body that would otherwise skip through a thin wall this step.
-        bool sweep = rigidbody.CollisionDetectionMode != CollisionDetectionMode.Discrete ||
-                     body.VelocityBeforeStep.Length() * step > body.SweepDistance;
+        bool sweep = body.HasSolidShapes && (rigidbody.CollisionDetectionMode != CollisionDetectionMode.Discrete ||
+                     body.VelocityBeforeStep.Length() * step > body.SweepDistance);
         if (jitter.EnableCcd != sweep) jitter.EnableCcd = sweep;
     }
 

@@ -40,6 +40,7 @@ public sealed partial class PhysicsWorld : EngineSystem
             Gravity = JVector.Zero,
         };
         _world.BroadPhaseFilter = new SolidPairFilter(this);
+        _world.NarrowPhaseFilter = new ContactMaterialFilter(_world, _world.NarrowPhaseFilter);
         Array.Fill(_layerCollisions, ~0);
     }
 
@@ -146,6 +147,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (rigidbody.ParkedBody is not { } body) return;
         rigidbody.ParkedBody = null;
+        ReleaseJointsOf(body.Jitter);
         _world.Remove(body.Jitter);
     }
 
@@ -153,6 +155,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         if (collider.ParkedBody is not { } body) return;
         collider.ParkedBody = null;
+        ReleaseJointsOf(body.Jitter);
         _world.Remove(body.Jitter);
     }
 
@@ -245,13 +248,15 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void Park(PhysicsBody body)
     {
         foreach (var collider in body.Colliders) RemoveShape(collider);
+        ReleaseJointsOf(body.Jitter);
         WakeConnections(body);
         var jitter = body.Jitter;
+        // Stopped but left awake: a body put to sleep and woken again within a step or two stays asleep.
+        // Without shapes or gravity it does nothing, and falls asleep by itself after a while.
         if (jitter.MotionType != MotionType.Static)
         {
             jitter.Velocity = JVector.Zero;
             jitter.AngularVelocity = JVector.Zero;
-            jitter.SetActivationState(false);
         }
         _bodies.Remove(body);
         _dirtyBodies.Remove(body);
@@ -278,6 +283,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     {
         foreach (var collider in body.Colliders) RemoveShape(collider);
         WakeConnections(body);
+        ReleaseJointsOf(body.Jitter);
         _world.Remove(body.Jitter);
         _bodies.Remove(body);
         _dirtyBodies.Remove(body);
@@ -313,6 +319,7 @@ public sealed partial class PhysicsWorld : EngineSystem
     private void Rebuild(PhysicsBody body)
     {
         body.ShapesDirty = false;
+        body.ShapesVersion++;
         foreach (var collider in body.Colliders) RemoveShape(collider);
 
         var root = body.Root;
@@ -362,6 +369,9 @@ public sealed partial class PhysicsWorld : EngineSystem
             thinnest = MathF.Min(thinnest, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
         }
         body.SweepDistance = thinnest * 0.5f;
+        body.HasSolidShapes = false;
+        foreach (var collider in body.Colliders)
+            if (!collider.IsTrigger && (collider.Shape is not null || collider.Triangles is not null)) body.HasSolidShapes = true;
         body.CenterOfMass = centerOfMass;
         body.PlaceAt(pivot, rotation);
         if (!moves) body.RememberTransform();
@@ -369,9 +379,6 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < _shapeBuffer.Count; i++) body.Jitter.AddShape(_shapeBuffer[i], MassInertiaUpdateMode.Preserve);
         body.ApplyMass();
 
-        var material = body.Colliders.Count > 0 ? body.Colliders[0].EffectiveMaterial : PhysicMaterial.Default;
-        body.Jitter.Friction = material.Friction;
-        body.Jitter.Restitution = material.Bounciness;
     }
 
     /// <summary>The collider a tree proxy (or contact shape) stands for, or null for one that is not ours.</summary>

@@ -25,8 +25,8 @@ internal static class CommonPieces
         var screen = canvas.GameObject;
         screen.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
         var cover = Kit.Stretched("Cover", screen.Transform).GameObject.AddComponent<Image>(i => i.Color = CoverColor);
-        Kit.Label("Title", screen.Transform, new Vector2(0.5f), new Vector2(0, 40), new Vector2(800, 90), "CINEMA", 64, Palette.Gold);
-        var barBack = Kit.Panel("Progress Back", screen.Transform, new Vector2(0.5f), new Vector2(0, -40), new Vector2(420, 18), new Color(1, 1, 1, 0.15f), 9);
+        Kit.Label("Title", screen.Transform, Place.Centre(0, 40, 800, 90), "CINEMA", FontSize.Banner, Palette.Gold);
+        var barBack = Kit.Panel("Progress Back", screen.Transform, Place.Centre(0, -40, 420, 18), new Color(1, 1, 1, 0.15f), 9);
         var bar = Kit.Stretched("Progress", barBack.Transform).GameObject.AddComponent<Image>(i =>
         {
             i.Color = Palette.Gold;
@@ -123,11 +123,10 @@ internal static class CommonPieces
             i.Color = new Color(0.03f, 0.02f, 0.07f, 0.72f);
             i.RaycastTarget = true;
         });
-        const float height = 470f;
-        var card = Kit.Panel("Pause Card", sheet.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(420, height), Palette.PanelBack, 24);
+        var card = Kit.Panel("Pause Card", sheet.Transform, Place.Centre(0, 0, 420, 470), Palette.PanelBack, 24);
         card.RaycastTarget = true;
         var t = card.Transform;
-        Kit.Label("Title", t, new Vector2(0.5f, 1f), new Vector2(0, -45), new Vector2(380, 56), "PAUSED", 40, Palette.Paper);
+        Kit.Label("Title", t, Place.Top(0, -45, 380, 56), "PAUSED", FontSize.Title, Palette.Paper);
         var menu = canvas.GameObject.AddComponent<PauseMenu>(m => m.panel = sheet.GameObject);
         var settings = card.GameObject.AddComponent<SettingsPanel>(p =>
         {
@@ -136,16 +135,15 @@ internal static class CommonPieces
             p.offColor = new Color(0.45f, 0.45f, 0.5f);
         });
 
-        float y = height / 2f - 120f;
-        Kit.Button("Resume", t, new Vector2(0.5f), new Vector2(0, y), new Vector2(300, 56), "RESUME", 28, Palette.Gold, Palette.Ink, menu.Resume);
-        y -= 70f;
-        settings.soundImage = Kit.Button("Sound", t, new Vector2(0.5f), new Vector2(-77, y), new Vector2(146, 52), "SOUND", 22, Palette.Play, Color.White, settings.TOGGLE_SOUND).image;
-        settings.hapticImage = Kit.Button("Vibration", t, new Vector2(0.5f), new Vector2(77, y), new Vector2(146, 52), "VIBRATION", 22, Palette.Play, Color.White, settings.TOGGLE_HAPTIC).image;
-        y -= 70f;
-        menu.hubButton = Kit.Button("Back To Cinema", t, new Vector2(0.5f), new Vector2(0, y), new Vector2(300, 56), "BACK TO THE CINEMA", 24, Palette.PanelBack, Palette.Paper, menu.QuitToHub).GameObject;
-        y -= 70f;
-        Kit.Button("Quit", t, new Vector2(0.5f), new Vector2(0, y), new Vector2(300, 56), "QUIT GAME", 24, new Color(0.75f, 0.2f, 0.25f), Color.White, menu.QuitGame);
-        Kit.Label("Hint", t, new Vector2(0.5f, 0f), new Vector2(0, 28), new Vector2(380, 30), "Esc to resume", 20, Palette.Paper);
+        // Rows from the top of the card; without the way back the quit button moves up into its row.
+        Kit.Button("Resume", t, Place.Top(0, -115, 300, 56), "RESUME", FontSize.Button, ButtonStyle.Gold, menu.Resume);
+        settings.soundImage = Kit.Button("Sound", t, Place.Top(-77, -185, 146, 52), "SOUND", FontSize.Compact, ButtonStyle.Play, settings.TOGGLE_SOUND).image;
+        settings.hapticImage = Kit.Button("Vibration", t, Place.Top(77, -185, 146, 52), "VIBRATION", FontSize.Compact, ButtonStyle.Play, settings.TOGGLE_HAPTIC).image;
+        menu.hubButton = Kit.Button("Back To Cinema", t, Place.Top(0, -255, 300, 56), "BACK TO THE CINEMA", FontSize.Small, ButtonStyle.Quiet, menu.QuitToHub).GameObject;
+        menu.quitButton = Kit.Button("Quit", t, Place.Top(0, -325, 300, 56), "QUIT GAME", FontSize.Small, ButtonStyle.Danger, menu.QuitGame)
+            .GetComponent<RectTransform>();
+        menu.card = card.GetComponent<RectTransform>();
+        Kit.Label("Hint", t, Place.Bottom(0, 30, 380, 30), "Esc to resume", FontSize.Hint, Palette.Paper);
         return menu;
     }
 

@@ -28,10 +28,10 @@ internal static class FilmPlaceholderScene
         reel.AddComponent<Spinner>(s => s.degreesPerSecond = new Vector3(0, 0, 45));
 
         var canvas = Kit.ScreenCanvas("Film Canvas", 10);
-        var card = Kit.Panel("Card", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0, 170), new Vector2(640, 250), Palette.PanelBack, 24);
-        Kit.Label("Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -45), new Vector2(600, 60), title, 44, accent);
-        Kit.Label("Message", card.Transform, new Vector2(0.5f), new Vector2(0, 5), new Vector2(600, 40), "This film is still being made. Come back soon!", 24, Palette.Paper);
+        var card = Kit.Panel("Card", canvas.Transform, Place.Bottom(0, 170, 640, 250), Palette.PanelBack, 24);
+        Kit.Label("Title", card.Transform, Place.Top(0, -45, 600, 60), title, FontSize.Headline, accent);
+        Kit.Label("Message", card.Transform, Place.Centre(0, 5, 600, 40), "This film is still being made. Come back soon!", FontSize.Small, Palette.Paper);
         var back = new GameObject("Return").AddComponent<ReturnHub>();
-        Kit.Button("Back", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 50), new Vector2(330, 60), "BACK TO THE CINEMA", 26, Palette.Gold, Palette.Ink, back.SwitchScene);
+        Kit.Button("Back", card.Transform, Place.Bottom(0, 50, 330, 60), "BACK TO THE CINEMA", FontSize.Body, ButtonStyle.Gold, back.SwitchScene);
     }
 }

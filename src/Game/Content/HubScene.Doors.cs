@@ -19,7 +19,7 @@ internal static partial class HubScene
         string keys = spec.KeysNeeded == 1 ? "1 KEY" : $"{spec.KeysNeeded} KEYS";
         var sign = Kit.WorldCanvas("Door Sign", slab.Transform, new Vector3(0, 0.1f, -0.6f), new Vector2(3f, 0.8f));
         sign.Transform.LocalScale = new Vector3(1f / Kit.CanvasUnitsPerMetre / width, 1f / Kit.CanvasUnitsPerMetre / HubLayout.WallHeight, 1f);
-        Kit.Label("Needs", sign.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(300, 80), $"NEEDS {keys}", 40, Palette.Gold);
+        Kit.Label("Needs", sign.Transform, Place.Centre(0, 0, 300, 80), $"NEEDS {keys}", FontSize.Title, Palette.Gold);
 
         // The slab rises out of the way when the door's animator hears "Open".
         var open = new AnimationClip("Open").AnimatePosition("Slab",
@@ -34,30 +34,32 @@ internal static partial class HubScene
         var veil = Kit.Box("Veil", null, new Vector3(0, HubLayout.WallHeight / 2, spec.Z + sectionLength / 2 + 0.3f),
             new Vector3(2 * (HubLayout.CorridorHalfWidth + HubLayout.RoomDepth), HubLayout.WallHeight + 0.6f, sectionLength), Mat.Veil, solid: false);
 
-        var panel = DoorPanel(spec, keys, out var panelCard, out var unlockButton);
+        var panel = DoorPanel(spec, keys);
         var zone = Kit.Zone("Door Zone", null, new Vector3(0, 1f, spec.Z - 2.2f), new Vector3(width, 2f, 4f));
-        var trigger = zone.AddComponent<DoorUnlockTrigger>(t => t.content = panel);
+        var trigger = zone.AddComponent<DoorUnlockTrigger>(t => t.content = panel.Screen);
         var sectionDoor = door.AddComponent<SectionDoor>(d =>
         {
             d.doorId = spec.Id;
             d.trigger = trigger;
-            d.unlockCanvas = panelCard;
+            d.unlockCanvas = panel.Card;
             d.blackVeil = veil;
             d.keyCount = catalog.KeyNumber;
             d.numberKeyNeeded = spec.KeysNeeded;
         });
-        unlockButton.onClickEvent.AddListener(sectionDoor.Unlock);
+        panel.Open.onClickEvent.AddListener(sectionDoor.Unlock);
     }
 
+    /// <summary>The parts of a door's panel: the screen it is drawn on, its card, and the button that opens the door.</summary>
+    private sealed record DoorPanelParts(GameObject Screen, GameObject Card, ButtonHolding Open);
+
     /// <summary>The screen panel shown while the character stands before a door.</summary>
-    private static GameObject DoorPanel(DoorSpec spec, string keys, out GameObject card, out ButtonHolding unlock)
+    private static DoorPanelParts DoorPanel(DoorSpec spec, string keys)
     {
         var canvas = Kit.ScreenCanvas($"{spec.Name} Panel", 20);
-        var panel = Kit.Panel("Panel", canvas.Transform, new Vector2(0.5f, 0f), new Vector2(0, 140), new Vector2(460, 150), Palette.PanelBack, 18f);
-        panel.RaycastTarget = true;
-        card = panel.GameObject;
-        Kit.Label("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0, -32), new Vector2(420, 40), $"Open this door for {keys.ToLowerInvariant()}", 28, Palette.Paper);
-        unlock = Kit.Button("Open", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 42), new Vector2(180, 56), "OPEN", 30, Palette.Gold, Palette.Ink, () => { });
-        return canvas.GameObject;
+        var card = Kit.Panel("Panel", canvas.Transform, Place.Bottom(0, 140, 460, 150), Palette.PanelBack, 18f);
+        card.RaycastTarget = true;
+        Kit.Label("Title", card.Transform, Place.Top(0, -32, 420, 40), $"Open this door for {keys.ToLowerInvariant()}", FontSize.Button, Palette.Paper);
+        var open = Kit.Button("Open", card.Transform, Place.Bottom(0, 42, 180, 56), "OPEN", FontSize.Action, ButtonStyle.Gold, () => { });
+        return new DoorPanelParts(canvas.GameObject, card.GameObject, open);
     }
 }

@@ -49,16 +49,16 @@ internal static partial class HubScene
         var hud = Kit.ScreenCanvas("HUD", 10);
         var t = hud.Transform;
 
-        var cashCard = Kit.Panel("Cash", t, new Vector2(1f, 1f), new Vector2(-130, -45), new Vector2(220, 60), Palette.PanelBack, 30);
-        Kit.Label("Sign", cashCard.Transform, new Vector2(0f, 0.5f), new Vector2(38, 0), new Vector2(40, 50), "$", 34, Palette.Gold);
-        var cash = Kit.Label("Amount", cashCard.Transform, new Vector2(0.5f), new Vector2(15, 0), new Vector2(150, 50), "", 32, Palette.Paper, TextAnchor.MiddleLeft);
+        var cashCard = Kit.Panel("Cash", t, Place.TopRight(-130, -45, 220, 60), Palette.PanelBack, 30);
+        Kit.Label("Sign", cashCard.Transform, Place.Left(38, 0, 40, 50), "$", FontSize.Heading, Palette.Gold);
+        var cash = Kit.Label("Amount", cashCard.Transform, Place.Centre(15, 0, 150, 50), "", FontSize.Amount, Palette.Paper, TextAnchor.MiddleLeft);
         cashCard.GameObject.AddComponent<WalletTextValueSetter>(w =>
         {
             w.valueText = cash;
             w.walletSO = catalog.Wallet;
         });
-        var keyCard = Kit.Panel("Keys", t, new Vector2(1f, 1f), new Vector2(-130, -115), new Vector2(220, 60), Palette.PanelBack, 30);
-        var keys = Kit.Label("Count", keyCard.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(200, 50), "", 28, Palette.Gold);
+        var keyCard = Kit.Panel("Keys", t, Place.TopRight(-130, -115, 220, 60), Palette.PanelBack, 30);
+        var keys = Kit.Label("Count", keyCard.Transform, Place.Centre(0, 0, 200, 50), "", FontSize.Button, Palette.Gold);
         keys.GameObject.AddComponent<SyncTextWithIntData>(s =>
         {
             s.beforeText = "KEYS  ";
@@ -66,34 +66,32 @@ internal static partial class HubScene
         });
 
         var settings = Kit.Stretched("Settings", t);
-        var panel = Kit.Panel("Settings Panel", settings.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(420, 330), Palette.PanelBack, 24);
+        var panel = Kit.Panel("Settings Panel", settings.Transform, Place.Centre(0, 0, 420, 330), Palette.PanelBack, 24);
         panel.RaycastTarget = true;
-        Kit.Label("Title", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(380, 50), "SETTINGS", 34, Palette.Paper);
+        Kit.Label("Title", panel.Transform, Place.Top(0, -40, 380, 50), "SETTINGS", FontSize.Heading, Palette.Paper);
         var settingsPanel = settings.GameObject.AddComponent<SettingsPanel>(p =>
         {
             p.settingsData = catalog.Settings;
             p.onColor = Palette.Play;
             p.offColor = new Color(0.45f, 0.45f, 0.5f);
         });
-        var sound = Kit.Button("Sound", panel.Transform, new Vector2(0.5f), new Vector2(0, 45), new Vector2(300, 60), "SOUND", 28, Palette.Play, Color.White, settingsPanel.TOGGLE_SOUND);
-        var haptics = Kit.Button("Haptics", panel.Transform, new Vector2(0.5f), new Vector2(0, -30), new Vector2(300, 60), "VIBRATION", 28, Palette.Play, Color.White, settingsPanel.TOGGLE_HAPTIC);
+        var sound = Kit.Button("Sound", panel.Transform, Place.Centre(0, 45, 300, 60), "SOUND", FontSize.Button, ButtonStyle.Play, settingsPanel.TOGGLE_SOUND);
+        var haptics = Kit.Button("Haptics", panel.Transform, Place.Centre(0, -30, 300, 60), "VIBRATION", FontSize.Button, ButtonStyle.Play, settingsPanel.TOGGLE_HAPTIC);
         settingsPanel.soundImage = sound.image;
         settingsPanel.hapticImage = haptics.image;
-        Kit.Button("Close", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, 45), new Vector2(160, 50), "CLOSE", 24, Palette.Gold, Palette.Ink, () => panel.GameObject.SetActive(false));
+        Kit.Button("Close", panel.Transform, Place.Bottom(0, 45, 160, 50), "CLOSE", FontSize.Small, ButtonStyle.Gold, () => panel.GameObject.SetActive(false));
         panel.GameObject.SetActive(false);
-        Kit.Button("Settings Button", t, new Vector2(0f, 1f), new Vector2(95, -45), new Vector2(150, 56), "OPTIONS", 24, Palette.PanelBack, Palette.Paper,
-            () =>
+        Kit.Button("Settings Button", t, Place.TopLeft(95, -45, 150, 56), "OPTIONS", FontSize.Small, ButtonStyle.Quiet, () =>
             {
                 settingsPanel.Refresh();
                 panel.GameObject.SetActive(!panel.GameObject.ActiveSelf);
             });
 
-        var fps = Kit.Label("FPS", t, new Vector2(0f, 0f), new Vector2(70, 20), new Vector2(120, 30), "", 18, Palette.Paper);
+        var fps = Kit.Label("FPS", t, Place.BottomLeft(70, 20, 120, 30), "", FontSize.Tiny, Palette.Paper);
         fps.GameObject.AddComponent<FpsCounter>();
         fps.GameObject.AddComponent<FpsDisplay>(f => f.gameSettingV = catalog.Settings);
 
-        var hint = Kit.Label("Walk Hint", t, new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(900, 50),
-            "Drag anywhere to walk (or use WASD / the arrow keys)", 30, Palette.Paper);
+        var hint = Kit.Label("Walk Hint", t, Place.Bottom(0, 60, 900, 50), "Drag anywhere to walk (or use WASD / the arrow keys)", FontSize.Action, Palette.Paper);
         hint.GameObject.AddComponent<DisapearWhenTouch>();
     }
 
@@ -138,8 +136,8 @@ internal static partial class HubScene
         var root = GameObject.Create(name, null, position);
         var canvas = Kit.WorldCanvas("Sign", root.Transform, new Vector3(0, 0.02f, 0), new Vector2(3.4f, 0.9f));
         canvas.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f); // lying on the floor, read walking along +z
-        Kit.Panel("Back", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(340, 90), new Color(0.1f, 0.1f, 0.16f, 0.8f), 20);
-        Kit.Label("Message", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(330, 80), message, 26, Palette.Gold);
+        Kit.Panel("Back", canvas.Transform, Place.Centre(0, 0, 340, 90), new Color(0.1f, 0.1f, 0.16f, 0.8f), 20);
+        Kit.Label("Message", canvas.Transform, Place.Centre(0, 0, 330, 80), message, FontSize.Body, Palette.Gold);
         root.AddComponent<BoxCollider>(c =>
         {
             c.Center = new Vector3(0, 1f, 0);

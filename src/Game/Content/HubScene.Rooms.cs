@@ -49,9 +49,9 @@ internal static partial class HubScene
             .AddComponent<SwitchCameraRoomTrigger>(c => c.cameraIndex = 0);
 
         var panelPoint = new Vector3(s * (inner + 4.6f), 1.9f, spec.Z);
-        var play = RoomPanel("Play Panel", panelPoint, facing, spec.FilmName, "PRIZE  $", Palette.Play, "PLAY", out var playButton, out var playCollider, out var filmText, out var infoText);
-        var unlock = RoomPanel("Unlock Panel", panelPoint, facing, spec.FilmName, "PRICE  $", Palette.Buy, "BUY", out var buyButton, out var buyCollider, out var unlockFilmText, out var costText);
-        var indicator = LockedSign(new Vector3(s * (inner - 0.2f), HubLayout.WallHeight + 0.55f, spec.Z), facing, out var signFilm, out var signCost);
+        var play = RoomPanel("Play Panel", panelPoint, facing, spec.FilmName, "PRIZE  $", Palette.Play, "PLAY");
+        var unlock = RoomPanel("Unlock Panel", panelPoint, facing, spec.FilmName, "PRICE  $", Palette.Buy, "BUY");
+        var sign = LockedSign(new Vector3(s * (inner - 0.2f), HubLayout.WallHeight + 0.55f, spec.Z), facing);
 
         AddCamera(rig, cameraIndex, new Vector3(s * (inner + 0.5f), 2.7f, spec.Z - 0.6f), panelPoint + new Vector3(0f, -0.35f, 0f));
 
@@ -65,19 +65,19 @@ internal static partial class HubScene
             r.unlockCost = spec.Cost;
             r.switchCameraIndex = cameraIndex;
             r.tutorial = spec.Tutorial;
-            r.canvasPlay = play;
-            r.diegeticButton = playButton;
-            r.diegeticButtonCollider = playCollider;
-            r.filmText = filmText;
-            r.prizeText = infoText;
-            r.canvasUnlock = unlock;
-            r.diegeticButton2 = buyButton;
-            r.diegeticButtonCollider2 = buyCollider;
-            r.unlockCostText = costText;
-            r.filmUnlockText = unlockFilmText;
-            r.canvasIndicator = indicator;
-            r.unlockCostTextIndicator = signCost;
-            r.filmUnlockTextIndicator = signFilm;
+            r.canvasPlay = play.Canvas;
+            r.diegeticButton = play.Button;
+            r.diegeticButtonCollider = play.ButtonCollider;
+            r.filmText = play.Film;
+            r.prizeText = play.Amount;
+            r.canvasUnlock = unlock.Canvas;
+            r.diegeticButton2 = unlock.Button;
+            r.diegeticButtonCollider2 = unlock.ButtonCollider;
+            r.unlockCostText = unlock.Amount;
+            r.filmUnlockText = unlock.Film;
+            r.canvasIndicator = sign.Canvas;
+            r.unlockCostTextIndicator = sign.Cost;
+            r.filmUnlockTextIndicator = sign.Film;
             r.diegeticButtonsRef = catalog.DiegeticButtons;
             r.loadSceneTriggerReference = loadTrigger;
             r.Right3D = right3D;
@@ -88,8 +88,8 @@ internal static partial class HubScene
             r.lockScreenMat = Mat.LockScreen;
             r.unlockScreenMat = Mat.UnlockScreen;
         });
-        playButton.onClickEvent.AddListener(loadTrigger.Select);
-        buyButton.onClickEvent.AddListener(cinema.UnlockByBuy);
+        play.Button.onClickEvent.AddListener(loadTrigger.Select);
+        unlock.Button.onClickEvent.AddListener(cinema.UnlockByBuy);
         return cinema;
     }
 
@@ -127,36 +127,41 @@ internal static partial class HubScene
         return bodies;
     }
 
-    private static GameObject RoomPanel(string name, Vector3 position, float yaw, string film, string caption, Color buttonColor, string buttonLabel,
-        out ButtonHolding button, out Collider buttonCollider, out Text filmText, out Text infoText)
+    /// <summary>The parts of a room's play or buy panel that the room drives: the film's name, the amount (prize or price) and the in-world button.</summary>
+    private sealed record RoomPanelParts(GameObject Canvas, Text Film, Text Amount, ButtonHolding Button, Collider ButtonCollider);
+
+    /// <summary>The parts of the sign over a locked room's opening.</summary>
+    private sealed record LockedSignParts(GameObject Canvas, Text Film, Text Cost);
+
+    private static RoomPanelParts RoomPanel(string name, Vector3 position, float yaw, string film, string caption, Color buttonColor, string buttonLabel)
     {
         var canvas = Kit.WorldCanvas(name, null, position, PanelSize, yaw);
         var t = canvas.Transform;
-        Kit.Panel("Back", t, new Vector2(0.5f), Vector2.Zero, PanelSize * Kit.CanvasUnitsPerMetre, Palette.PanelBack, 18f);
-        filmText = Kit.Label("Film", t, new Vector2(0.5f, 1f), new Vector2(0, -45), new Vector2(300, 60), film, 34, Palette.Paper);
-        Kit.Label("Caption", t, new Vector2(0.5f), new Vector2(-70, 5), new Vector2(150, 40), caption, 26, Palette.Gold, TextAnchor.MiddleRight);
-        infoText = Kit.Label("Amount", t, new Vector2(0.5f), new Vector2(75, 5), new Vector2(140, 40), "", 26, Palette.Gold, TextAnchor.MiddleLeft);
-        button = Kit.Button("Button", t, new Vector2(0.5f, 0f), new Vector2(0, 55), ButtonSize, buttonLabel, 30, buttonColor, Color.White, () => { });
+        Kit.Panel("Back", t, Place.Centre(Vector2.Zero, PanelSize * Kit.CanvasUnitsPerMetre), Palette.PanelBack, 18f);
+        var filmText = Kit.Label("Film", t, Place.Top(0, -45, 300, 60), film, FontSize.Heading, Palette.Paper);
+        Kit.Label("Caption", t, Place.Centre(-70, 5, 150, 40), caption, FontSize.Body, Palette.Gold, TextAnchor.MiddleRight);
+        var amount = Kit.Label("Amount", t, Place.Centre(75, 5, 140, 40), "", FontSize.Body, Palette.Gold, TextAnchor.MiddleLeft);
+        var button = Kit.Button("Button", t, Place.Bottom(new Vector2(0, 55), ButtonSize), buttonLabel, FontSize.Action, new ButtonStyle(buttonColor, Color.White), () => { });
         var size = ButtonSize;
-        buttonCollider = button.GameObject.AddComponent<BoxCollider>(c =>
+        var buttonCollider = button.GameObject.AddComponent<BoxCollider>(c =>
         {
             c.Size = new Vector3(size.X, size.Y, 10f);
             c.IsTrigger = true;
         });
         button.GameObject.Layer = LayerMask.NameToLayer("UI");
-        return canvas.GameObject;
+        return new RoomPanelParts(canvas.GameObject, filmText, amount, button, buttonCollider);
     }
 
-    private static GameObject LockedSign(Vector3 position, float yaw, out Text film, out Text cost)
+    private static LockedSignParts LockedSign(Vector3 position, float yaw)
     {
         var size = new Vector2(2.6f, 0.9f);
         var canvas = Kit.WorldCanvas("Locked Sign", null, position, size, yaw);
         var t = canvas.Transform;
-        Kit.Panel("Back", t, new Vector2(0.5f), Vector2.Zero, size * Kit.CanvasUnitsPerMetre, new Color(0.35f, 0.05f, 0.1f, 0.92f), 14f);
-        film = Kit.Label("Film", t, new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(250, 40), "", 28, Palette.Paper);
-        Kit.Label("Caption", t, new Vector2(0.5f, 0f), new Vector2(-55, 24), new Vector2(140, 34), "LOCKED  $", 24, Palette.Gold, TextAnchor.MiddleRight);
-        cost = Kit.Label("Cost", t, new Vector2(0.5f, 0f), new Vector2(70, 24), new Vector2(110, 34), "", 24, Palette.Gold, TextAnchor.MiddleLeft);
-        return canvas.GameObject;
+        Kit.Panel("Back", t, Place.Centre(Vector2.Zero, size * Kit.CanvasUnitsPerMetre), new Color(0.35f, 0.05f, 0.1f, 0.92f), 14f);
+        var film = Kit.Label("Film", t, Place.Top(0, -28, 250, 40), "", FontSize.Button, Palette.Paper);
+        Kit.Label("Caption", t, Place.Bottom(-55, 24, 140, 34), "LOCKED  $", FontSize.Small, Palette.Gold, TextAnchor.MiddleRight);
+        var cost = Kit.Label("Cost", t, Place.Bottom(70, 24, 110, 34), "", FontSize.Small, Palette.Gold, TextAnchor.MiddleLeft);
+        return new LockedSignParts(canvas.GameObject, film, cost);
     }
 
     private static void AddCamera(CameraRig rig, int index, Vector3 position, Vector3 lookAt)

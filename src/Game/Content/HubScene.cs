@@ -1,4 +1,5 @@
 using System.Numerics;
+using CinemaGame.Services;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
@@ -78,6 +79,19 @@ internal static partial class HubScene
         BuildJoystick(catalog);
         BuildHud(catalog);
         BuildGuidance(player);
+
+        // The advert scheduler keeps its timing and records when the game is left; it shows no adverts.
+        new GameObject("Ads Manager").AddComponent<AdsManager>(a =>
+        {
+            a.interstitialAndroidId = "ANDROID_INTERSTITIAL";
+            a.bannerAndroidId = "ANDROID_BANNER";
+            a.rewardAndroidId = "ANDROID_REWARDED";
+            a.interstitialIOSId = "IOS_INTERSTITIAL";
+            a.bannerIOSId = "IOS_BANNER";
+            a.rewardIOSId = "IOS_REWARDED";
+            a.interstitialDelay = 30f;
+            a.levelMin = 2;
+        });
     }
 
     private static void BuildCorridor()

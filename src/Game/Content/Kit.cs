@@ -83,6 +83,8 @@ internal static class Kit
         return obj.AddComponent<RectTransform>(r => r.Set(anchor, anchor, pivot ?? new Vector2(0.5f), position, size));
     }
 
+    public static RectTransform Rect(string name, Transform parent, Place place) => Rect(name, parent, place.Anchor, place.Offset, place.Size);
+
     public static RectTransform Stretched(string name, Transform parent, float inset = 0f)
     {
         var obj = GameObject.Create(name, parent);
@@ -99,6 +101,12 @@ internal static class Kit
             i.RaycastTarget = false;
         });
     }
+
+    public static Image Panel(string name, Transform parent, Place place, Color color, float cornerRadius = 12f) =>
+        Panel(name, parent, place.Anchor, place.Offset, place.Size, color, cornerRadius);
+
+    public static Text Label(string name, Transform parent, Place place, string text, float fontSize, Color color, TextAnchor alignment = TextAnchor.MiddleCenter) =>
+        Label(name, parent, place.Anchor, place.Offset, place.Size, text, fontSize, color, alignment);
 
     public static Text Label(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize, Color color,
         TextAnchor alignment = TextAnchor.MiddleCenter)
@@ -127,6 +135,10 @@ internal static class Kit
             t.RaycastTarget = false;
         });
     }
+
+    /// <summary>A press-and-hold button with a label; <paramref name="onClick"/> runs on each click.</summary>
+    public static ButtonHolding Button(string name, Transform parent, Place place, string label, float fontSize, ButtonStyle style, Action onClick) =>
+        Button(name, parent, place.Anchor, place.Offset, place.Size, label, fontSize, style.Color, style.LabelColor, onClick);
 
     /// <summary>A press-and-hold button with a label; <paramref name="onClick"/> runs on each click.</summary>
     public static ButtonHolding Button(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size, string label, float fontSize,

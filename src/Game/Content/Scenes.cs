@@ -14,7 +14,7 @@ public static class GameScenes
         runtime.Scenes.Register(SceneIndices.HelicopterBattle, "Helicopter Battle", FilmPlaceholderScene.For("Helicopter Battle", Palette.Buy));
         runtime.Scenes.Register(SceneIndices.BulletRunner, "Bullet Runner", FilmPlaceholderScene.For("Bullet Runner", Palette.Play));
         runtime.Scenes.Register(SceneIndices.SwordSlice, "Sword Slice", FilmPlaceholderScene.For("Sword Slice", Palette.Locked));
-        runtime.Scenes.Register(SceneIndices.Island, "Island", FilmPlaceholderScene.For("Island", Palette.ScreenColors[1]));
+        runtime.Scenes.Register(SceneIndices.Island, "Island", IslandScene.Build);
         runtime.Scenes.Register(SceneIndices.RendererDemo, "Renderer Demo", DemoScene.Build);
     }
 }

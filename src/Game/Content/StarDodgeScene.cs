@@ -58,13 +58,13 @@ internal static class StarDodgeScene
                 : StarDodgeTrack.Templates(catalog.PlayerTransform);
         });
 
-        var winCanvas = EndPanel("Win Panel", "FINISHED!", Palette.Gold, catalog, showPrize: true, out var stars);
-        var loseCanvas = EndPanel("Lose Panel", "CRASHED!", Palette.Locked, catalog, showPrize: false, out _);
+        var win = EndPanel("Win Panel", "FINISHED!", Palette.Gold, catalog, showPrize: true);
+        var lose = EndPanel("Lose Panel", "CRASHED!", Palette.Locked, catalog, showPrize: false);
         var manager = new GameObject("Star Dodge Manager").AddComponent<StarDodgeManager>(m =>
         {
             m.cashPrice = catalog.StarDodgePrize;
-            m.winCanvas = winCanvas;
-            m.loseCanvas = loseCanvas;
+            m.winCanvas = win.Canvas;
+            m.loseCanvas = lose.Canvas;
             m.mapGenerator = generator;
             m.keyNumber = catalog.KeyNumber;
             m.newKeyUnlocked = catalog.NewKeyUnlocked;
@@ -75,7 +75,7 @@ internal static class StarDodgeScene
             l.m_event = catalog.StarDodgeWin;
             l.OnInvoked.AddListener(manager.OnWinEnter);
             l.OnInvoked.AddListener(controller.OnWinEnter);
-            l.OnInvoked.AddListener(stars.Reveal);
+            l.OnInvoked.AddListener(win.Stars.Reveal);
         });
         manager.GameObject.AddComponent<EventListener>(l =>
         {
@@ -84,8 +84,19 @@ internal static class StarDodgeScene
         });
 
         var hud = Kit.ScreenCanvas("Star Dodge HUD", 5);
-        Kit.Label("Steer Hint", hud.Transform, new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(900, 50), "Drag to steer the ship - touch nothing!", 30, Palette.Paper)
+        Kit.Label("Steer Hint", hud.Transform, Place.Bottom(0, 70, 900, 50), "Drag to steer the ship - touch nothing!", FontSize.Action, Palette.Paper)
             .GameObject.AddComponent<DisapearWhenTouch>();
+    }
+
+    /// <summary>The ship's animator: flying until the finish line's "Win" (or a crash's "Lose") ends the run.</summary>
+    private static AnimatorController ShipAnimations()
+    {
+        var controller = new AnimatorController("Ship").AddTrigger("Win").AddTrigger("Lose");
+        var flying = controller.AddState("Flying");
+        flying.AddTransition(controller.AddState("Won")).When("Win");
+        flying.AddTransition(controller.AddState("Lost")).When("Lose");
+        controller.DefaultState = flying;
+        return controller;
     }
 
     /// <summary>The ship: a body pushed by the drag and tilted by its motion, an engine trail and an explosion for the crash.</summary>
@@ -100,6 +111,7 @@ internal static class StarDodgeScene
             b.Drag = 2f;
             b.AngularDrag = 5f;
             b.UseGravity = false;
+            b.Interpolation = RigidbodyInterpolation.Interpolate; // the camera follows it: drawn smoothly between steps
         });
 
         // The ship's frame is turned -90 degrees about x at rest; its model is turned back so it faces +z.
@@ -145,7 +157,7 @@ internal static class StarDodgeScene
         explosion.AddComponent<BurstOnEnable>(b => b.count = 80);
         explosion.SetActive(false); // shown on the crash, when its burst goes off
 
-        ship.AddComponent<Animator>();
+        ship.AddComponent<Animator>(a => a.Controller = ShipAnimations());
         var controller = ship.AddComponent<ShipController>(s =>
         {
             s.playerGamesTransformRef = catalog.PlayerTransform;
@@ -163,19 +175,22 @@ internal static class StarDodgeScene
         return ship;
     }
 
+    /// <summary>The parts of an end panel that the flight drives: its canvas and its row of stars.</summary>
+    private sealed record EndPanelParts(Canvas Canvas, StarRow Stars);
+
     /// <summary>The end panel: its title, the prize (on a win), the stars, and the ways back.</summary>
-    private static Canvas EndPanel(string name, string title, Color color, Catalog catalog, bool showPrize, out StarRow stars)
+    private static EndPanelParts EndPanel(string name, string title, Color color, Catalog catalog, bool showPrize)
     {
         var canvas = Kit.ScreenCanvas(name, 30);
-        var card = Kit.Panel("Card", canvas.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(560, 400), Palette.PanelBack, 28);
+        var card = Kit.Panel("Card", canvas.Transform, Place.Centre(0, 0, 560, 400), Palette.PanelBack, 28);
         card.RaycastTarget = true;
-        Kit.Label("Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -55), new Vector2(500, 70), title, 56, color);
-        stars = card.GameObject.AddComponent<StarRow>();
+        Kit.Label("Title", card.Transform, Place.Top(0, -55, 500, 70), title, FontSize.Result, color);
+        var stars = card.GameObject.AddComponent<StarRow>();
         if (showPrize)
         {
             for (int i = 0; i < 3; i++) stars.stars.Add(StarSlot(card.Transform, new Vector2((i - 1) * 90, 45)));
-            Kit.Label("Prize Caption", card.Transform, new Vector2(0.5f), new Vector2(-40, -30), new Vector2(120, 50), "+ $", 36, Palette.Gold, TextAnchor.MiddleRight);
-            var prize = Kit.Label("Prize", card.Transform, new Vector2(0.5f), new Vector2(60, -30), new Vector2(160, 50), "", 36, Palette.Gold, TextAnchor.MiddleLeft);
+            Kit.Label("Prize Caption", card.Transform, Place.Centre(-40, -30, 120, 50), "+ $", FontSize.Prize, Palette.Gold, TextAnchor.MiddleRight);
+            var prize = Kit.Label("Prize", card.Transform, Place.Centre(60, -30, 160, 50), "", FontSize.Prize, Palette.Gold, TextAnchor.MiddleLeft);
             prize.GameObject.AddComponent<CashPriceTextSetter>(c =>
             {
                 c.cashText = prize;
@@ -184,13 +199,12 @@ internal static class StarDodgeScene
         }
         else
         {
-            Kit.Label("Advice", card.Transform, new Vector2(0.5f), new Vector2(0, 10), new Vector2(500, 40), "Any touch of a rock or a wall ends the flight.", 24, Palette.Paper);
+            Kit.Label("Advice", card.Transform, Place.Centre(0, 10, 500, 40), "Any touch of a rock or a wall ends the flight.", FontSize.Small, Palette.Paper);
         }
         var back = canvas.GameObject.AddComponent<ReturnHub>();
-        Kit.Button("Back", card.Transform, new Vector2(0.5f, 0f), new Vector2(-125, 60), new Vector2(230, 64), "CINEMA", 28, Palette.Gold, Palette.Ink, back.SwitchScene);
-        Kit.Button("Again", card.Transform, new Vector2(0.5f, 0f), new Vector2(125, 60), new Vector2(230, 64), "FLY AGAIN", 28, Palette.Play, Color.White,
-            () => SceneLoader.Instance?.LoadSceneAsync(SceneIndices.StarDodge));
-        return canvas;
+        Kit.Button("Back", card.Transform, Place.Bottom(-125, 60, 230, 64), "CINEMA", FontSize.Button, ButtonStyle.Gold, back.SwitchScene);
+        Kit.Button("Again", card.Transform, Place.Bottom(125, 60, 230, 64), "FLY AGAIN", FontSize.Button, ButtonStyle.Play, () => SceneLoader.Instance?.LoadSceneAsync(SceneIndices.StarDodge));
+        return new EndPanelParts(canvas, stars);
     }
 
     /// <summary>One star of the win panel: an empty outline and a full star that pops in with a sound.</summary>

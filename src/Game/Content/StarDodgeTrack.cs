@@ -29,28 +29,23 @@ internal static class StarDodgeTrack
         public readonly Material Finish = Kit.Unlit("Finish", Palette.Gold);
     }
 
-    /// <summary>The pool templates, in the order the track repeats them.</summary>
-    public static Prefab[] Templates(TransformRef player) =>
-    [
-        Piece("Asteroids", player, AsteroidField(new[] { (-3f, 3f, 10f), (3f, 5f, 18f), (0f, 2f, 25f) }, new Vector2(0f, 4.5f)),
-            AsteroidField(new[] { (2.5f, 3.5f, 9f), (-2.5f, 2.5f, 17f), (1f, 6f, 24f) }, new Vector2(0f, 4.5f)),
-            AsteroidField(new[] { (0f, 4f, 12f), (-4f, 5.5f, 20f), (4f, 2f, 22f) }, new Vector2(-1.8f, 2.4f))),
-        Piece("Pillars", player, Pillars(-3f, 2f, 3.6f), Pillars(3f, -2f, -3.6f), Pillars(0f, 4f, -3f)),
-        Piece("Gates", player, Gate(-2.8f, 3.5f), Gate(2.8f, 3.5f), Gate(0f, 5f)),
-        Piece("Spinners", player, Spinner(3.5f, 35f, 4.8f), Spinner(4f, -45f, -4.8f), Spinner(3f, 55f, 4.8f)),
-    ];
+    /// <summary>The pool templates of the track's pieces (see <see cref="StarDodgeLayout.Track"/>), in the order the track repeats them.</summary>
+    public static Prefab[] Templates(TransformRef player) => Pieces(StarDodgeLayout.Track, player);
 
-    /// <summary>
-    /// The opening tutorial's pieces: an open lane first, where a ship that is not steered yet flies on
-    /// safely while the player tries the drag, then a single rock to steer round, then the usual track.
-    /// </summary>
-    public static Prefab[] TutorialTemplates(TransformRef player) =>
-    [
-        Piece("Open Lane", player, AsteroidField(new[] { (-4.6f, 2f, 8f), (4.6f, 5.5f, 16f), (-4.6f, 6f, 24f) }, new Vector2(0f, 3.5f))),
-        Piece("First Rock", player, AsteroidField(new[] { (0f, 3.5f, 20f) }, new Vector2(-3f, 3.5f)),
-            AsteroidField(new[] { (0f, 3.5f, 20f) }, new Vector2(3f, 3.5f))),
-        .. Templates(player),
-    ];
+    /// <summary>The opening tutorial's pieces, then the usual track.</summary>
+    public static Prefab[] TutorialTemplates(TransformRef player) => [.. Pieces(StarDodgeLayout.TutorialOpening, player), .. Templates(player)];
+
+    private static Prefab[] Pieces(PieceSpec[] specs, TransformRef player) =>
+        specs.Select(spec => Piece(spec.Name, player, spec.Variations.Select(Build).ToArray())).ToArray();
+
+    private static Action<Transform> Build(Variation variation) => variation switch
+    {
+        AsteroidField field => AsteroidField(field),
+        Pillars pillars => Pillars(pillars),
+        Gate gate => Gate(gate),
+        SpinningBar bar => Spinner(bar),
+        _ => throw new ArgumentException($"No builder for the track variation {variation}.", nameof(variation)),
+    };
 
     public static Prefab Start(TransformRef player) => Piece("Start", player, Empty());
 
@@ -97,11 +92,11 @@ internal static class StarDodgeTrack
 
     public const string SafePointName = "Safe Point";
 
-    private static Action<Transform> AsteroidField((float x, float y, float z)[] rocks, Vector2 lane) => parent =>
+    private static Action<Transform> AsteroidField(AsteroidField field) => parent =>
     {
-        SafePoint(parent, lane.X, lane.Y, 10f);
-        SafePoint(parent, lane.X, lane.Y, 24f);
-        foreach (var (x, y, z) in rocks)
+        SafePoint(parent, field.SafeLane.X, field.SafeLane.Y, 10f);
+        SafePoint(parent, field.SafeLane.X, field.SafeLane.Y, 24f);
+        foreach (var (x, y, z) in field.Rocks)
         {
             float size = 1.6f + MathF.Abs(x) * 0.15f;
             var rock = Kit.Shape("Asteroid", Primitives.UnitSphere, parent, new Vector3(x, y, z), new Vector3(size, size * 0.85f, size), Mat.Rock);
@@ -110,21 +105,22 @@ internal static class StarDodgeTrack
         }
     };
 
-    private static Action<Transform> Pillars(float firstX, float shift, float laneX) => parent =>
+    private static Action<Transform> Pillars(Pillars pillars) => parent =>
     {
-        SafePoint(parent, laneX, 3.5f, 8f);
-        SafePoint(parent, laneX, 3.5f, 24f);
+        SafePoint(parent, pillars.SafeX, 3.5f, 8f);
+        SafePoint(parent, pillars.SafeX, 3.5f, 24f);
         for (int i = 0; i < 3; i++)
         {
-            float x = Math.Clamp(firstX + i * shift, -HalfWidth + 1.2f, HalfWidth - 1.2f);
+            float x = Math.Clamp(pillars.FirstX + i * pillars.Shift, -HalfWidth + 1.2f, HalfWidth - 1.2f);
             Kit.Box("Pillar", parent, new Vector3(x, Height / 2, 8f + i * 8f), new Vector3(1.2f, Height, 1.2f), Mat.Crystal);
         }
     };
 
     /// <summary>A wall across the lane with one window to fly through.</summary>
-    private static Action<Transform> Gate(float holeX, float holeY) => parent =>
+    private static Action<Transform> Gate(Gate gate) => parent =>
     {
         const float z = 16f, hole = 3.6f, thickness = 0.6f;
+        var (holeX, holeY) = (gate.HoleX, gate.HoleY);
         SafePoint(parent, holeX, holeY, z);
         float left = holeX - hole / 2 + HalfWidth, right = HalfWidth - (holeX + hole / 2);
         float below = holeY - hole / 2, above = Height - (holeY + hole / 2);
@@ -135,13 +131,13 @@ internal static class StarDodgeTrack
     };
 
     /// <summary>A bar turning across the lane about its middle.</summary>
-    private static Action<Transform> Spinner(float height, float degreesPerSecond, float laneX) => parent =>
+    private static Action<Transform> Spinner(SpinningBar bar) => parent =>
     {
-        SafePoint(parent, laneX, height, 15f);
-        var hub = GameObject.Create("Spinner", parent, new Vector3(0, height, 15f));
+        SafePoint(parent, bar.SafeX, bar.Height, 15f);
+        var hub = GameObject.Create("Spinner", parent, new Vector3(0, bar.Height, 15f));
         Kit.Box("Bar", hub.Transform, Vector3.Zero, new Vector3(7f, 0.6f, 0.6f), Mat.Crystal);
         Kit.Shape("Hub", Primitives.UnitSphere, hub.Transform, Vector3.Zero, new Vector3(1.1f), Mat.GateMat);
-        hub.AddComponent<Spinner>(s => s.degreesPerSecond = new Vector3(0, 0, degreesPerSecond));
+        hub.AddComponent<Spinner>(s => s.degreesPerSecond = new Vector3(0, 0, bar.DegreesPerSecond));
     };
 
     private static Action<Transform> FinishGate(Event win) => parent =>

@@ -66,38 +66,3 @@ public class MixingCameraController : Singleton<MixingCameraController>
         noise.AmplitudeGain = 0f;
     }
 }
-
-/// <summary>A simpler camera blend with a fixed InOutSine easing that leaves earlier blends running.</summary>
-public class CameraController : Singleton<CameraController>
-{
-    public CameraRig? cmMixCam;
-    public float changeDuration = 1f;
-    public int gameCameraIndex;
-
-    public float ChangeDuration
-    {
-        get => changeDuration;
-        set => changeDuration = value;
-    }
-
-    public void SetCamera(int index) => SetCamera(index, changeDuration);
-
-    public void SetCamera(int index, float time)
-    {
-        if (!IsActiveAndEnabled || cmMixCam is null) return;
-        int target = index == 0 ? gameCameraIndex : index;
-        for (int i = 0; i < cmMixCam.ChildCameras.Count; i++)
-            MixingCameraController.WeightTween(cmMixCam, i, i == target ? 1f : 0f, time).SetEase(Easing.InOutSine);
-    }
-}
-
-/// <summary>A room's camera zone: the character walking in blends the hub's view to the room's camera.</summary>
-public class SwitchCameraRoomTrigger : Component, ITriggerEnterHandler
-{
-    public int cameraIndex;
-
-    public void OnTriggerEnter(Collider other)
-    {
-        if (other.CompareTag("Player")) MixingCameraController.Instance.SetCamera(cameraIndex);
-    }
-}

@@ -1,5 +1,6 @@
 using Engine.Core;
 using Engine.Input;
+using Engine.UI;
 
 namespace CinemaGame.UI;
 
@@ -15,9 +16,15 @@ public class PauseMenu : Component
     /// <summary>The "back to the cinema" button, shown only away from the cinema.</summary>
     public GameObject? hubButton;
 
+    /// <summary>The card and its last button: without the way back, the quit button takes its row and the card shrinks by it.</summary>
+    public RectTransform? card;
+    public RectTransform? quitButton;
+
     public int hubSceneIndex = SceneIndices.Hub;
 
     private float _timeScaleBefore = 1f;
+    private System.Numerics.Vector2 _cardSize, _quitPlace, _hubPlace;
+    private bool _measured;
 
     public bool IsOpen { get; private set; }
 
@@ -40,8 +47,25 @@ public class PauseMenu : Component
         IsOpen = true;
         _timeScaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;
-        hubButton?.SetActive(SceneManager.GetActiveScene().BuildIndex != hubSceneIndex);
+        ShowWayBack(SceneManager.GetActiveScene().BuildIndex != hubSceneIndex);
         panel?.SetActive(true);
+    }
+
+    private void ShowWayBack(bool show)
+    {
+        hubButton?.SetActive(show);
+        if (card is null || quitButton is null || hubButton?.GetComponent<RectTransform>() is not { } hub) return;
+        if (!_measured)
+        {
+            // The layout as built, with the way back in place.
+            _measured = true;
+            _cardSize = card.SizeDelta;
+            _quitPlace = quitButton.AnchoredPosition;
+            _hubPlace = hub.AnchoredPosition;
+        }
+        float row = _quitPlace.Y - _hubPlace.Y;
+        quitButton.AnchoredPosition = show ? _quitPlace : _hubPlace;
+        card.SizeDelta = show ? _cardSize : _cardSize - new System.Numerics.Vector2(0f, MathF.Abs(row));
     }
 
     public void Resume()

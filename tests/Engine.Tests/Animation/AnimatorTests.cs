@@ -38,7 +38,7 @@ public class AnimatorTests
     [Fact]
     public void A_trigger_moves_to_the_next_state_once_and_is_consumed()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var (animator, body) = Character(Door());
         engine.Step(2, Step);
         Assert.Equal("Closed", animator.CurrentStateName);
@@ -58,7 +58,7 @@ public class AnimatorTests
     [Fact]
     public void A_reset_trigger_starts_nothing_and_a_trigger_without_a_way_out_waits()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var controller = Door().AddTrigger("Close");
         var (animator, _) = Character(controller);
         animator.SetTrigger("Open");
@@ -78,7 +78,7 @@ public class AnimatorTests
     [InlineData(-1f, 0f)]
     public void A_float_drives_a_one_dimensional_blend(float blend, float expectedHeight)
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var controller = new AnimatorController().AddFloat("Blend");
         controller.AddBlendState("Locomotion", new BlendTree1D("Blend").Add(0f, Hold("idle", 0f)).Add(1f, Hold("walk", 2f, 0.5f)));
         var (animator, body) = Character(controller);
@@ -91,7 +91,7 @@ public class AnimatorTests
     [Fact]
     public void Rebind_returns_to_the_default_state_parameters_and_rest_pose()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var controller = Door().AddFloat("Speed", 0.5f);
         var (animator, body) = Character(controller);
         body.LocalPosition = new Vector3(1, 7, 1); // the rest pose, before anything animates
@@ -112,7 +112,7 @@ public class AnimatorTests
     [Fact]
     public void A_cross_fade_mixes_both_states_by_the_time_spent_in_it()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var controller = new AnimatorController().AddTrigger("Go");
         var low = controller.AddState("Low", Hold("low", 0f));
         var high = controller.AddState("High", Hold("high", 4f));
@@ -132,7 +132,7 @@ public class AnimatorTests
     [Fact]
     public void An_exit_time_transition_leaves_when_the_clip_has_played_through()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var controller = new AnimatorController();
         var intro = controller.AddState("Intro", new AnimationClip("intro").AnimatePosition("Body", (0f, Vector3.Zero), (1f, Vector3.UnitY)));
         var idle = controller.AddState("Idle", Hold("idle", 5f));
@@ -147,7 +147,7 @@ public class AnimatorTests
     [Fact]
     public void A_disabled_animator_holds_its_state_and_pose()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var controller = new AnimatorController();
         controller.AddState("Rise", new AnimationClip("rise").AnimatePosition("Body", (0f, Vector3.Zero), (1f, new Vector3(0, 10, 0))));
         var (animator, body) = Character(controller);
@@ -164,7 +164,7 @@ public class AnimatorTests
     [Fact]
     public void A_missing_parameter_is_reported_once_and_changes_nothing()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var (animator, _) = Character(Door());
         for (int i = 0; i < 5; i++) animator.SetFloat("Blend", i);
         animator.SetTrigger(Animator.StringToHash("Open"));
@@ -177,7 +177,7 @@ public class AnimatorTests
     [Fact]
     public void Play_jumps_to_a_named_state_and_an_unknown_one_is_reported()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var (animator, body) = Character(Door());
         animator.Play("Open");
         engine.Step(1, Step);
@@ -191,7 +191,7 @@ public class AnimatorTests
     [Fact]
     public void An_animator_without_a_controller_just_waits()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var animator = new GameObject("empty").AddComponent<Animator>();
         animator.SetTrigger("Open");
         animator.Rebind();

@@ -43,7 +43,7 @@ public class ArmIKTests
     [Fact]
     public void With_full_weight_the_hand_reaches_a_reachable_target_and_keeps_its_bone_lengths()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var (reach, arm) = Character();
         reach.Target = new Vector3(0.6f, 1.3f, 0.35f);
         reach.Weight = 1f;
@@ -59,7 +59,7 @@ public class ArmIKTests
     [Fact]
     public void With_zero_weight_the_arm_keeps_its_animated_pose_even_after_reaching()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var (reach, arm) = Character();
         var restHand = arm.Hand!.Position;
         reach.Target = new Vector3(0.5f, 1.5f, 0.4f);
@@ -79,7 +79,7 @@ public class ArmIKTests
     [Fact]
     public void A_target_out_of_reach_gets_the_arm_stretched_straight_towards_it()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var (reach, arm) = Character();
         reach.Target = new Vector3(3f, 1.5f, 0f);
         reach.Weight = 1f;
@@ -93,7 +93,7 @@ public class ArmIKTests
     [Fact]
     public void Half_weight_lands_the_hand_between_its_pose_and_the_goal()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var (reach, arm) = Character();
         var rest = arm.Hand!.Position;
         reach.Target = new Vector3(0.5f, 1.5f, 0.55f);
@@ -107,7 +107,7 @@ public class ArmIKTests
     [Fact]
     public void Without_the_IK_pass_the_callbacks_are_not_called()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var (reach, arm) = Character();
         reach.GetComponent<Animator>()!.Controller!.IKPass = false;
         reach.Weight = 1f;

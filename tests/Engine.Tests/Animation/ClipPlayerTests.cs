@@ -29,7 +29,7 @@ public class ClipPlayerTests
     [Fact]
     public void A_clip_moves_a_child_along_its_curve_and_reports_its_length()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var (player, icon) = Screen(Slide());
         Assert.Equal(2f, player.GetClipLength("Slide"));
         Assert.Equal(2f, player["Slide"]!.Length);
@@ -44,7 +44,7 @@ public class ClipPlayerTests
     [Fact]
     public void A_clip_that_does_not_loop_stops_at_its_end_and_a_looping_one_goes_on()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var loop = new AnimationClip("Spin") { Loop = true }.AnimateRotation("", (0f, Vector3.Zero), (1f, new Vector3(0, 360, 0)));
         var (player, icon) = Screen(Slide(), loop);
 
@@ -64,7 +64,7 @@ public class ClipPlayerTests
     [Fact]
     public void Play_starts_again_from_the_start_and_replaces_the_clip_playing()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var other = new AnimationClip("Other").AnimateScale("", (0f, Vector3.One), (1f, new Vector3(2, 2, 2)));
         var (player, icon) = Screen(Slide(), other);
         player.Play("Slide");
@@ -83,7 +83,7 @@ public class ClipPlayerTests
     [Fact]
     public void Play_without_a_name_plays_the_default_clip_and_unknown_names_are_reported()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var (player, icon) = Screen(Slide());
         Assert.True(player.Play());
         Assert.True(player.IsPlayingClip("Slide"));
@@ -97,7 +97,7 @@ public class ClipPlayerTests
     [Fact]
     public void Clips_follow_scaled_time_unless_told_otherwise()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var (scaled, scaledIcon) = Screen(Slide());
         var (real, realIcon) = Screen(Slide());
         real.UseUnscaledTime = true;
@@ -112,7 +112,7 @@ public class ClipPlayerTests
     [Fact]
     public void Colour_alpha_and_active_curves_reach_their_targets()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var root = new GameObject("banner");
         var background = new GameObject("Background", root.Transform);
         var tint = background.AddComponent<Tint>();
@@ -134,7 +134,7 @@ public class ClipPlayerTests
     [Fact]
     public void Events_fire_once_each_time_playback_passes_them()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var fired = new List<string>();
         var clip = new AnimationClip("Pop") { Length = 1f }
             .AddEvent(0f, go => fired.Add("start " + go.Name))
@@ -153,7 +153,7 @@ public class ClipPlayerTests
     [Fact]
     public void A_curve_for_a_missing_child_is_reported_and_the_rest_still_plays()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var clip = Slide().AnimateScale("Nowhere", (0f, Vector3.One), (1f, Vector3.Zero));
         var (player, icon) = Screen(clip);
         player.Play("Slide");

@@ -10,9 +10,9 @@ public class AudioSourceTests
     /// <summary>Half a second of quiet samples.</summary>
     private static readonly AudioClip HalfSecond = new("half", new float[11025], 22050);
 
-    private static (TestEngine engine, RecordingAudioDevice device) EngineWithDevice()
+    private static (TestRun engine, RecordingAudioDevice device) EngineWithDevice()
     {
-        var engine = new TestEngine();
+        var engine = new TestRun();
         var device = new RecordingAudioDevice();
         engine.Runtime.GetSystem<AudioSystem>().Install(device);
         return (engine, device);
@@ -141,7 +141,7 @@ public class AudioSourceTests
     [Fact]
     public void The_listener_volume_survives_a_device_installed_later_and_a_new_engine_starts_at_full()
     {
-        using (var engine = new TestEngine())
+        using (var engine = new TestRun())
         {
             AudioListener.Volume = 0f;
             var device = new RecordingAudioDevice();
@@ -150,14 +150,14 @@ public class AudioSourceTests
             AudioListener.Volume = float.NaN;
             Assert.Equal(0f, AudioListener.Volume);
         }
-        using var fresh = new TestEngine();
+        using var fresh = new TestRun();
         Assert.Equal(1f, AudioListener.Volume);
     }
 
     [Fact]
     public void Without_a_sound_device_the_game_runs_silent_and_says_so_once()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var audio = engine.Runtime.GetSystem<AudioSystem>();
         audio.Install(new SilentAudioDevice());
         audio.Install(new SilentAudioDevice());
@@ -184,7 +184,7 @@ public class AudioSourceTests
     [Fact]
     public void A_failing_device_never_throws_into_the_game_and_leaves_it_silent()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var audio = engine.Runtime.GetSystem<AudioSystem>();
         audio.Install(new BrokenDevice());
         var source = Source();

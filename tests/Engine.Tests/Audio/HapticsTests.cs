@@ -7,7 +7,7 @@ public class HapticsTests
     [Fact]
     public void Pulses_are_recorded_in_order_only_while_haptics_are_on()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         Assert.True(Haptics.Enabled);
         Haptics.Light();
         engine.Step(6, 0.5f);
@@ -28,7 +28,7 @@ public class HapticsTests
     [Fact]
     public void The_ring_keeps_the_latest_pulses_and_a_new_engine_starts_afresh()
     {
-        using (new TestEngine())
+        using (new TestRun())
         {
             Haptics.Enabled = false;
             Haptics.Enabled = true;
@@ -45,7 +45,7 @@ public class HapticsTests
             Assert.Equal(HapticKind.Heavy, recent[0].Kind);  // pulse 5
             Haptics.Enabled = false;
         }
-        using var fresh = new TestEngine();
+        using var fresh = new TestRun();
         Assert.True(Haptics.Enabled);
         Assert.Equal(0, Haptics.PulseCount);
         Assert.Null(Haptics.Last);

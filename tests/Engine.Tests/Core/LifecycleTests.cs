@@ -22,7 +22,7 @@ public class LifecycleTests
     public void Scene_components_see_their_values_at_creation_and_start_before_the_first_frame()
     {
         Recorder.Calls.Clear();
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             var a = new GameObject("a").AddComponent<Recorder>();
             a.Label = "a"; // set after AddComponent, as scene code does: Awake must still see it
@@ -37,7 +37,7 @@ public class LifecycleTests
     {
         Recorder.Calls.Clear();
         GameObject obj = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             obj = new GameObject("off");
             obj.SetActive(false);
@@ -53,7 +53,7 @@ public class LifecycleTests
     public void Destroy_waits_for_the_end_of_the_frame_and_then_the_object_reads_as_absent()
     {
         Recorder.Calls.Clear();
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var obj = new GameObject("x");
         var r = obj.AddComponent<Recorder>(c => c.Label = "x");
         engine.Step();
@@ -69,7 +69,7 @@ public class LifecycleTests
     public void A_template_instance_gets_its_creation_step_with_its_values_set()
     {
         Recorder.Calls.Clear();
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var prefab = new Prefab("bullet", o => o.AddComponent<Recorder>().Label = "bullet");
         var instance = prefab.Instantiate(null, new System.Numerics.Vector3(1, 2, 3), System.Numerics.Quaternion.Identity);
         Assert.Equal(new[] { "bullet.Awake", "bullet.OnEnable" }, Recorder.Calls);
@@ -85,7 +85,7 @@ public class LifecycleTests
     public void A_failing_component_is_logged_with_its_object_name_and_the_others_still_run()
     {
         Recorder.Calls.Clear();
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             new GameObject("broken").AddComponent<Broken>();
             new GameObject("fine").AddComponent<Recorder>().Label = "fine";
@@ -108,7 +108,7 @@ public class EngineSystemTests
     [Fact]
     public void A_system_is_made_once_driven_every_frame_and_looked_up_without_allocating()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var counter = engine.Runtime.GetSystem<Counter>();
         engine.Step(3);
         Assert.Same(counter, engine.Runtime.GetSystem<Counter>());
@@ -140,7 +140,7 @@ public class EngineSystemTests
     [Fact]
     public void A_system_made_inside_a_step_joins_at_the_next_step_and_nothing_runs_twice()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var maker = engine.Runtime.GetSystem<MakesEarly>();
         engine.Step();
         // The new system sorts before its maker: inserted into the list being walked, it would push the maker along to run again.
@@ -153,7 +153,7 @@ public class EngineSystemTests
     [Fact]
     public void The_core_systems_exist_from_the_start()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         Assert.NotNull(engine.Runtime.TryGetSystem<Engine.Input.InputSystem>());
         Assert.NotNull(engine.Runtime.TryGetSystem<Engine.UI.EventSystem>());
         Assert.NotNull(engine.Runtime.TryGetSystem<Engine.Physics.PhysicsWorld>());
@@ -183,7 +183,7 @@ public class NestedBuildTests
     {
         Maker.Calls.Clear();
         var inner = new Prefab("inner", o => o.AddComponent<Maker>().Label = "inner");
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             new GameObject("a").AddComponent<Maker>(m => { m.Label = "a"; m.Template = inner; });
             new GameObject("b").AddComponent<Maker>().Label = "b";
@@ -196,7 +196,7 @@ public class NestedBuildTests
     {
         Maker.Calls.Clear();
         var inner = new Prefab("inner", o => o.AddComponent<Maker>().Label = "inner");
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             inner.Instantiate();
             Assert.Empty(Maker.Calls);

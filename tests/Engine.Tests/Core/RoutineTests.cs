@@ -10,9 +10,9 @@ public class RoutineTests
         public readonly List<string> Steps = new();
     }
 
-    private static (TestEngine engine, Host host) Make()
+    private static (TestRun engine, Host host) Make()
     {
-        var engine = new TestEngine();
+        var engine = new TestRun();
         var host = new GameObject("host").AddComponent<Host>();
         engine.Step();
         return (engine, host);
@@ -109,7 +109,7 @@ public class ZeroWaitTests
     [Fact]
     public void A_wait_of_zero_seconds_resumes_on_the_next_frame_not_the_same_one()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var host = new GameObject("host").AddComponent<Host>();
         engine.Step();
         bool resumed = false;

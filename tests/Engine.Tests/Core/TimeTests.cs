@@ -12,7 +12,7 @@ public class TimeTests
     [InlineData(0.016f, 0.016f)]
     public void A_frame_takes_the_real_time_that_passed_within_sane_bounds(float real, float expected)
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         engine.Runtime.Time.TimeScale = 0.5f;
         engine.Step(1, real);
         Assert.Equal(expected, engine.Runtime.Time.UnscaledDeltaTime, 5);
@@ -22,7 +22,7 @@ public class TimeTests
     [Fact]
     public void A_long_frame_runs_a_bounded_number_of_physics_steps_and_an_absurd_one_is_logged_once()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         int steps = 0;
         new GameObject("counter").AddComponent<StepCounter>(c => c.OnStep = () => steps++);
         engine.Step();

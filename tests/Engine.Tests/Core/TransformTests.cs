@@ -11,7 +11,7 @@ public class TransformTests
     [Fact]
     public void World_placement_composes_through_parents()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var parent = new GameObject("parent").Transform;
         parent.Position = new Vector3(10, 0, 0);
         parent.Rotation = MathUtil.FromEuler(0, 90, 0);
@@ -31,7 +31,7 @@ public class TransformTests
     [InlineData(0, 0, 90, 0, 0, 1)]   // roll leaves forward alone
     public void Euler_angles_turn_the_forward_axis_as_expected(float x, float y, float z, float fx, float fy, float fz)
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var t = new GameObject("t").Transform;
         t.EulerAngles = new Vector3(x, y, z);
         Near(new Vector3(fx, fy, fz), t.Forward);
@@ -50,7 +50,7 @@ public class TransformTests
     [Fact]
     public void Look_at_faces_the_target_with_the_given_up()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var t = new GameObject("t").Transform;
         t.Position = new Vector3(1, 1, 1);
         t.LookAt(new Vector3(1, 1, 5), Vector3.UnitY);
@@ -63,7 +63,7 @@ public class TransformTests
     [Fact]
     public void Rotating_in_own_space_differs_from_world_space_for_a_tilted_object()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var self = new GameObject("self").Transform;
         var world = new GameObject("world").Transform;
         self.Rotation = world.Rotation = MathUtil.FromEuler(0, 0, 90);
@@ -76,7 +76,7 @@ public class TransformTests
     [Fact]
     public void Switching_a_parent_off_makes_children_inactive_but_keeps_their_own_flag()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var parent = new GameObject("p");
         var child = new GameObject("c", parent.Transform);
         parent.SetActive(false);

@@ -7,9 +7,9 @@ namespace Engine.Tests.Input;
 
 public class InputTests
 {
-    private static (TestEngine Engine, ScriptedInput Input) Start()
+    private static (TestRun Engine, ScriptedInput Input) Start()
     {
-        var engine = new TestEngine();
+        var engine = new TestRun();
         return (engine, ScriptedInput.Install(engine.Runtime));
     }
 
@@ -189,7 +189,7 @@ public class InputTests
     [Fact]
     public void Bad_device_values_are_logged_and_the_frame_goes_on_with_sane_ones()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var source = new BrokenSource();
         InputSystem.Of(engine.Runtime).Source = source;
 
@@ -214,7 +214,7 @@ public class InputTests
     [Fact]
     public void Asking_for_missing_touches_or_unknown_controls_gives_neutral_values_and_a_warning()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         engine.Step(); // no source at all: nothing is held
         Assert.False(EngineInput.GetMouseButton(0));
         Assert.Equal(default, EngineInput.GetTouch(3));

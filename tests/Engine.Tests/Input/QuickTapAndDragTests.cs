@@ -13,7 +13,7 @@ public class QuickTapAndDragTests
     [Fact]
     public void A_press_and_release_within_one_frame_reads_down_then_up_in_the_next_frame()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var input = ScriptedInput.Install(engine.Runtime);
 
         input.Tap(new Vector2(30, 40));
@@ -34,9 +34,29 @@ public class QuickTapAndDragTests
     }
 
     [Fact]
-    public void A_press_held_right_after_a_quick_tap_goes_up_once_and_down_again()
+    public void A_key_tapped_within_one_frame_reads_down_then_up_in_the_next_frame()
     {
         using var engine = new TestEngine();
+        var input = ScriptedInput.Install(engine.Runtime);
+
+        input.TapKey(KeyCode.Escape);
+        engine.Step();
+        Assert.True(EngineInput.GetKeyDown(KeyCode.Escape));
+        Assert.True(EngineInput.GetKey(KeyCode.Escape));
+
+        engine.Step();
+        Assert.True(EngineInput.GetKeyUp(KeyCode.Escape));
+        Assert.False(EngineInput.GetKey(KeyCode.Escape));
+
+        engine.Step();
+        Assert.False(EngineInput.GetKeyUp(KeyCode.Escape));
+        Assert.False(EngineInput.GetKeyDown(KeyCode.Escape));
+    }
+
+    [Fact]
+    public void A_press_held_right_after_a_quick_tap_goes_up_once_and_down_again()
+    {
+        using var engine = new TestRun();
         var input = ScriptedInput.Install(engine.Runtime);
         var seen = new List<string>();
         void Note() => seen.Add((EngineInput.GetMouseButtonDown(0) ? "D" : "") + (EngineInput.GetMouseButton(0) ? "H" : "-") +
@@ -95,7 +115,7 @@ public class QuickTapAndDragTests
     private static Steerer Drag(float fps)
     {
         Steerer steerer = null!;
-        using var engine = new TestEngine(() => steerer = GameObject.Create("Ship").AddComponent<Steerer>());
+        using var engine = new TestRun(() => steerer = GameObject.Create("Ship").AddComponent<Steerer>());
         var input = ScriptedInput.Install(engine.Runtime);
         float frame = 1f / fps;
         engine.Step(1, frame); // the steerer starts

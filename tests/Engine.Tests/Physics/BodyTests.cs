@@ -13,7 +13,7 @@ public class BodyTests
     public void A_falling_body_comes_to_rest_on_a_static_box_and_its_transform_follows()
     {
         Rigidbody cube = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             PhysicsScene.Floor();
             cube = PhysicsScene.Cube("Cube", new Vector3(0f, 3f, 0f));
@@ -37,7 +37,7 @@ public class BodyTests
     public void Velocity_change_and_acceleration_ignore_mass_while_force_and_impulse_do_not(ForceMode mode, float mass, float expectedSpeed)
     {
         Rigidbody body = null!;
-        using var engine = new TestEngine(() => body = PhysicsScene.Cube("Cube", Vector3.Zero, mass, gravity: false));
+        using var engine = new TestRun(() => body = PhysicsScene.Cube("Cube", Vector3.Zero, mass, gravity: false));
 
         body.AddForce(new Vector3(10f, 0f, 0f), mode);
         engine.Steps(1);
@@ -52,7 +52,7 @@ public class BodyTests
     {
         // A coin is thrown up by an impulse and then given the road's velocity in the same frame.
         Rigidbody coin = null!;
-        using var engine = new TestEngine(() => coin = PhysicsScene.Cube("Coin", Vector3.Zero, gravity: false));
+        using var engine = new TestRun(() => coin = PhysicsScene.Cube("Coin", Vector3.Zero, gravity: false));
 
         coin.AddForce(new Vector3(0f, 20f, 3f), ForceMode.Impulse);
         coin.Velocity = new Vector3(0f, 0f, -3f);
@@ -74,7 +74,7 @@ public class BodyTests
     public void Drag_balances_a_steady_acceleration_at_the_same_top_speed_whatever_the_step_length(float step)
     {
         Rigidbody body = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             body = PhysicsScene.Cube("Walker", Vector3.Zero, gravity: false);
             body.Drag = 4f;
@@ -104,7 +104,7 @@ public class BodyTests
         Rigidbody paddle = null!;
         Rigidbody ball = null!;
         Sweeper sweeper = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             paddle = PhysicsScene.Cube("Paddle", new Vector3(0f, 0.5f, 0f), gravity: false);
             paddle.IsKinematic = true;
@@ -141,7 +141,7 @@ public class BodyTests
     public void Writing_the_position_cancels_a_move_asked_for_earlier_so_a_treadmill_loops()
     {
         Rigidbody board = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             board = PhysicsScene.Cube("Board", new Vector3(0f, 0f, 1f), gravity: false);
             board.IsKinematic = true;
@@ -163,7 +163,7 @@ public class BodyTests
     public void Frozen_axes_neither_move_nor_turn()
     {
         Rigidbody body = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             body = PhysicsScene.Cube("Character", Vector3.Zero, gravity: false);
             body.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation;
@@ -182,7 +182,7 @@ public class BodyTests
     public void Setting_the_rotation_turns_body_and_transform_at_once()
     {
         Rigidbody body = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             PhysicsScene.Floor();
             body = PhysicsScene.Cube("Character", new Vector3(0f, 0.5f, 0f));
@@ -202,7 +202,7 @@ public class BodyTests
     {
         Rigidbody floating = null!;
         Rigidbody kinematic = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             floating = PhysicsScene.Cube("Floating", new Vector3(0f, 5f, 0f), gravity: false);
             kinematic = PhysicsScene.Cube("Kinematic", new Vector3(3f, 5f, 0f));
@@ -224,7 +224,7 @@ public class BodyTests
     public void A_static_collider_moved_by_code_is_where_its_transform_says_at_the_next_step()
     {
         BoxCollider obstacle = null!;
-        using var engine = new TestEngine(() => obstacle = PhysicsScene.StaticBox("Obstacle", new Vector3(0f, 0f, 5f), Vector3.One));
+        using var engine = new TestRun(() => obstacle = PhysicsScene.StaticBox("Obstacle", new Vector3(0f, 0f, 5f), Vector3.One));
         var ray = new Ray(new Vector3(10f, 0f, 0f), -Vector3.UnitX);
         engine.Steps(1);
         Assert.False(Physics.Raycast(ray, out _));
@@ -241,7 +241,7 @@ public class BodyTests
     {
         Rigidbody body = null!;
         SphereCollider wheel = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             body = PhysicsScene.Cube("Car", Vector3.Zero, gravity: false);
             wheel = GameObject.Create("Wheel", body.Transform, new Vector3(0f, 0f, 2f)).AddComponent<SphereCollider>();
@@ -261,7 +261,7 @@ public class BodyTests
     public void The_centre_of_mass_lies_among_the_solid_colliders_and_the_pivot_stays_at_the_transform()
     {
         Rigidbody body = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             body = PhysicsScene.Cube("Half", new Vector3(0f, 5f, 0f), gravity: false);
             body.GetComponent<BoxCollider>()!.Center = new Vector3(2f, 0f, 0f);
@@ -285,7 +285,7 @@ public class BodyTests
     public void A_body_added_at_run_time_makes_a_static_collider_fall_and_removing_it_makes_it_static_again()
     {
         BoxCollider box = null!;
-        using var engine = new TestEngine(() => box = PhysicsScene.StaticBox("Crate", new Vector3(0f, 10f, 0f), Vector3.One));
+        using var engine = new TestRun(() => box = PhysicsScene.StaticBox("Crate", new Vector3(0f, 10f, 0f), Vector3.One));
         engine.Steps(10);
         Assert.Null(box.AttachedRigidbody);
         Assert.Equal(10f, box.Transform.Position.Y);
@@ -308,7 +308,7 @@ public class BodyTests
     public void A_scaled_object_gets_a_scaled_collider()
     {
         Rigidbody body = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             PhysicsScene.Floor();
             body = PhysicsScene.Cube("Big", new Vector3(0f, 3f, 0f));
@@ -328,7 +328,7 @@ public class BodyTests
         mesh.Vertices = mesh.Vertices.Select(v => v + new Vector3(3f, 0f, 0f)).ToArray();
         mesh.Changed();
         MeshCollider collider = null!;
-        using var engine = new TestEngine(() => PhysicsScene.Floor());
+        using var engine = new TestRun(() => PhysicsScene.Floor());
         var half = GameObject.Create("Half", null, new Vector3(0f, 2f, 0f));
         var body = half.AddComponent<Rigidbody>();
         collider = half.AddComponent<MeshCollider>();
@@ -348,7 +348,7 @@ public class BodyTests
         var mesh = Primitives.Sphere(0.5f, 64, 48);
         Rigidbody body = null!;
         MeshCollider collider = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             PhysicsScene.Floor();
             body = GameObject.Create("Pebble", null, new Vector3(0f, 1f, 0f)).AddComponent<Rigidbody>();
@@ -368,7 +368,7 @@ public class BodyTests
     public void A_flat_mesh_gets_a_thin_box_and_a_log_message()
     {
         MeshCollider collider = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             collider = new GameObject("Sheet").AddComponent<MeshCollider>();
             collider.Convex = true;
@@ -387,7 +387,7 @@ public class BodyTests
     public void A_mass_that_is_not_positive_is_refused_with_a_log_message(float mass)
     {
         Rigidbody body = null!;
-        using var engine = new TestEngine(() => body = PhysicsScene.Cube("Cube", Vector3.Zero, mass: 2f));
+        using var engine = new TestRun(() => body = PhysicsScene.Cube("Cube", Vector3.Zero, mass: 2f));
 
         body.Mass = mass;
         body.AddForce(new Vector3(2f, 0f, 0f), ForceMode.Impulse);
@@ -398,10 +398,10 @@ public class BodyTests
         Assert.Contains(engine.Runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("mass"));
     }
 
-    private static (TestEngine Engine, List<Rigidbody> Bodies) BuildPile()
+    private static (TestRun Engine, List<Rigidbody> Bodies) BuildPile()
     {
         var bodies = new List<Rigidbody>();
-        var engine = new TestEngine(() =>
+        var engine = new TestRun(() =>
         {
             PhysicsScene.Floor();
             for (int i = 0; i < 12; i++)

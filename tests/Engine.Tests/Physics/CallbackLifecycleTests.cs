@@ -23,7 +23,7 @@ public class CallbackLifecycleTests
     public void A_ball_crossing_a_zone_enters_stays_every_step_inside_and_exits()
     {
         CallbackRecorder zone = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             zone = PhysicsScene.StaticBox("Zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true).GameObject.AddComponent<CallbackRecorder>();
             PhysicsScene.Ball("Ball", new Vector3(-4f, 0f, 0f), gravity: false).Velocity = new Vector3(5f, 0f, 0f);
@@ -45,7 +45,7 @@ public class CallbackLifecycleTests
         CallbackRecorder floor = null!;
         CallbackRecorder ballLog = null!;
         Rigidbody ball = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             floor = PhysicsScene.Floor().GameObject.AddComponent<CallbackRecorder>();
             ball = PhysicsScene.Ball("Ball", new Vector3(0f, 0.6f, 0f));
@@ -71,7 +71,7 @@ public class CallbackLifecycleTests
     {
         CallbackRecorder floor = null!;
         Rigidbody ball = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             floor = PhysicsScene.Floor().GameObject.AddComponent<CallbackRecorder>();
             ball = PhysicsScene.Ball("Ball", new Vector3(0f, 0.5f, 0f));
@@ -99,7 +99,7 @@ public class CallbackLifecycleTests
     {
         CallbackRecorder car = null!;
         CallbackRecorder wall = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             var wallBox = PhysicsScene.StaticBox("Wall", new Vector3(2f, 0f, 0f), new Vector3(0.5f, 2f, 2f));
             if (wallIsKinematic) wallBox.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
@@ -120,7 +120,7 @@ public class CallbackLifecycleTests
     public void A_zone_switched_off_by_its_own_enter_tells_the_body_one_exit_and_no_stay()
     {
         CallbackRecorder ball = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             var zone = PhysicsScene.StaticBox("Pickup", Vector3.Zero, Vector3.One, trigger: true).GameObject;
             zone.AddComponent<SwitchOffOnEnter>();

@@ -11,7 +11,7 @@ public class CollisionTests
     {
         PhysicsRecorder ball = null!;
         PhysicsRecorder floor = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             var ground = PhysicsScene.Floor();
             ground.GameObject.Tag = "Ground";
@@ -36,7 +36,7 @@ public class CollisionTests
         Collider? seenCollider = null;
         Rigidbody? seenBody = null;
         Rigidbody falling = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             var floor = PhysicsScene.Floor().GameObject.AddComponent<Probe>();
             floor.Seen = c => (seenCollider, seenBody) = (c.Collider, c.Rigidbody);
@@ -60,7 +60,7 @@ public class CollisionTests
     public void Touching_again_after_a_bounce_is_a_new_collision()
     {
         PhysicsRecorder ball = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             var floor = PhysicsScene.Floor();
             floor.Material = new PhysicMaterial { Bounciness = 1f };
@@ -90,7 +90,7 @@ public class CollisionTests
     public void A_component_switched_off_by_its_first_collision_hears_of_no_more()
     {
         Crasher ship = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             PhysicsScene.Floor();
             PhysicsScene.StaticBox("Rock", new Vector3(3f, 0.5f, 0f), Vector3.One);

@@ -46,7 +46,7 @@ public class ConcaveMeshTests
     public void A_ball_rolls_down_the_inside_of_a_concave_bowl_across_the_bottom_and_stays_in_it()
     {
         Rigidbody ball = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             Ground("Island");
             ball = PhysicsScene.Ball("Ball", new Vector3(3f, Steepness * 9f + 0.6f, 0f), radius: 0.3f);
@@ -71,7 +71,7 @@ public class ConcaveMeshTests
     public void Queries_see_the_bowls_surface_and_not_its_hull()
     {
         MeshCollider ground = null!;
-        using var engine = new TestEngine(() => ground = Ground("Island"));
+        using var engine = new TestRun(() => ground = Ground("Island"));
         engine.Steps(1);
 
         // Straight down over x = 2: the surface is at 0.6, where a hull would have its flat top at 7.5.
@@ -92,7 +92,7 @@ public class ConcaveMeshTests
     [Fact]
     public void A_concave_mesh_on_a_rigidbody_falls_back_to_its_hull_with_a_warning()
     {
-        using var engine = new TestEngine(() => Ground("Crate").GameObject.AddComponent<Rigidbody>().IsKinematic = true);
+        using var engine = new TestRun(() => Ground("Crate").GameObject.AddComponent<Rigidbody>().IsKinematic = true);
         engine.Steps(1);
 
         Assert.True(Physics.Raycast(new Ray(new Vector3(0f, 20f, 0f), -Vector3.UnitY), out var hit));

@@ -25,7 +25,7 @@ public class ContinuousCollisionTests
     {
         Rigidbody ball = null!;
         PhysicsRecorder wall = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             wall = PhysicsScene.StaticBox("Wall", Vector3.Zero, new Vector3(wallThickness, 4f, 4f)).GameObject.AddComponent<PhysicsRecorder>();
             ball = Bullet(speed, 0.05f, trigger: false);
@@ -53,7 +53,7 @@ public class ContinuousCollisionTests
     public void A_kinematic_bullet_moved_by_code_past_a_car_still_enters_its_zone()
     {
         PhysicsRecorder car = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             car = PhysicsScene.StaticBox("Car", Vector3.Zero, new Vector3(0.5f, 1f, 1f)).GameObject.AddComponent<PhysicsRecorder>();
             var bullet = Bullet(0f, 0.05f, trigger: true, kinematic: true);
@@ -73,7 +73,7 @@ public class ContinuousCollisionTests
     {
         PhysicsRecorder zone = null!;
         Rigidbody ball = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             zone = PhysicsScene.StaticBox("Zone", Vector3.Zero, new Vector3(zoneSize, 2f, 2f), trigger: !bulletIsTrigger)
                 .GameObject.AddComponent<PhysicsRecorder>();

@@ -11,7 +11,7 @@ public class InterpolationTests
     private static float[] DrawnPath(RigidbodyInterpolation interpolation, Action<Rigidbody, int>? eachFrame = null)
     {
         Rigidbody ball = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             ball = PhysicsScene.Ball("Ship", Vector3.Zero, gravity: false);
             ball.Interpolation = interpolation;
@@ -50,7 +50,7 @@ public class InterpolationTests
     public void The_body_keeps_its_physics_pose_and_a_teleport_by_code_is_not_smeared()
     {
         Rigidbody ball = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             ball = PhysicsScene.Ball("Ship", Vector3.Zero, gravity: false);
             ball.Interpolation = RigidbodyInterpolation.Interpolate;

@@ -45,10 +45,10 @@ internal static class PhysicsScene
         return body;
     }
 
-    public static PhysicsWorld World(this TestEngine engine) => engine.Runtime.GetSystem<PhysicsWorld>();
+    public static PhysicsWorld World(this TestRun engine) => engine.Runtime.GetSystem<PhysicsWorld>();
 
     /// <summary>Runs physics steps one frame per step (the frame time equals the step length).</summary>
-    public static void Steps(this TestEngine engine, int steps) =>
+    public static void Steps(this TestRun engine, int steps) =>
         engine.Step(steps, engine.Runtime.Time.FixedDeltaTime);
 }
 

@@ -14,7 +14,7 @@ public class PooledBodyTests
     {
         public Range()
         {
-            Engine = new TestEngine(() =>
+            Engine = new TestRun(() =>
             {
                 Car = PhysicsScene.StaticBox("Car", new Vector3(3f, 0f, 0f), Vector3.One).GameObject.AddComponent<CallbackRecorder>();
                 Bullet = PhysicsScene.Ball("Bullet", Vector3.Zero, 0.1f, gravity: false);
@@ -22,7 +22,7 @@ public class PooledBodyTests
             });
         }
 
-        public TestEngine Engine { get; }
+        public TestRun Engine { get; }
         public CallbackRecorder Car { get; private set; } = null!;
         public Rigidbody Bullet { get; private set; } = null!;
 
@@ -68,7 +68,7 @@ public class PooledBodyTests
     public void A_static_collider_switched_off_and_on_blocks_again_where_it_now_stands()
     {
         BoxCollider wall = null!;
-        using var engine = new TestEngine(() => wall = PhysicsScene.StaticBox("Road piece", Vector3.Zero, Vector3.One));
+        using var engine = new TestRun(() => wall = PhysicsScene.StaticBox("Road piece", Vector3.Zero, Vector3.One));
         engine.Steps(1);
         wall.GameObject.SetActive(false);
         engine.Steps(1);
@@ -88,7 +88,7 @@ public class PooledBodyTests
     public void Destroying_a_pooled_object_lets_its_body_go(bool withBody, bool switchedOffFirst)
     {
         GameObject pooled = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
             pooled = withBody ? PhysicsScene.Ball("Coin", Vector3.Zero).GameObject : PhysicsScene.StaticBox("Piece", Vector3.Zero, Vector3.One).GameObject);
         engine.Steps(1);
         var world = engine.World();
@@ -110,7 +110,7 @@ public class PooledBodyTests
     public void A_collider_resized_while_switched_off_comes_back_with_its_new_size()
     {
         SphereCollider ball = null!;
-        using var engine = new TestEngine(() => ball = PhysicsScene.Ball("Ball", Vector3.Zero, 0.5f, gravity: false).GetComponent<SphereCollider>()!);
+        using var engine = new TestRun(() => ball = PhysicsScene.Ball("Ball", Vector3.Zero, 0.5f, gravity: false).GetComponent<SphereCollider>()!);
         engine.Steps(1);
         ball.GameObject.SetActive(false);
         ball.Radius = 2f;
@@ -118,5 +118,41 @@ public class PooledBodyTests
         engine.Steps(1);
 
         Assert.Contains(ball, Physics.OverlapSphere(new Vector3(1.8f, 0f, 0f), 0.1f));
+    }
+
+    /// <summary>Spends its bullet when it has flown 2 m and fires it again in the very next physics step, as a pooled gun does.</summary>
+    private sealed class QuickGun : Component
+    {
+        public Rigidbody Bullet = null!;
+        public int Shots;
+
+        protected internal override void FixedUpdate()
+        {
+            if (!Bullet.GameObject.ActiveSelf)
+            {
+                Bullet.Transform.Position = Vector3.Zero;
+                Bullet.GameObject.SetActive(true);
+                Bullet.Velocity = new Vector3(20f, 0f, 0f);
+                Shots++;
+            }
+            else if (Bullet.Position.X > 2f) Bullet.GameObject.SetActive(false);
+        }
+    }
+
+    [Fact]
+    public void A_bullet_spent_in_one_physics_step_and_fired_in_the_next_flies_again()
+    {
+        QuickGun gun = null!;
+        using var engine = new TestEngine(() =>
+        {
+            var bullet = PhysicsScene.Ball("Bullet", Vector3.Zero, 0.1f, gravity: false);
+            bullet.Velocity = new Vector3(20f, 0f, 0f);
+            gun = GameObject.Create("Gun").AddComponent<QuickGun>();
+            gun.Bullet = bullet;
+        });
+
+        engine.Steps(60); // 2 m at 20 m/s is 5 steps: a dozen shots in a second if each one flies
+
+        Assert.True(gun.Shots >= 8, $"only {gun.Shots} shots flew");
     }
 }

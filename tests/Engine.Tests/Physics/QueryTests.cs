@@ -16,7 +16,7 @@ public class QueryTests
     {
         public Row()
         {
-            Engine = new TestEngine(() =>
+            Engine = new TestRun(() =>
             {
                 Near = PhysicsScene.StaticBox("Near", new Vector3(0f, 0f, 5f), Vector3.One);
                 Far = PhysicsScene.StaticBox("Far", new Vector3(0f, 0f, 10f), Vector3.One);
@@ -24,7 +24,7 @@ public class QueryTests
             });
         }
 
-        public TestEngine Engine { get; }
+        public TestRun Engine { get; }
         public BoxCollider Near { get; private set; } = null!;
         public BoxCollider Far { get; private set; } = null!;
         public Ray Forward => new(Vector3.Zero, Vector3.UnitZ);
@@ -107,7 +107,7 @@ public class QueryTests
     [InlineData(CapsuleDirection.ZAxis, 9.5f, 9.5f)]
     public void A_capsule_runs_along_its_direction(CapsuleDirection direction, float fromSide, float fromAbove)
     {
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             var capsule = new GameObject("Zombie").AddComponent<CapsuleCollider>();
             capsule.Height = 3f;
@@ -153,7 +153,7 @@ public class QueryTests
     public void A_ray_finds_a_body_where_the_last_step_left_it()
     {
         Rigidbody body = null!;
-        using var engine = new TestEngine(() => body = PhysicsScene.Cube("Crate", Vector3.Zero, gravity: false));
+        using var engine = new TestRun(() => body = PhysicsScene.Cube("Crate", Vector3.Zero, gravity: false));
         body.Velocity = new Vector3(0f, 0f, 10f);
 
         engine.Steps(50);
@@ -180,7 +180,7 @@ public class QueryTests
     public void An_overlap_box_returns_the_colliders_on_the_masked_layers_inside_it_in_creation_order()
     {
         var zombies = new List<Collider>();
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             PhysicsScene.Floor().GameObject.Layer = Ground;
             foreach (float z in new[] { 6f, 2f, 4f, 30f })
@@ -205,7 +205,7 @@ public class QueryTests
     [Fact]
     public void An_overlap_box_follows_its_rotation()
     {
-        using var engine = new TestEngine(() => PhysicsScene.StaticBox("Post", new Vector3(3f, 0f, 3f), new Vector3(0.2f, 1f, 0.2f)));
+        using var engine = new TestRun(() => PhysicsScene.StaticBox("Post", new Vector3(3f, 0f, 3f), new Vector3(0.2f, 1f, 0.2f)));
         var diagonal = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f); // turns z onto (1, 0, 1)
         var longThinBox = new Vector3(0.3f, 1f, 5f);
 
@@ -219,7 +219,7 @@ public class QueryTests
     [Fact]
     public void The_buffer_overlap_writes_no_more_than_the_buffer_holds()
     {
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             for (int i = 0; i < 3; i++) PhysicsScene.StaticBox($"Box{i}", new Vector3(i, 0f, 0f), Vector3.One * 0.5f);
         });
@@ -235,7 +235,7 @@ public class QueryTests
     public void Bounds_cover_the_turned_and_scaled_collider_and_are_empty_while_it_is_off()
     {
         BoxCollider box = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             box = PhysicsScene.StaticBox("Box", new Vector3(1f, 2f, 3f), new Vector3(1f, 1f, 2f));
             box.Transform.LocalScale = new Vector3(2f, 1f, 1f);
@@ -265,7 +265,7 @@ public class QueryTests
     public void Ignored_layer_pairs_pass_through_each_other()
     {
         Rigidbody ball = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             PhysicsScene.Floor().GameObject.Layer = Ground;
             ball = PhysicsScene.Ball("Ghost", new Vector3(0f, 1f, 0f));
@@ -299,7 +299,7 @@ public class LayerMaskTests
     [Fact]
     public void Unknown_names_and_layers_out_of_range_are_left_out_with_a_message()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
 
         Assert.Equal(-1, LayerMask.NameToLayer("NoSuchLayer"));
         Assert.Equal(1 << 5, LayerMask.GetMask("NoSuchLayer", "UI"));

@@ -45,7 +45,7 @@ public class ShapeRaycastTests
     public void Exact_ray_tests_agree_with_jitters_general_ray_cast(string kind)
     {
         Collider collider = null!;
-        using var engine = new TestEngine(() => collider = Make(kind));
+        using var engine = new TestRun(() => collider = Make(kind));
         engine.Steps(1);
         var shape = collider.Shape!;
         var body = shape.RigidBody!;

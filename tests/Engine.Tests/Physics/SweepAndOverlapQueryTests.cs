@@ -19,7 +19,7 @@ public class SweepAndOverlapQueryTests
     {
         public Lane()
         {
-            Engine = new TestEngine(() =>
+            Engine = new TestRun(() =>
             {
                 Zone = PhysicsScene.StaticBox("Zone", new Vector3(0f, 0f, 3f), Vector3.One, trigger: true);
                 Wall = PhysicsScene.StaticBox("Wall", new Vector3(0f, 0f, 5f), new Vector3(4f, 4f, 0.5f));
@@ -30,7 +30,7 @@ public class SweepAndOverlapQueryTests
             Engine.Steps(1);
         }
 
-        public TestEngine Engine { get; }
+        public TestRun Engine { get; }
         public BoxCollider Zone { get; private set; } = null!;
         public BoxCollider Wall { get; private set; } = null!;
         public BoxCollider Enemy { get; private set; } = null!;

@@ -13,7 +13,7 @@ public class TriggerTests
     {
         public PassThrough(Action<GameObject, Rigidbody>? extra = null)
         {
-            Engine = new TestEngine(() =>
+            Engine = new TestRun(() =>
             {
                 Zone = PhysicsScene.StaticBox("Zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true);
                 ZoneLog = Zone.GameObject.AddComponent<PhysicsRecorder>();
@@ -24,7 +24,7 @@ public class TriggerTests
             });
         }
 
-        public TestEngine Engine { get; }
+        public TestRun Engine { get; }
         public BoxCollider Zone { get; private set; } = null!;
         public PhysicsRecorder ZoneLog { get; private set; } = null!;
         public Rigidbody Ball { get; private set; } = null!;
@@ -103,7 +103,7 @@ public class TriggerTests
     public void A_kinematic_capsule_walking_into_a_static_zone_is_noticed()
     {
         PhysicsRecorder zone = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             zone = PhysicsScene.StaticBox("RoomZone", new Vector3(3f, 1f, 0f), new Vector3(2f, 2f, 2f), trigger: true)
                 .GameObject.AddComponent<PhysicsRecorder>();
@@ -125,7 +125,7 @@ public class TriggerTests
     public void Two_static_colliders_never_report_an_overlap()
     {
         PhysicsRecorder zone = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             zone = PhysicsScene.StaticBox("Zone", Vector3.Zero, Vector3.One, trigger: true).GameObject.AddComponent<PhysicsRecorder>();
             PhysicsScene.StaticBox("Wall", new Vector3(0.5f, 0f, 0f), Vector3.One);
@@ -141,7 +141,7 @@ public class TriggerTests
     {
         PhysicsRecorder bulletLog = null!;
         PhysicsRecorder tipLog = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             PhysicsScene.StaticBox("Car", new Vector3(3f, 0f, 0f), Vector3.One);
             var bullet = GameObject.Create("Bullet", null, Vector3.Zero);
@@ -180,7 +180,7 @@ public class TriggerTests
         OrderLog.Calls.Clear();
         Rigidbody ball = null!;
         PhysicsRecorder disabled = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             foreach (var name in new[] { "B", "A", "C" })
             {

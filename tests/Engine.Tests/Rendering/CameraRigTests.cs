@@ -39,7 +39,7 @@ public class CameraRigTests
     [Fact]
     public void An_even_blend_sits_halfway_between_two_children()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var (rig, camera, _) = MakeRig((new Vector3(0, 0, 0), 0f, 40f), (new Vector3(10, 4, 0), 90f, 80f));
         rig.SetWeight(0, 0.5f);
         rig.SetWeight(1, 0.5f);
@@ -53,7 +53,7 @@ public class CameraRigTests
     [Fact]
     public void Weights_are_relative_and_rotations_blend_the_short_way_round()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var (rig, camera, _) = MakeRig((Vector3.Zero, 170f, 60f), (new Vector3(4, 0, 0), 190f, 60f));
         rig.SetWeight(0, 0.2f);
         rig.SetWeight(1, 0.2f); // a total of 0.4 still blends 50/50
@@ -65,7 +65,7 @@ public class CameraRigTests
     [Fact]
     public void A_total_weight_of_zero_shows_child_zero_then_keeps_the_last_blend()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var (rig, camera, _) = MakeRig((new Vector3(1, 2, 3), 30f, 50f), (new Vector3(9, 9, 9), 0f, 70f));
         engine.Step();
         Assert.True(Vector3.Distance(new Vector3(1, 2, 3), camera.Transform.Position) < 1e-4f, "with no weights yet the rig shows child 0");
@@ -82,7 +82,7 @@ public class CameraRigTests
     [Fact]
     public void Weights_are_clamped_and_an_index_with_no_child_is_ignored()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var (rig, _, children) = MakeRig((Vector3.Zero, 0f, 60f), (Vector3.One, 0f, 60f));
         rig.SetWeight(0, 3f);
         rig.SetWeight(1, -2f);
@@ -97,7 +97,7 @@ public class CameraRigTests
     [Fact]
     public void An_extension_runs_after_every_stage_and_pins_the_x_axis()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var target = new GameObject("player");
         var (rig, camera, children) = MakeRig((Vector3.Zero, 0f, 60f));
         children[0].Follow = target.Transform;
@@ -120,7 +120,7 @@ public class CameraRigTests
     [Fact]
     public void Follow_damping_closes_part_of_the_gap_each_frame_and_look_at_aims_at_the_target()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var target = new GameObject("target");
         var (rig, camera, children) = MakeRig((Vector3.Zero, 0f, 60f));
         var vcam = children[0];
@@ -146,7 +146,7 @@ public class CameraRigTests
     [InlineData(1f, true)]
     public void Noise_moves_the_view_only_with_a_gain(float gain, bool moves)
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var (rig, camera, children) = MakeRig((new Vector3(0, 1, -5), 0f, 60f));
         var noise = children[0].GameObject.AddComponent<PerlinNoise>(n => n.AmplitudeGain = gain);
         rig.SetWeight(0, 1f);

@@ -22,7 +22,7 @@ public class CameraTests
     [InlineData(true, 45f, 200f, 0f)]
     public void World_points_survive_the_trip_to_the_screen_and_back(bool orthographic, float ex, float ey, float ez)
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         engine.Runtime.Screen.SetSize(800, 600);
         var camera = MakeCamera(orthographic, new Vector3(1, 2, -10), new Vector3(ex, ey, ez));
         var points = new[] { new Vector3(0.5f, 1f, 0f), new Vector3(-3f, 0.2f, 4f), camera.Transform.Position + camera.Transform.Forward * 7f };
@@ -43,7 +43,7 @@ public class CameraTests
     [InlineData(true)]
     public void The_screen_shows_world_right_to_the_right_and_world_up_at_the_top(bool orthographic)
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         engine.Runtime.Screen.SetSize(1000, 500);
         var camera = MakeCamera(orthographic, new Vector3(0, 0, -10), Vector3.Zero);
 
@@ -73,7 +73,7 @@ public class CameraTests
     [Fact]
     public void The_main_camera_is_the_enabled_one_tagged_main_else_the_first_enabled()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         Assert.Null(Camera.Main);
         var first = new GameObject("first").AddComponent<Camera>();
         var tagged = new GameObject("tagged") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
@@ -87,7 +87,7 @@ public class CameraTests
     [Fact]
     public void Cameras_are_listed_by_depth_and_follow_depth_changes()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var a = new GameObject("a").AddComponent<Camera>(c => c.Depth = 5);
         var b = new GameObject("b").AddComponent<Camera>(c => c.Depth = -1);
         var c = new GameObject("c").AddComponent<Camera>(c => c.Depth = 5);
@@ -101,7 +101,7 @@ public class CameraTests
     [Fact]
     public void Pixel_size_follows_the_screen()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var camera = new GameObject("cam").AddComponent<Camera>();
         engine.Runtime.Screen.SetSize(640, 360);
         Assert.Equal((640, 360), (camera.PixelWidth, camera.PixelHeight));

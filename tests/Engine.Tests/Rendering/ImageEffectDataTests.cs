@@ -8,7 +8,7 @@ public class ImageEffectDataTests
     [Fact]
     public void The_pool_lends_images_by_size_and_reuses_what_comes_back()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var pool = engine.Runtime.GetSystem<RenderWorld>().Images;
         var a = RenderImagePool.GetTemporary(333, 166);
         var b = RenderImagePool.GetTemporary(333, 166);
@@ -29,7 +29,7 @@ public class ImageEffectDataTests
     [Fact]
     public void An_absurd_temporary_size_is_clamped_with_a_message()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var image = RenderImagePool.GetTemporary(0, -5);
         Assert.Equal((1, 1), (image.Width, image.Height));
         Assert.Contains(engine.Runtime.Log.Entries, e => e.Level == LogLevel.Warning);
@@ -41,7 +41,7 @@ public class ImageEffectDataTests
     [InlineData(0.333f, 1f, 0.333f, 1f, 360, 720)]
     public void Scalable_buffers_clamp_their_scale_and_round_the_size_up(float w, float h, float expectW, float expectH, int width, int height)
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         ScalableBuffers.ResizeBuffers(w, h);
         Assert.Equal(expectW, ScalableBuffers.WidthScaleFactor);
         Assert.Equal(expectH, ScalableBuffers.HeightScaleFactor);
@@ -53,7 +53,7 @@ public class ImageEffectDataTests
     [Fact]
     public void Frame_timings_are_delivered_newest_first_and_none_headless()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var timings = new FrameTiming[3];
         FrameTimingManager.CaptureFrameTimings();
         Assert.Equal(0u, FrameTimingManager.GetLatestTimings(2, timings));
@@ -72,7 +72,7 @@ public class ImageEffectDataTests
     [Fact]
     public void Blits_go_to_the_device_and_a_destroyed_material_is_not_passed_on()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var device = new RecordingDevice();
         engine.Runtime.GetSystem<RenderWorld>().Device = device;
         var source = RenderImage.ForFrame(64, 32);

@@ -10,7 +10,7 @@ public class MaterialTests
     [Fact]
     public void A_renderer_gets_its_own_copy_of_a_shared_material_on_first_access()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var shared = new Material(Shader.Lit) { Color = Color.Red };
         var a = new GameObject("lamp a").AddComponent<MeshRenderer>(r => r.SharedMaterial = shared);
         var b = new GameObject("lamp b").AddComponent<MeshRenderer>(r => r.SharedMaterial = shared);
@@ -28,7 +28,7 @@ public class MaterialTests
     [Fact]
     public void A_renderer_without_a_material_copies_the_default_rather_than_changing_it()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var r = new GameObject("r").AddComponent<MeshRenderer>();
         r.Material.SetFloat("_BlinkStrength", 0.5f);
         Assert.Equal(0f, Material.Default.GetFloat("_BlinkStrength"));
@@ -38,7 +38,7 @@ public class MaterialTests
     [Fact]
     public void Every_material_slot_can_be_owned_and_new_slots_replace_the_old()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var body = new Material(Shader.Lit);
         var outline = new Material(Shader.Unlit);
         var r = new GameObject("r").AddComponent<MeshRenderer>(x => x.SharedMaterials = [body, outline]);
@@ -81,7 +81,7 @@ public class MaterialTests
     {
         var points = new Vector4[20];
         points[3] = new Vector4(1, 0, 2, 0.5f);
-        using (var engine = new TestEngine())
+        using (var engine = new TestRun())
         {
             Shader.SetGlobalColor("GLOBAL_Color", Color.Blue);
             Shader.SetGlobalFloat("GLOBAL_CamSize", 0.5f);
@@ -94,14 +94,14 @@ public class MaterialTests
             Assert.Equal(20, Shader.GetGlobalInt("GLOBAL_PointsNumber"));
             Assert.Equal(new Vector4(1, 0, 2, 0.5f), Shader.GetGlobalVectorArray("GLOBAL_Points")[3]);
         }
-        using (new TestEngine())
+        using (new TestRun())
             Assert.Equal(Color.Clear, Shader.GetGlobalColor("GLOBAL_Color"));
     }
 
     [Fact]
     public void Setting_known_globals_every_frame_allocates_nothing()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var points = new Vector4[20];
         Shader.SetGlobalVector("GLOBAL_CameraOrientation", Vector4.UnitZ);
         Shader.SetGlobalVectorArray("GLOBAL_Points", points);
@@ -119,7 +119,7 @@ public class MaterialTests
     [Fact]
     public void Reading_a_mesh_filter_mesh_gives_the_object_its_own_copy()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var filter = new GameObject("m").AddComponent<MeshFilter>(f => f.SharedMesh = Primitives.Cube);
         var own = filter.Mesh!;
         Assert.NotSame(Primitives.Cube, own);
@@ -130,7 +130,7 @@ public class MaterialTests
     [Fact]
     public void Renderers_are_listed_for_drawing_only_while_enabled_and_active()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var world = engine.Runtime.GetSystem<RenderWorld>();
         var r = new GameObject("r").AddComponent<MeshRenderer>();
         Assert.Contains(r, world.Renderers);

@@ -23,7 +23,7 @@ public class ParticleAndTrailTests
     [Fact]
     public void A_burst_lives_for_its_lifetime_and_never_exceeds_the_buffer()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var fx = MakeSystem(p => p.Main.MaxParticles = 50);
         fx.Emit(80);
         Assert.Equal(50, fx.ParticleCount);
@@ -39,7 +39,7 @@ public class ParticleAndTrailTests
     [Fact]
     public void Playing_emits_at_the_rate_and_a_single_cycle_ends_by_itself()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var fx = MakeSystem(p =>
         {
             p.Main.Loop = false;
@@ -61,7 +61,7 @@ public class ParticleAndTrailTests
     [Fact]
     public void Play_on_awake_starts_when_the_object_switches_on_and_switching_off_clears()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var fx = new GameObject("fx").AddComponent<ParticleSystem>(p => p.Emission.RateOverTime = 60f);
         engine.Step(10);
         Assert.True(fx.IsPlaying);
@@ -74,7 +74,7 @@ public class ParticleAndTrailTests
     [Fact]
     public void Stop_and_clear_reach_child_systems_and_a_live_child_keeps_the_parent_alive()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var parent = MakeSystem(_ => { });
         var child = MakeSystem(_ => { }, parent.Transform);
         child.Emit(3);
@@ -93,7 +93,7 @@ public class ParticleAndTrailTests
     [InlineData(ParticleSystemSimulationSpace.Custom, -3f)]
     public void Particles_move_with_the_space_they_are_simulated_in(ParticleSystemSimulationSpace space, float expectedZ)
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var board = new GameObject("board");
         var fx = MakeSystem(p =>
         {
@@ -111,7 +111,7 @@ public class ParticleAndTrailTests
     [Fact]
     public void Gravity_pulls_particles_down_by_its_modifier()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var fx = MakeSystem(p =>
         {
             p.Shape.Enabled = false;
@@ -127,7 +127,7 @@ public class ParticleAndTrailTests
     [Fact]
     public void A_trail_records_the_path_forgets_old_points_and_clears()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var trail = new GameObject("bullet").AddComponent<TrailRenderer>(t =>
         {
             t.Time = 0.5f;
@@ -160,7 +160,7 @@ public class ParticleAndTrailTests
     [Fact]
     public void A_full_trail_keeps_its_newest_points()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var trail = new GameObject("t").AddComponent<TrailRenderer>(t =>
         {
             t.MaxPoints = 4;
@@ -180,7 +180,7 @@ public class ParticleAndTrailTests
     [Fact]
     public void The_late_step_of_rigs_particles_and_trails_allocates_nothing_in_steady_play()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var rig = new GameObject("rig");
         rig.AddComponent<Camera>();
         var rigComponent = rig.AddComponent<CameraRig>();

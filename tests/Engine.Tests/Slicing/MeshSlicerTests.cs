@@ -240,7 +240,7 @@ public class MeshSlicerTests
     [Fact]
     public void An_unusable_plane_is_reported_and_cuts_nothing()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var result = MeshSlicer.Slice(Primitives.Box(Vector3.One), new Plane3(Vector3.Zero, 0f));
         Assert.True(result.IsEmpty);
         Assert.Contains(engine.Runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("Cannot slice"));
@@ -249,7 +249,7 @@ public class MeshSlicerTests
     [Fact]
     public void A_world_plane_is_carried_into_the_space_of_a_scaled_turned_object()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var t = new GameObject("melon").Transform;
         t.Position = new Vector3(1, 2, 3);
         t.Rotation = MathUtil.FromEuler(0, 40, 10);

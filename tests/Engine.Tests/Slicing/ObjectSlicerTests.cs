@@ -21,7 +21,7 @@ public class ObjectSlicerTests
     [Fact]
     public void A_world_cut_through_the_object_makes_two_placed_halves_with_the_cap_material_and_leaves_the_source()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var crate = Crate(out var body);
         var cap = new Material(Shader.Unlit) { Name = "cap" };
         var halves = ObjectSlicer.Slice(crate, new Vector3(5, 0.5f, 0), Vector3.UnitY, cap);
@@ -43,7 +43,7 @@ public class ObjectSlicerTests
     [Fact]
     public void A_plane_that_misses_makes_nothing()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var crate = Crate(out _);
         Assert.Empty(ObjectSlicer.Slice(crate, new Vector3(5, 10, 0), Vector3.UnitY, null));
     }

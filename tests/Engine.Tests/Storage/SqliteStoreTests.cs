@@ -117,7 +117,7 @@ public class SqliteStoreTests
     [Fact]
     public void A_failing_write_is_logged_and_the_value_is_kept_for_the_run()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         using var folder = new TempFolder();
         using var store = StoreFactory.Open(folder.Path);
         using (var other = Raw(folder.SaveFile)) Execute(other, "DROP TABLE kv;");
@@ -179,7 +179,7 @@ public class SqliteStoreTests
     [MemberData(nameof(UnusableFiles))]
     public void An_unusable_file_is_moved_aside_with_a_warning_and_a_fresh_save_works(string damage)
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         using var folder = new TempFolder();
         MakeUnusable(folder.SaveFile, damage);
 
@@ -199,7 +199,7 @@ public class SqliteStoreTests
     [Fact]
     public void A_locked_healthy_file_is_left_in_place_and_the_game_runs_on_memory()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         using var folder = new TempFolder();
         using (var store = StoreFactory.Open(folder.Path)) store.SetInt("WalletValue", 5);
 
@@ -226,7 +226,7 @@ public class SqliteStoreTests
     [Fact]
     public void When_no_file_can_be_made_the_store_lives_in_memory_and_the_log_says_so()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         using var folder = new TempFolder();
         string blocker = Path.Combine(folder.Path, "not-a-folder");
         File.WriteAllText(blocker, "a file where the save folder should be");

@@ -35,7 +35,7 @@ public class TweenAllocationTests
         Churn churn = null!;
         float weight = 0f;
         Color glow = Color.Black;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             for (int i = 0; i < 20; i++)
             {

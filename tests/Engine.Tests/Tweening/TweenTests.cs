@@ -6,8 +6,8 @@ namespace Engine.Tests.Tweening;
 
 public class TweenTests : IDisposable
 {
-    private const float Dt = TestEngine.Frame;
-    private readonly TestEngine _engine = new();
+    private const float Dt = TestRun.Frame;
+    private readonly TestRun _engine = new();
     private readonly GameObject _box = new("box");
 
     public void Dispose() => _engine.Dispose();

@@ -14,7 +14,7 @@ public class JoystickTests
     }
 
     /// <summary>A full-screen touch area with a stick whose background (radius 100) is centred on (300, 200).</summary>
-    private static (TestEngine Engine, ScriptedInput Input, T Stick) Build<T>(Action<T>? configure = null) where T : Joystick, new()
+    private static (TestRun Engine, ScriptedInput Input, T Stick) Build<T>(Action<T>? configure = null) where T : Joystick, new()
     {
         T stick = null!;
         var (engine, input) = UiKit.Start(() =>

@@ -18,7 +18,7 @@ public class LayoutTests
         float posX, float posY, float sizeX, float sizeY,
         float x, float y, float width, float height)
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var canvas = UiKit.Canvas();
         var rt = new GameObject("e", canvas.Transform).AddComponent<RectTransform>();
         rt.Set(new Vector2(aminX, aminY), new Vector2(amaxX, amaxY), new Vector2(pivotX, pivotY), new Vector2(posX, posY), new Vector2(sizeX, sizeY));
@@ -29,7 +29,7 @@ public class LayoutTests
     public void Elements_of_a_world_canvas_stand_where_they_are_drawn_so_what_rides_on_them_does_too()
     {
         RectTransform button = null!;
-        using var engine = new TestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             var canvas = UiKit.Canvas("panel in the room");
             canvas.RenderMode = RenderMode.WorldSpace;
@@ -63,7 +63,7 @@ public class LayoutTests
     [Fact]
     public void A_child_lays_out_in_its_parent_and_follows_its_scale_around_the_pivot()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var canvas = UiKit.Canvas();
         var panel = UiKit.Box("panel", canvas, 100, 100, 200, 100);
         var child = new GameObject("child", panel.Transform).AddComponent<RectTransform>().Stretch(10);
@@ -80,7 +80,7 @@ public class LayoutTests
     [Fact]
     public void Offsets_move_the_corners_and_keep_the_other_corner_in_place()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var canvas = UiKit.Canvas();
         var rt = new GameObject("e", canvas.Transform).AddComponent<RectTransform>().Stretch();
         rt.OffsetMin = new Vector2(10, 20);
@@ -92,7 +92,7 @@ public class LayoutTests
     [Fact]
     public void A_screen_point_converts_to_an_anchored_position_that_puts_the_pivot_there()
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var canvas = UiKit.Canvas();
         canvas.GameObject.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(640, 360); // scale 2
         var parent = UiKit.Box("parent", canvas, 50, 50, 200, 100);
@@ -110,7 +110,7 @@ public class LayoutTests
     [InlineData(3840, 1080, 0f, 2f)] // matched on width only
     public void The_scaler_blends_width_and_height_ratios(int width, int height, float match, float expected)
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         engine.Runtime.Screen.SetSize(width, height);
         var canvas = UiKit.Canvas();
         var scaler = canvas.GameObject.AddComponent<CanvasScaler>();
@@ -126,7 +126,7 @@ public class LayoutTests
     [InlineData(float.NaN, 0f)]
     public void Fill_amount_is_kept_within_zero_and_one(float set, float expected)
     {
-        using var engine = new TestEngine();
+        using var engine = new TestRun();
         var image = new GameObject("bar").AddComponent<Image>();
         image.FillAmount = set;
         Assert.Equal(expected, image.FillAmount);

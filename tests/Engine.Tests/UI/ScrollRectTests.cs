@@ -7,7 +7,7 @@ namespace Engine.Tests.UI;
 public class ScrollRectTests
 {
     /// <summary>A 200 x 200 viewport at the canvas's lower-left corner, scrolling a 600-unit-tall list that starts at its top.</summary>
-    private static (TestEngine Engine, Engine.Input.ScriptedInput Input, ScrollRect List, RectTransform Content) Build(bool inertia = false)
+    private static (TestRun Engine, Engine.Input.ScriptedInput Input, ScrollRect List, RectTransform Content) Build(bool inertia = false)
     {
         ScrollRect list = null!;
         RectTransform content = null!;

@@ -31,14 +31,14 @@ internal static class UiKit
     /// <summary>The element's rectangle in canvas units.</summary>
     public static Rect CanvasRect(RectTransform rt) => rt.Rect.Transformed(rt.LocalToCanvas);
 
-    public static (TestEngine Engine, ScriptedInput Input) Start(Action? scene = null)
+    public static (TestRun Engine, ScriptedInput Input) Start(Action? scene = null)
     {
-        var engine = new TestEngine(scene);
-        return (engine, ScriptedInput.Install(engine.Runtime));
+        var engine = new TestRun(scene ?? (() => { }));
+        return (engine, engine.Input);
     }
 
     /// <summary>A tap: press, one frame held, release.</summary>
-    public static void Tap(this TestEngine engine, ScriptedInput input, float x, float y)
+    public static void Tap(this TestRun engine, ScriptedInput input, float x, float y)
     {
         input.Press(x, y);
         engine.Step();

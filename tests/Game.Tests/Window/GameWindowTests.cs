@@ -27,6 +27,7 @@ public class GameWindowTests(GameWindowFixture window, ITestOutputHelper output)
     [
         new("Hub", SceneIndices.Hub, HubChecks.Setup, HubChecks.Check),
         new("Star Dodge", SceneIndices.StarDodge, FreshInstall, StarDodgeChecks.Check),
+        new("Island", SceneIndices.Island, FreshInstall, IslandChecks.Check),
     ];
 
     public static TheoryData<string> SceneNames => new(Scenes.Select(s => s.Name));

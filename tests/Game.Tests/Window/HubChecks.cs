@@ -1,6 +1,7 @@
 using System.Numerics;
 using CinemaGame.Content;
 using Engine.Core;
+using Engine.Input;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Storage;
@@ -29,7 +30,8 @@ internal static class HubChecks
     {
         FloorIsDrawn(run, corridor);
         WalletCardIsDrawn(run, corridor);
-        EnteringALockedRoomShowsItsUnlockPanel(run, corridor);
+        var inRoom = EnteringALockedRoomShowsItsUnlockPanel(run, corridor);
+        TheBuyButtonAnswersWhereItIsDrawn(run, inRoom);
     }
 
     private static void FloorIsDrawn(SceneRun run, Shot shot)
@@ -66,7 +68,7 @@ internal static class HubChecks
         Assert.True(light + gold < area / 2, "the wallet card is mostly background, not a block of text colour");
     }
 
-    private static void EnteringALockedRoomShowsItsUnlockPanel(SceneRun run, Shot corridor)
+    private static Shot EnteringALockedRoomShowsItsUnlockPanel(SceneRun run, Shot corridor)
     {
         var room = run.Find($"Room {LockedRoom}").GetComponent<RoomCinema>()!;
         Assert.False(room.unlocked);
@@ -100,5 +102,76 @@ internal static class HubChecks
         foreach (var side in sides)
             Assert.True(Pixels.Distance(inRoom.At(side), Palette.PanelBack) < 0.3f, $"the unlock panel's background at {side} reads {inRoom.At(side)}");
         Assert.True(Pixels.Distance(inRoom.At(button), Palette.Buy) < 0.3f, $"the unlock panel's buy button at {button} reads {inRoom.At(button)}");
+        return inRoom;
+    }
+
+    /// <summary>
+    /// The player's presses on the buy button as drawn in the window: found by its colour in the picture,
+    /// pressed just outside each edge (nothing happens), then at its centre and just inside each edge
+    /// (each buys the room, which is locked again before the next press).
+    /// </summary>
+    private static void TheBuyButtonAnswersWhereItIsDrawn(SceneRun run, Shot inRoom)
+    {
+        var room = run.Find($"Room {LockedRoom}").GetComponent<RoomCinema>()!;
+        var drawn = DrawnBox(inRoom, Palette.Buy, run.PixelOf(room.canvasUnlock!.Transform.TransformPoint(new Vector3(0f, -70f, 0f))));
+        Assert.True(drawn.Width > 40 && drawn.Height > 15, $"the buy button is drawn as {drawn}");
+        var (cx, cy) = drawn.Centre;
+        int left = drawn.X, right = drawn.X + drawn.Width - 1, top = drawn.Y, bottom = drawn.Y + drawn.Height - 1;
+        const int inside = 4, outside = 8;
+
+        var input = InputSystem.Of(run.Runtime);
+        var realSource = input.Source;
+        var finger = ScriptedInput.Install(run.Runtime);
+        try
+        {
+            foreach (var miss in new[] { (cx, top - outside), (cx, bottom + outside), (left - outside, cy), (right + outside, cy) })
+            {
+                Click(run, finger, miss);
+                Assert.False(room.unlocked, $"a press at {miss}, outside the button drawn at {drawn}, bought the room");
+            }
+            foreach (var hit in new[] { (cx, cy), (cx, top + inside), (cx, bottom - inside), (left + inside, cy), (right - inside, cy) })
+            {
+                Click(run, finger, hit);
+                Assert.True(room.unlocked, $"a press at {hit}, on the button drawn at {drawn}, did not buy the room");
+                Relock(run, room);
+            }
+        }
+        finally
+        {
+            input.Source = realSource;
+        }
+    }
+
+    private static void Click(SceneRun run, ScriptedInput finger, (int X, int Y) pixel)
+    {
+        finger.Press(new Vector2(pixel.X, run.Runtime.Screen.Height - 1 - pixel.Y));
+        run.Frames(2);
+        finger.Release();
+        run.Frames(2);
+    }
+
+    private static void Relock(SceneRun run, RoomCinema room)
+    {
+        run.Runtime.Store.SetInt(room.UnlockKey, 0);
+        room.unlocked = false;
+        GameRun.Catalog.Wallet.Value = Cash;
+        room.TriggerIn();
+        run.Frames(30); // the button's press animation settles
+    }
+
+    /// <summary>The box of the pixels near <paramref name="seed"/> that have the colour <paramref name="colour"/>.</summary>
+    private static PixelRect DrawnBox(Shot shot, Color colour, (int X, int Y) seed)
+    {
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = int.MinValue, maxY = int.MinValue;
+        for (int y = Math.Max(0, seed.Y - 120); y < Math.Min(shot.Pixels.Height, seed.Y + 120); y++)
+            for (int x = Math.Max(0, seed.X - 200); x < Math.Min(shot.Pixels.Width, seed.X + 200); x++)
+            {
+                if (Pixels.Distance(shot.Pixels.GetPixel(x, y), colour) >= 0.15f) continue;
+                minX = Math.Min(minX, x);
+                maxX = Math.Max(maxX, x);
+                minY = Math.Min(minY, y);
+                maxY = Math.Max(maxY, y);
+            }
+        return minX > maxX ? default : new PixelRect(minX, minY, maxX - minX + 1, maxY - minY + 1);
     }
 }

@@ -35,11 +35,8 @@ internal sealed class SceneRun(GameWindowFixture window, string sceneName, ITest
     /// <summary>Runs one more frame, reads it back and saves exactly those pixels.</summary>
     public Shot Screenshot(string name)
     {
-        var pixels = window.Host.StepAndRead(FrameTime);
-        Directory.CreateDirectory(window.ScreenshotFolder);
         string file = string.Create(CultureInfo.InvariantCulture, $"{sceneName}-{name}.png").Replace(' ', '-').ToLowerInvariant();
-        string path = System.IO.Path.Combine(window.ScreenshotFolder, file);
-        Assert.True(pixels.SavePng(path), $"the screenshot could not be written to {path}");
+        var (pixels, path) = window.Screenshot(file, FrameTime);
         output.WriteLine($"screenshot: {path}");
         return new Shot(pixels, path);
     }

@@ -5,7 +5,7 @@ namespace Game.Tests.Core;
 
 public sealed class DataBankTests : IDisposable
 {
-    private readonly GameTestEngine _engine = new();
+    private readonly TestRun _engine = new();
 
     public void Dispose() => _engine.Dispose();
 
@@ -156,7 +156,7 @@ public sealed class DataBankTests : IDisposable
     public void An_application_restart_starts_every_asset_and_subscription_afresh()
     {
         var store = new MemoryKeyValueStore();
-        var first = new GameTestEngine(store);
+        var first = new TestRun(store);
         var data = Loaded(new IntData("Restart", 4));
         var ping = new Event("Ping");
         int oldRunCalls = 0;
@@ -165,7 +165,7 @@ public sealed class DataBankTests : IDisposable
         data.Value = 9;
         first.Dispose();
 
-        using var second = new GameTestEngine(store);
+        using var second = new TestRun(store);
         Assert.False(DataProvider<int>.TryGetValue("Restart", out _));
         data.Load();
         ping.Invoke();

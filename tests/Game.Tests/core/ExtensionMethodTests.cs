@@ -47,7 +47,7 @@ public sealed class ExtensionMethodTests
     [Fact]
     public void Resetting_a_child_of_a_moved_parent_puts_it_at_the_world_origin()
     {
-        using var engine = new GameTestEngine();
+        using var engine = new TestRun();
         var parent = new GameObject("Parent");
         parent.Transform.Position = new Vector3(10, 0, 5);
         parent.Transform.Rotation = MathUtil.FromEuler(0, 90, 0);
@@ -66,7 +66,7 @@ public sealed class ExtensionMethodTests
     [Fact]
     public void ContainsNull_finds_any_empty_slot_by_plain_reference()
     {
-        using var engine = new GameTestEngine();
+        using var engine = new TestRun();
         var destroyed = new GameObject("Gone");
         EngineObject.DestroyImmediate(destroyed);
 
@@ -80,7 +80,7 @@ public sealed class ExtensionMethodTests
     [InlineData(false, true)]
     public void RemoveComponent_destroys_the_first_one_at_once_or_at_the_end_of_the_frame(bool immediate, bool presentUntilFrameEnd)
     {
-        using var engine = new GameTestEngine();
+        using var engine = new TestRun();
         var obj = new GameObject("Holder");
         var first = obj.AddComponent<FakeText>();
         var second = obj.AddComponent<FakeText>();

@@ -4,7 +4,7 @@ namespace Game.Tests.Core;
 
 public sealed class GameEventTests : IDisposable
 {
-    private readonly GameTestEngine _engine = new();
+    private readonly TestRun _engine = new();
 
     public void Dispose() => _engine.Dispose();
 

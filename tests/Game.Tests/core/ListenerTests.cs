@@ -10,13 +10,13 @@ public sealed class ListenerTests : IDisposable
     private readonly IntEvent _scored = new("Scored");
     private readonly Event _ended = new("Ended");
     private readonly List<string> _calls = new();
-    private readonly GameTestEngine _engine;
+    private readonly TestRun _engine;
     private BoolDataListener _flagListener = null!;
 
     public ListenerTests()
     {
         // The assets are loaded into the engine's run before the scene with the listeners is built.
-        _engine = new GameTestEngine(() => { }, () =>
+        _engine = new TestRun(() => { }, () =>
         {
             var obj = new GameObject("Listeners");
             _flagListener = obj.AddComponent<BoolDataListener>(l => l.m_data = _flag);

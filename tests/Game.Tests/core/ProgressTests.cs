@@ -5,7 +5,7 @@ namespace Game.Tests.Core;
 
 public sealed class ProgressTests : IDisposable
 {
-    private readonly GameTestEngine _engine = new();
+    private readonly TestRun _engine = new();
 
     public void Dispose() => _engine.Dispose();
 
@@ -66,7 +66,7 @@ public sealed class ProgressTests : IDisposable
         Assert.Equal(1, keys.Value);
         Assert.Equal(1, PlayerPrefs.GetInt("M3_Finished"));
 
-        using var restarted = new GameTestEngine(_engine.Store);
+        using var restarted = new TestRun(_engine.Store);
         keys.Load();
         Assert.False(MinigameProgress.GiveKeyOnce("M3_Finished", newKey, keys));
         Assert.Equal(0, keys.Value);
@@ -79,7 +79,7 @@ public sealed class ProgressTests : IDisposable
     {
         int builds = 0;
         Reset control = null!;
-        using var engine = new GameTestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             builds++;
             control = new GameObject("Dev").AddComponent<Reset>();

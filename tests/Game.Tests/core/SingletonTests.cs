@@ -8,7 +8,7 @@ public sealed class SingletonTests
     public void Instance_finds_the_scenes_manager_and_the_next_scenes_after_a_change()
     {
         BareManager? first = null, second = null;
-        using var engine = new GameTestEngine(
+        using var engine = new TestRun(
             () => first = new GameObject("Managers").AddComponent<BareManager>(m => m.designerValue = 1),
             () => second = new GameObject("Managers").AddComponent<BareManager>(m => m.designerValue = 2));
 
@@ -22,7 +22,7 @@ public sealed class SingletonTests
     [Fact]
     public void Without_one_in_the_scene_Instance_makes_a_bare_one_named_after_the_class_once()
     {
-        using var engine = new GameTestEngine();
+        using var engine = new TestRun();
 
         var made = BareManager.Instance;
 
@@ -36,10 +36,10 @@ public sealed class SingletonTests
     public void A_new_engine_never_sees_the_last_engines_instance()
     {
         BareManager old;
-        using (new GameTestEngine(() => new GameObject("Managers").AddComponent<BareManager>()))
+        using (new TestRun(() => new GameObject("Managers").AddComponent<BareManager>()))
             old = BareManager.Instance;
 
-        using var engine = new GameTestEngine();
+        using var engine = new TestRun();
         Assert.NotSame(old, BareManager.Instance);
     }
 
@@ -47,7 +47,7 @@ public sealed class SingletonTests
     public void An_initializable_singleton_is_initialized_once_and_is_null_when_absent()
     {
         LazyManager? lazy = null;
-        using var engine = new GameTestEngine(() => lazy = new GameObject("Lazy").AddComponent<LazyManager>(), () => { });
+        using var engine = new TestRun(() => lazy = new GameObject("Lazy").AddComponent<LazyManager>(), () => { });
 
         Assert.Same(lazy, LazyManager.Instance);
         Assert.Same(lazy, LazyManager.Instance);
@@ -60,7 +60,7 @@ public sealed class SingletonTests
     [Fact]
     public void A_service_is_registered_on_load_and_driven_from_the_first_scene_load_on()
     {
-        using var engine = new GameTestEngine(() => { }, () => { });
+        using var engine = new TestRun(() => { }, () => { });
         var service = new CountingService("Context");
 
         service.Load();

@@ -13,13 +13,13 @@ public sealed class StateMachineTests : IDisposable
     private readonly State _playing, _win, _fail;
     private readonly IntData _kills = new("Kills", 0);
     private readonly BoolData _dead = new("Dead", false);
-    private readonly GameTestEngine _engine;
+    private readonly TestRun _engine;
     private StateMachineManager _manager = null!;
 
     public StateMachineTests()
     {
         Action machine = () => _manager = new GameObject("Stages").AddComponent<StateMachineManager>(m => m.description = _description);
-        _engine = new GameTestEngine(() => { }, machine, machine);
+        _engine = new TestRun(() => { }, machine, machine);
         _playing = Recorded("Playing");
         _win = Recorded("Win");
         _fail = Recorded("Fail");

@@ -5,13 +5,13 @@ namespace Game.Tests.Core;
 
 public sealed class TimeManagerTests : IDisposable
 {
-    private readonly GameTestEngine _engine;
+    private readonly TestRun _engine;
     private TimeManager _time = null!;
     private int _physicsSteps;
 
     public TimeManagerTests()
     {
-        _engine = new GameTestEngine(() =>
+        _engine = new TestRun(() =>
         {
             var obj = new GameObject("Time");
             _time = obj.AddComponent<TimeManager>();

@@ -14,7 +14,7 @@ public sealed class WalletTests : IDisposable
     private readonly RecordingStore _store = new();
     private readonly Wallet _wallet = new("Wallet", 50);
     private Text _text = null!;
-    private GameTestEngine? _engine;
+    private TestRun? _engine;
 
     public void Dispose() => _engine?.Dispose();
 
@@ -30,7 +30,7 @@ public sealed class WalletTests : IDisposable
             shown.AddComponent<WalletTextValueSetter>(s => { s.walletSO = _wallet; s.valueText = _text; });
         };
         Action minigame = () => new GameObject("Wallet").AddComponent<WalletManager>(m => m.walletData = _wallet);
-        _engine = new GameTestEngine(_store, () => { }, hub, minigame);
+        _engine = new TestRun(_store, () => { }, hub, minigame);
         _wallet.Load(); // the catalog is loaded before the first scene is built
         _engine.LoadScene(1);
     }
@@ -146,7 +146,7 @@ public sealed class WalletTests : IDisposable
 
 public sealed class DataTextTests : IDisposable
 {
-    private readonly GameTestEngine _engine = new();
+    private readonly TestRun _engine = new();
 
     public void Dispose() => _engine.Dispose();
 

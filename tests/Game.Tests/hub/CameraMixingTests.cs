@@ -102,12 +102,12 @@ public class CameraMixingTests
     /// <summary>A rig of three child cameras driven by a mixer that blends linearly over one second.</summary>
     private sealed class MixerScene : IDisposable
     {
-        private readonly GameTestEngine _engine;
+        private readonly TestRun _engine;
         private CameraRig _rig = null!;
 
         public MixerScene(int gameCameraIndex, int awakeCamIndex)
         {
-            _engine = new GameTestEngine(() =>
+            _engine = new TestRun(() =>
             {
                 var main = HubPieces.MainCamera(Vector3.Zero, Vector3.Zero);
                 _rig = main.GameObject.AddComponent<CameraRig>();
@@ -129,7 +129,7 @@ public class CameraMixingTests
 
         public float[] Weights() => Enumerable.Range(0, Children).Select(i => MathF.Round(_rig.GetWeight(i), 4)).ToArray();
 
-        public void Run(float seconds) => _engine.Host.Run(seconds, GameTestEngine.Frame);
+        public void Run(float seconds) => _engine.Host.Run(seconds, TestRun.Frame);
 
         public void Dispose() => _engine.Dispose();
     }

@@ -177,6 +177,22 @@ public class DiegeticButtonTests
         Assert.True(room.unlocked, $"a press on the drawn button did not buy the room ({width}x{height})");
     }
 
+    [Fact]
+    public void A_click_shorter_than_a_frame_on_the_drawn_button_buys_the_room()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt(ProgressKeys.WalletValue, 10_000);
+        using var hub = new GameRun(store);
+        var room = hub.Room("Helicopter Battle");
+        hub.Enter(room.loadSceneTriggerReference!);
+        hub.Run(1.2f);
+        var (min, max) = GameRun.ScreenRectOf(room.diegeticButton2!.GetComponent<RectTransform>()!);
+
+        hub.Input.Tap((min + max) / 2f); // down and up before the frame reads the mouse
+        hub.Step(2);
+        Assert.True(room.unlocked);
+    }
+
     private static void Click(GameRun hub, Vector2 at)
     {
         hub.Input.Press(at);
@@ -213,12 +229,12 @@ public class DiegeticButtonTests
     /// <summary>A camera at the origin looking along +z, the whole screen as the stick's touch area, and a button registry.</summary>
     private sealed class TouchScene : IDisposable
     {
-        private readonly GameTestEngine _engine;
+        private readonly TestRun _engine;
         private readonly DiegeticButtonsRef _registry = new();
 
         public TouchScene(bool activated = true)
         {
-            _engine = new GameTestEngine(() =>
+            _engine = new TestRun(() =>
             {
                 HubPieces.MainCamera(Vector3.Zero, Vector3.Zero);
                 var area = HubPieces.TouchRect("Touch Area", HubPieces.ScreenCanvas().Transform, HubPieces.ScreenMiddle, new Vector2(1280f, 720f));

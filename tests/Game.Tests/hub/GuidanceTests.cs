@@ -126,7 +126,7 @@ public class GuidanceTests
     public void The_generic_trigger_fires_only_for_an_exactly_matching_tag(string tag, int fired)
     {
         int count = 0;
-        using var engine = new GameTestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             HubPieces.Zone("Zone", Vector3.Zero, new Vector3(2f, 2f, 2f)).AddComponent<GenericEventTrigger>(t =>
             {
@@ -159,11 +159,11 @@ public class GuidanceTests
     /// <summary>A guide arrow at the origin over a list of waypoints.</summary>
     private sealed class ArrowScene : IDisposable
     {
-        private readonly GameTestEngine _engine;
+        private readonly TestRun _engine;
 
         public ArrowScene(IKeyValueStore store, float beginScaleDownDistance, params Vector3[] waypoints)
         {
-            _engine = new GameTestEngine(store, () =>
+            _engine = new TestRun(store, () =>
             {
                 var targets = waypoints.Select((p, i) => GameObject.Create($"Waypoint {i}", null, p)).ToList();
                 Arrow = new GameObject("Arrow").AddComponent<GuideArrow>(a =>

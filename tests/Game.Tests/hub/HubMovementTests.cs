@@ -99,13 +99,13 @@ public class HubMovementTests
     /// <summary>A camera turned by a yaw (and looking down a little), a stick in the screen's middle and a floating character.</summary>
     private sealed class MovementScene : IDisposable
     {
-        private readonly GameTestEngine _engine;
+        private readonly TestRun _engine;
 
         public MovementScene(float yaw)
         {
             var stickRef = new JoystickRef();
             var transformRef = new TransformRef();
-            _engine = new GameTestEngine(() =>
+            _engine = new TestRun(() =>
             {
                 HubPieces.MainCamera(new Vector3(0, 8, -6), new Vector3(35f, yaw, 0f));
                 var stick = HubPieces.TouchRect("Stick", HubPieces.ScreenCanvas().Transform, HubPieces.ScreenMiddle, new Vector2(2 * StickRadius));
@@ -147,9 +147,9 @@ public class HubMovementTests
             if (step) Step();
         }
 
-        public void Step(int frames = 1, float frameTime = GameTestEngine.Frame) => _engine.Step(frames, frameTime);
+        public void Step(int frames = 1, float frameTime = TestRun.Frame) => _engine.Step(frames, frameTime);
 
-        public void Run(float seconds) => _engine.Host.Run(seconds, GameTestEngine.Frame);
+        public void Run(float seconds) => _engine.Host.Run(seconds, TestRun.Frame);
 
         public void Dispose() => _engine.Dispose();
     }

@@ -60,12 +60,12 @@ public class LampTests
     /// <summary>A lamp whose glowing mesh uses a shared material.</summary>
     private sealed class LampScene : IDisposable
     {
-        private readonly GameTestEngine _engine;
+        private readonly TestRun _engine;
 
         public LampScene(float duration)
         {
             Shared = new Material(Shader.Unlit) { Name = "Glow", Color = Authored };
-            _engine = new GameTestEngine(() =>
+            _engine = new TestRun(() =>
             {
                 var lamp = new GameObject("Lamp");
                 Glow = lamp.AddComponent<MeshRenderer>(r => r.SharedMaterial = Shared);
@@ -86,7 +86,7 @@ public class LampTests
 
         public LampGlowController Lamp { get; private set; } = null!;
 
-        public void Run(float seconds) => _engine.Host.Run(seconds, GameTestEngine.Frame);
+        public void Run(float seconds) => _engine.Host.Run(seconds, TestRun.Frame);
 
         public void Dispose() => _engine.Dispose();
     }

@@ -73,7 +73,7 @@ public class SettingsTests
     public void The_frame_rate_comes_from_the_settings_asset(bool customFrameRate, TARGET_FPS target, int customFps, int expected)
     {
         var settings = new SettingsData { customFrameRate = customFrameRate, targetFrameRate = target, customFPS = customFps };
-        using var engine = new GameTestEngine(() => new GameObject("Settings").AddComponent<SettingsManager>(m => m.settingsData = settings));
+        using var engine = new TestRun(() => new GameObject("Settings").AddComponent<SettingsManager>(m => m.settingsData = settings));
         Assert.Equal(expected, Application.TargetFrameRate);
     }
 

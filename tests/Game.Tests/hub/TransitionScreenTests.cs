@@ -20,7 +20,7 @@ public class TransitionScreenTests
 
         StateMachineManager machine = null!;
         TransitionScreenManager transitions = null!;
-        using var engine = new GameTestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             machine = new GameObject("Stages").AddComponent<StateMachineManager>(m => m.description = description);
             var root = new GameObject("Transitions");

@@ -73,7 +73,7 @@ public sealed class FinishLineAndCameraTests
     {
         VirtualCamera view = null!;
         Transform target = null!;
-        using var engine = new GameTestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             target = GameObject.Create("Ship", null, new Vector3(7f, 5f, 20f)).Transform;
             var rig = new GameObject("Rig");

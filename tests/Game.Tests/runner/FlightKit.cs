@@ -13,23 +13,17 @@ namespace Game.Tests.Runner;
 /// 1/32 s (exact in binary, so step counts come out exact), and helpers that run frames with or
 /// without a physics step in them.
 /// </summary>
-internal sealed class FlightScene : IDisposable
+internal sealed class FlightScene : TestRun
 {
     public const float StepLength = 1f / 32f;
 
-    public FlightScene(Action<FlightScene> build)
+    public FlightScene(Action<FlightScene> build) : base(new TestRunOptions { PhysicsStep = StepLength, StartScene = null })
     {
-        Host = new HeadlessHost(new MemoryKeyValueStore());
-        Host.Runtime.Time.FixedDeltaTime = StepLength;
-        Host.Runtime.Scenes.Register(0, "flight", () => build(this));
+        Runtime.Scenes.Register(0, "flight", () => build(this));
         Host.LoadScene(0);
-        Input = ScriptedInput.Install(Host.Runtime);
+        _ = Input;
         Steps(1); // the components start
     }
-
-    public HeadlessHost Host { get; }
-
-    public ScriptedInput Input { get; }
 
     public int FailCount { get; private set; }
 
@@ -91,6 +85,4 @@ internal sealed class FlightScene : IDisposable
         box.Size = size;
         return box;
     }
-
-    public void Dispose() => Host.Dispose();
 }

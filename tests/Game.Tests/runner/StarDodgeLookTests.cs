@@ -12,7 +12,7 @@ public sealed class StarDodgeLookTests
     {
         var tilt = MathUtil.FromEuler(30f, 45f, 10f);
         var spinners = new List<RandomRotation>();
-        using var engine = new GameTestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             for (int i = 0; i < 3; i++)
             {
@@ -38,7 +38,7 @@ public sealed class StarDodgeLookTests
     public void A_star_lights_up_through_its_animation_and_goes_empty_when_switched_off_or_reset()
     {
         Star star = null!;
-        using var engine = new GameTestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             var obj = new GameObject("Star");
             var animator = obj.AddComponent<Animator>();
@@ -79,7 +79,7 @@ public sealed class ShipModelTiltTests
     {
         ShipController ship = null!;
         ShipModelTilt tilt = null!;
-        using var engine = new GameTestEngine(() =>
+        using var engine = new TestRun(() =>
         {
             var root = new GameObject("Ship");
             ship = root.AddComponent<ShipController>(s => s.horizontalAngleStrenght = 10f);

@@ -14,7 +14,7 @@ public sealed class StarDodgeManagerTests : IDisposable
 {
     private const int Prize = 100;
 
-    private readonly GameTestEngine _engine;
+    private readonly TestRun _engine;
     private readonly Wallet _wallet = new("Wallet", 0);
     private readonly IntData _keys = new("KeyNumber", 0);
     private readonly BoolData _newKey = new("NewKeyUnlocked", false);
@@ -24,7 +24,7 @@ public sealed class StarDodgeManagerTests : IDisposable
 
     public StarDodgeManagerTests()
     {
-        _engine = new GameTestEngine(() => { }, BuildStarDodge);
+        _engine = new TestRun(() => { }, BuildStarDodge);
         foreach (var asset in new ReferenceBase[] { _wallet, _keys, _newKey, _prize }) asset.Load();
     }
 

@@ -13,7 +13,7 @@ internal sealed class TrackScene : IDisposable
 {
     private TrackScene(Action<TrackScene, MapGenerator> configure)
     {
-        Engine = new GameTestEngine(() =>
+        Engine = new TestRun(() =>
         {
             Player = GameObject.Create("Player", null, new Vector3(0f, 0f, -1000f)).Transform;
             PlayerRef.transform = Player;
@@ -21,7 +21,7 @@ internal sealed class TrackScene : IDisposable
         });
     }
 
-    public GameTestEngine Engine { get; }
+    public TestRun Engine { get; }
 
     public TransformRef PlayerRef { get; } = new() { Name = "PlayerTransform" };
 

@@ -8,26 +8,19 @@ using Engine.UI;
 namespace Game.Tests.UI;
 
 /// <summary>A headless engine with one screen canvas (1280 x 720, scale 1) and scripted input.</summary>
-internal sealed class ButtonScene : IDisposable
+internal sealed class ButtonScene : TestRun
 {
-    public const float Frame = 1f / 60f;
-
-    public ButtonScene(Action<ButtonScene> build)
+    public ButtonScene(Action<ButtonScene> build) : base(new TestRunOptions { StartScene = null })
     {
-        Host = new HeadlessHost(new MemoryKeyValueStore());
-        Host.Runtime.Scenes.Register(0, "buttons", () =>
+        Runtime.Scenes.Register(0, "buttons", () =>
         {
             Canvas = new GameObject("canvas").AddComponent<Canvas>();
             build(this);
         });
         Host.LoadScene(0);
-        Input = ScriptedInput.Install(Host.Runtime);
+        _ = Input;
         Step();
     }
-
-    public HeadlessHost Host { get; }
-
-    public ScriptedInput Input { get; }
 
     public Canvas Canvas { get; private set; } = null!;
 
@@ -48,10 +41,6 @@ internal sealed class ButtonScene : IDisposable
         });
     }
 
-    public void Step(int frames = 1) => Host.Step(frames, Frame);
-
-    public void Run(float seconds) => Host.Run(seconds, Frame);
-
     public void Tap(float x, float y)
     {
         Input.Press(x, y);
@@ -59,6 +48,4 @@ internal sealed class ButtonScene : IDisposable
         Input.Release();
         Step();
     }
-
-    public void Dispose() => Host.Dispose();
 }

@@ -8,12 +8,11 @@ namespace Game.Tests.UI;
 /// <summary>Esc pauses every scene behind a panel that resumes, leads back to the cinema from a film, or quits.</summary>
 public class PauseMenuTests
 {
+    /// <summary>A key pressed and released before the frame reads the keyboard.</summary>
     private static void Tap(GameRun run, KeyCode key)
     {
-        run.Input.KeyDown(key);
-        run.Step();
-        run.Input.KeyUp(key);
-        run.Step();
+        run.Input.TapKey(key);
+        run.Step(2);
     }
 
     private static PauseMenu Menu(GameRun run) => run.All<PauseMenu>().Single();
@@ -58,10 +57,8 @@ public class PauseMenuTests
         var corners = new Vector3[4];
         rect.GetWorldCorners(corners);
         var centre = new Vector2((corners[0].X + corners[2].X) / 2f, (corners[0].Y + corners[2].Y) / 2f);
-        run.Input.Press(centre);
-        run.Step();
-        run.Input.Release();
-        run.Step();
+        run.Input.Tap(centre); // a click shorter than a frame
+        run.Step(2);
         Assert.False(menu.IsOpen);
         Assert.Equal(1f, Time.TimeScale);
         run.RunUntilScene(SceneIndices.Hub);

@@ -83,14 +83,3 @@ public abstract class Service<T> : ServiceBase where T : Service<T>
         OnStart();
     }
 }
-
-/// <summary>Gives code outside any scene a frame hook and a physics-step hook.</summary>
-public sealed class MonoProxy : Component
-{
-    public readonly GameEvent OnUpdate = new();
-    public readonly GameEvent OnFixedUpdate = new();
-
-    protected override void Update() => OnUpdate.Invoke();
-
-    protected override void FixedUpdate() => OnFixedUpdate.Invoke();
-}

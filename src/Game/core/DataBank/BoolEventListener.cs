@@ -1,0 +1,3 @@
+namespace CinemaGame.Core.DataBank;
+
+public sealed class BoolEventListener : BasicEventListenerBase<bool, BoolEvent>;

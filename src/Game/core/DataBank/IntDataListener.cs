@@ -1,0 +1,3 @@
+namespace CinemaGame.Core.DataBank;
+
+public sealed class IntDataListener : BasicDataListenerBase<int, IntData>;

@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace CinemaGame.Core.DataBank;
+
+public sealed class QuaternionEventListener : BasicEventListenerBase<Quaternion, QuaternionEvent>;

@@ -1,0 +1,182 @@
+using System.Numerics;
+using CinemaGame.Sandbox;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.UI;
+
+namespace Game.Tests.Sandbox;
+
+/// <summary>The real island scene, played headless with taps and drags where the main camera shows things.</summary>
+public sealed class IslandSceneTests : IDisposable
+{
+    private readonly GameRun _game = new(startScene: SceneIndices.Island);
+
+    public IslandSceneTests() => _game.Step(5);
+
+    public void Dispose() => _game.Dispose();
+
+    private static Camera Cam => Camera.Main!;
+
+    private static Vector2 ScreenOf(Vector3 world)
+    {
+        var s = Cam.WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    private void TapAt(Vector2 screen)
+    {
+        _game.Input.Press(screen);
+        _game.Step();
+        _game.Input.Release();
+        _game.Step();
+    }
+
+    private AttackableObject Hut(string name) => _game.All<AttackableObject>().Single(h => h.GameObject.Name == name);
+
+    private void Click(string buttonName) => _game.All<ButtonHolding>().Single(b => b.GameObject.Name == buttonName).onClickEvent.Invoke();
+
+    [Fact]
+    public void Four_taps_knock_a_hut_down_for_its_loot_it_switches_off_and_the_rebuild_brings_it_back()
+    {
+        var hut = Hut("Hut East");
+        var where = ScreenOf(hut.Transform.Position + new Vector3(0f, 1.5f, 0f));
+        for (int i = 0; i < 3; i++) TapAt(where);
+        Assert.Equal(25f, hut.currentLife);
+        Assert.Equal(0f, GameRun.Catalog.IslandStage.MoneyEarned);
+        TapAt(where);
+        Assert.True(hut.destroyed);
+        Assert.Equal(10f, GameRun.Catalog.IslandStage.MoneyEarned);
+        TapAt(where);
+        Assert.Equal(10f, GameRun.Catalog.IslandStage.MoneyEarned); // a fallen hut gives its loot once
+
+        _game.Run(5.1f);
+        Assert.False(hut.GameObject.ActiveSelf);
+        Click("Rebuild");
+        Assert.True(hut.GameObject.ActiveSelf);
+        Assert.Equal(100f, hut.currentLife);
+    }
+
+    [Fact]
+    public void With_both_bonuses_on_two_taps_knock_a_hut_down_for_double_loot()
+    {
+        Click("Strength Up");
+        Click("Double Money");
+        Assert.True(BonusManager.I!.strengthUpActive && BonusManager.I.doubleMoneyActive);
+        var hut = Hut("Hut North");
+        var where = ScreenOf(hut.Transform.Position + new Vector3(0f, 1.5f, 0f));
+        TapAt(where);
+        TapAt(where);
+        Assert.True(hut.destroyed);
+        Assert.Equal(20f, GameRun.Catalog.IslandStage.MoneyEarned);
+
+        Click("Strength Up");
+        Assert.False(BonusManager.I.strengthUpActive);
+    }
+
+    [Fact]
+    public void A_tap_on_an_islander_lights_them_up_and_the_light_fades_a_few_seconds_later()
+    {
+        var islander = _game.All<TapHighlight>().First();
+        var outline = islander.GameObject.GetComponent<HighlightController>()!.outlineRenderer!;
+        TapAt(ScreenOf(islander.Transform.Position + new Vector3(0f, 1.1f, 0f)));
+        Assert.True(islander.IsOn);
+        Assert.True(outline.Enabled);
+        _game.Run(4.2f);
+        Assert.False(islander.IsOn);
+        Assert.False(outline.Enabled);
+    }
+
+    [Theory]
+    [InlineData(1f, -1f)]
+    [InlineData(-9f, -1f)]
+    [InlineData(4f, -3f)]
+    public void A_tap_on_the_grass_between_the_hills_lands_on_the_grass_itself(float x, float z)
+    {
+        // Under a hull wrapped round the whole island these points would lie beneath its slope.
+        var grass = new Vector3(x, IslandLayout.PlateauHeight, z);
+        var ray = Cam.ScreenPointToRay(ScreenOf(grass));
+        Assert.True(Physics.Raycast(ray, out var hit, float.PositiveInfinity, 1 << IslandLayout.GroundLayer));
+        Assert.Equal(grass.X, hit.Point.X, 1);
+        Assert.Equal(grass.Z, hit.Point.Z, 1);
+
+        TapAt(ScreenOf(grass));
+        var effect = _game.Host.Runtime.FindObject("Tap Effect")!.Transform.Position;
+        Assert.Equal(new Vector2(x, z), new Vector2(effect.X, effect.Z), new Vector2EqualityWithin(0.1f));
+    }
+
+    [Fact]
+    public void A_tap_on_a_hill_lands_on_its_slope_above_the_grass()
+    {
+        var hill = IslandLayout.Hills[0];
+        var ray = Cam.ScreenPointToRay(ScreenOf(hill.Foot + new Vector3(0f, hill.Height, 0f)));
+        Assert.True(Physics.Raycast(ray, out var hit, float.PositiveInfinity, 1 << IslandLayout.GroundLayer));
+        Assert.InRange(hit.Point.Y, IslandLayout.PlateauHeight + hill.Height - 0.3f, IslandLayout.PlateauHeight + hill.Height + 0.01f);
+    }
+
+    [Fact]
+    public void Dragging_pans_the_view_and_the_wheel_zooms_it_within_its_limits()
+    {
+        var rig = _game.Host.Runtime.FindObject("Camera Rig")!.Transform;
+        var start = rig.Position;
+        _game.Input.Press(640f, 360f);
+        _game.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            _game.Input.Move(640f + 30f * i, 360f);
+            _game.Step();
+        }
+        _game.Input.Release();
+        _game.Run(1f);
+        var moved = rig.Position - start;
+        Assert.True(moved.Length() > 2f, $"the view moved ({moved})");
+        Assert.Equal(0f, moved.Y, 3);
+
+        float before = Cam.OrthographicSize;
+        for (int i = 0; i < 20; i++)
+        {
+            _game.Input.Scroll(1f);
+            _game.Step();
+        }
+        _game.Run(1f);
+        Assert.InRange(Cam.OrthographicSize, IslandLayout.ZoomClosest, before - 2f);
+    }
+
+    [Fact]
+    public void The_view_corners_lie_on_the_sea_and_the_boats_and_gulls_stay_in_sight()
+    {
+        _game.Run(40f);
+        var corners = _game.All<CameraLimiter>().Single().frustumToWorld;
+        Vector3[] viewport = [new(0f, 0f, 0f), new(1f, 0f, 0f), new(0f, 1f, 0f), new(1f, 1f, 0f)];
+        for (int i = 0; i < 4; i++)
+        {
+            Assert.Equal(0f, corners[i]!.Position.Y, 2);
+            var seen = Cam.WorldToViewportPoint(corners[i]!.Position);
+            Assert.Equal(viewport[i].X, seen.X, 2);
+            Assert.Equal(viewport[i].Y, seen.Y, 2);
+        }
+        float shore = IslandLayout.Radius + IslandLayout.BeachWidth;
+        foreach (var cruiser in _game.All<KeepInView>())
+        {
+            var p = cruiser.Transform.Position;
+            if (cruiser.avoidRadius > 0f) Assert.True(new Vector2(p.X, p.Z).Length() > shore, $"{cruiser.GameObject.Name} sails over the island at {p}");
+            var seen = Cam.WorldToViewportPoint(p with { Y = 0f });
+            Assert.InRange(seen.X, -0.2f, 1.2f);
+            Assert.InRange(seen.Y, -0.2f, 1.2f);
+        }
+    }
+
+    [Fact]
+    public void The_cinema_button_leads_back_to_the_hub()
+    {
+        Click("Back");
+        _game.RunUntilScene(SceneIndices.Hub);
+    }
+
+    private sealed class Vector2EqualityWithin(float tolerance) : IEqualityComparer<Vector2>
+    {
+        public bool Equals(Vector2 a, Vector2 b) => Vector2.Distance(a, b) <= tolerance;
+
+        public int GetHashCode(Vector2 v) => 0;
+    }
+}
