@@ -69,8 +69,9 @@ internal static partial class IslandScene
         catalog.IslandStage.ResetDatas();
 
         var camera = BuildCameraRig(out var limiter);
-        BuildSea(look);
+        // Nearer things first: the sea drawn after the island is hidden under it without being shaded.
         var island = BuildIsland(look, camera);
+        BuildSea(look);
         var huts = IslandLayout.Huts.Select(spec => BuildHut(look, island.Transform, spec)).ToArray();
         foreach (var spec in IslandLayout.Islanders) BuildIslander(look, spec);
         foreach (var spec in IslandLayout.Cruisers) BuildCruiser(look, spec, limiter);

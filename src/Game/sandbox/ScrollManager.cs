@@ -56,6 +56,7 @@ public sealed class ScrollManager : Singleton<ScrollManager>
     public bool twoTouches;
 
     private bool _warnedNoCamera;
+    private bool _warnedZoom;
 
     protected override void Awake()
     {
@@ -158,8 +159,18 @@ public sealed class ScrollManager : Singleton<ScrollManager>
         }
 
         zoomTarget -= Input.GetAxis("Mouse ScrollWheel");
+        if (!float.IsFinite(zoomTarget) || !float.IsFinite(actualZoom)) RecoverZoom(cam);
         actualZoom = MathUtil.SmoothStep(actualZoom, zoomTarget, Time.DeltaTime * zoomSmoothSpeed);
         cam.OrthographicSize = actualZoom;
+    }
+
+    /// <summary>A zoom that is no longer a number (an unusable designer value, say) goes back to the widest resting view.</summary>
+    private void RecoverZoom(Camera cam)
+    {
+        float size = float.IsFinite(zoomMin - zoomLimitsSmoothSize) ? zoomMin - zoomLimitsSmoothSize : cam.OrthographicSize;
+        if (!_warnedZoom) Log.Warning($"ScrollManager on '{GameObject.Name}': the zoom became {zoomTarget} (shown {actualZoom}); it goes back to {size}.");
+        _warnedZoom = true;
+        zoomTarget = actualZoom = float.IsFinite(size) ? size : 10f;
     }
 
     /// <summary>Keeps a size between the closest and the widest zoom (limits set the wrong way round do not throw).</summary>

@@ -146,6 +146,15 @@ public class ScrollManagerTests
     }
 
     [Fact]
+    public void A_pinch_with_an_unusable_strength_leaves_a_usable_view_and_says_why()
+    {
+        using var island = new IslandKit(s => s.zoomStrenght = float.NaN);
+        island.Pinch(100f, 200f);
+        Assert.True(float.IsFinite(island.Camera.OrthographicSize));
+        Assert.Single(island.Log.Entries, e => e.Message.Contains("the zoom became", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void A_glide_moves_the_rig_over_x_and_z_in_the_given_time_and_keeps_its_height()
     {
         using var island = new IslandKit();
