@@ -35,3 +35,20 @@ public class AntiAliasingChoiceTests
         }
     }
 }
+
+[Collection("Window")]
+public class AntiAliasingWindowTests(WindowFixture window)
+{
+    [SkippableFact]
+    public void The_open_window_names_its_gl_and_the_next_start_multisamples_only_on_a_gpu()
+    {
+        Skip.IfNot(window.Available, window.SkipReason);
+        var (renderer, multisampled) = window.Run(() => (AntiAliasingChoice.CurrentRenderer(), window.Host.Multisampled));
+        Assert.False(string.IsNullOrWhiteSpace(renderer), "the GL's name could be read in the window's context");
+        bool software = AntiAliasingChoice.IsSoftware(renderer!);
+        // The window test's data folder is the working folder; opening the window noted the GL there.
+        Assert.Equal(!software, AntiAliasingChoice.WantsMultisampling(AntiAliasing.Auto, "."));
+        // Without a GPU driver at all the very first guess is right too.
+        if (software && AntiAliasingChoice.SoftwareGuess()) Assert.False(multisampled);
+    }
+}
