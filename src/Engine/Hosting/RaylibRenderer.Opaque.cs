@@ -63,7 +63,7 @@ internal sealed partial class RaylibRenderer
                 continue;
             }
             stats.Batched += chunks[c].RendererCount;
-            _opaque.Add(new OpaqueItem(DistanceSquared(eye, bounds), c, null, Matrix4x4.Identity));
+            _opaque.Add(new OpaqueItem(chunks[c].DrawnLast ? float.MaxValue : DistanceSquared(eye, bounds), c, null, Matrix4x4.Identity));
         }
     }
 

@@ -9,8 +9,9 @@ public sealed record StaticBatch(Material Material, Mesh Mesh, int RendererCount
 /// <summary>A square of the floor plan whose static meshes are kept and culled together.</summary>
 public sealed class StaticChunk
 {
-    internal StaticChunk(Bounds bounds, int rendererCount, IReadOnlyList<StaticBatch> batches)
+    internal StaticChunk(Bounds bounds, int rendererCount, IReadOnlyList<StaticBatch> batches, bool drawnLast = false)
     {
+        DrawnLast = drawnLast;
         Bounds = bounds;
         RendererCount = rendererCount;
         Batches = batches;
@@ -23,6 +24,9 @@ public sealed class StaticChunk
     public int RendererCount { get; }
 
     public IReadOnlyList<StaticBatch> Batches { get; }
+
+    /// <summary>The chunk of what is too big for one square (floors, long walls): drawn after every other opaque thing.</summary>
+    public bool DrawnLast { get; }
 }
 
 /// <summary>
@@ -37,6 +41,7 @@ public sealed class StaticChunk
 public sealed class StaticBatches
 {
     public const float ChunkSize = 12f;
+    private static readonly (int X, int Z) Oversized = (int.MinValue, int.MinValue);
     private static readonly int OutlineWidthId = Shader.PropertyToID("_OutlineWidth");
 
     private readonly List<Member> _members = new();
@@ -139,8 +144,11 @@ public sealed class StaticBatches
             if (mesh.Vertices.Length == 0 || !Mergeable(r, mesh)) continue;
             var placed = r.Transform.LocalToWorldMatrix;
             var member = new Member(r, filter, mesh, mesh.Version, r.MaterialsVersion, PlacementVersion(r.Transform), placed);
-            var center = Vector3.Transform(mesh.Bounds.Center, placed);
-            var key = ((int)MathF.Floor(center.X / ChunkSize), (int)MathF.Floor(center.Z / ChunkSize));
+            var world = Frustum.Transform(mesh.Bounds, placed);
+            // Floors and long walls that span chunks go together into one chunk drawn after the rest.
+            var key = world.Extents.X > ChunkSize / 2f || world.Extents.Z > ChunkSize / 2f
+                ? Oversized
+                : ((int)MathF.Floor(world.Center.X / ChunkSize), (int)MathF.Floor(world.Center.Z / ChunkSize));
             if (!byChunk.TryGetValue(key, out var list)) byChunk[key] = list = new List<Member>();
             list.Add(member);
             _members.Add(member);
@@ -175,7 +183,9 @@ public sealed class StaticBatches
         var byMaterial = new Dictionary<Material, MeshBuilder>(ReferenceEqualityComparer.Instance);
         var order = new List<Material>();
         Bounds? bounds = null;
-        foreach (var m in members)
+        // Taller things first and the ground last: what stands on the ground hides it from a camera above,
+        // and the depth test then turns the hidden ground away before it is shaded.
+        foreach (var m in members.OrderByDescending(m => Frustum.Transform(m.Mesh.Bounds, m.Placed).Max.Y))
         {
             var world = Frustum.Transform(m.Mesh.Bounds, m.Placed);
             bounds = bounds is { } b ? b.Encapsulate(world.Min).Encapsulate(world.Max) : world;
@@ -196,7 +206,7 @@ public sealed class StaticBatches
             var builder = byMaterial[material];
             batches.Add(new StaticBatch(material, builder.Build(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"Static {key.X},{key.Z} {material.Name}")), builder.RendererCount));
         }
-        return new StaticChunk(bounds ?? default, members.Count, batches);
+        return new StaticChunk(bounds ?? default, members.Count, batches, key == Oversized);
     }
 
     /// <summary>Collects submeshes carried into world space, keeping each vertex's normal, texture coordinate and colour.</summary>

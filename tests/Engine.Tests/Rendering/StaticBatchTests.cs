@@ -66,6 +66,25 @@ public class StaticBatchTests
     }
 
     [Fact]
+    public void Floors_too_big_for_a_square_are_drawn_last_and_in_a_chunk_the_ground_comes_after_what_stands_on_it()
+    {
+        var ground = new Material(Shader.Lit) { Name = "Ground" };
+        var wall = new Material(Shader.Lit) { Name = "Wall" };
+        using var engine = new TestEngine(() =>
+        {
+            Box("Pad", new Vector3(2, -0.5f, 2), ground);
+            Box("Post", new Vector3(3, 1, 3), wall);
+            Box("Hall floor", new Vector3(0, -1, 0), ground).Transform.LocalScale = new Vector3(40, 1, 8);
+        });
+        var batches = Refresh(engine);
+
+        var last = Assert.Single(batches.Chunks, c => c.DrawnLast);
+        Assert.Equal(1, last.RendererCount);
+        var square = Assert.Single(batches.Chunks, c => !c.DrawnLast);
+        Assert.Equal(["Wall", "Ground"], square.Batches.Select(b => b.Material.Name));
+    }
+
+    [Fact]
     public void A_member_that_changes_material_or_leaves_is_merged_again_and_one_that_moves_is_drawn_alone()
     {
         var red = new Material(Shader.Lit) { Name = "Red" };
