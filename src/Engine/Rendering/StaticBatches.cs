@@ -32,8 +32,8 @@ public sealed class StaticChunk
 /// <summary>
 /// The mesh renderers of objects marked static, merged per material into one mesh per chunk of the floor
 /// plan (squares of <see cref="ChunkSize"/> metres), so that a room of seats, walls and lamps costs a
-/// handful of draws and is left out whole when out of view. The merge is made when the set of renderers
-/// changes (a scene is built, a door is opened) and checked each frame for what would make it stale: a
+/// handful of draws and is left out whole when out of view. The merge is made when the set of static
+/// renderers changes (a scene is built, a door is opened) and checked each frame for what would make it stale: a
 /// member that gets another mesh or material is merged again; one that moves after all is warned about
 /// and drawn on its own from then on. Transparent and outlined surfaces are never merged: the first are
 /// sorted by distance, the second push their shell out in the object's own scale.
@@ -132,6 +132,7 @@ public sealed class StaticBatches
     private void Rebuild(IReadOnlyList<Renderer> renderers)
     {
         Rebuilds++;
+        _movers.RemoveWhere(IsGone);
         _signature = StaticSignature(renderers);
         foreach (var m in _members) m.Renderer.InStaticBatch = false;
         _members.Clear();
@@ -159,6 +160,8 @@ public sealed class StaticBatches
         foreach (var (key, members) in byChunk.OrderBy(p => p.Key.X).ThenBy(p => p.Key.Z)) chunks.Add(Merge(key, members));
         _chunks = chunks;
     }
+
+    private static readonly Predicate<Renderer> IsGone = r => r.IsDestroyed;
 
     /// <summary>Grows whenever the object or any of its parents is moved, turned or scaled (versions only grow).</summary>
     private static int PlacementVersion(Transform transform)
