@@ -79,6 +79,7 @@ internal static class FpsProbe
     {
         public readonly List<double> Game = new(capacity);
         public readonly List<double> Bare = new(capacity);
+        public readonly List<double> Engine = new(capacity);
         public long Allocated;
         public long GameFrames;
         public int Meshes;
@@ -103,6 +104,7 @@ internal static class FpsProbe
             $"{size.Width}x{size.Height}, anti-aliasing {(host.Multisampled ? "4x" : "off")}, {rounds} rounds of {frames} frames per scene after {WarmUpFrames} to settle (frame time 1/60 s, no frame cap); load average {LoadAverage()}"));
         var samples = Scenes.Select(_ => new Samples(rounds * frames)).ToArray();
         var clock = new Stopwatch();
+        var latest = new FrameTiming[1];
         for (int round = 0; round < rounds; round++)
         {
             for (int s = 0; s < Scenes.Length; s++)
@@ -131,6 +133,9 @@ internal static class FpsProbe
                     host.Step(1f / 60f, capped: false);
                     sample.Game.Add(clock.Elapsed.TotalMilliseconds);
                     sample.Allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                    // The host's own split: the engine's frame (game code and issuing the draw calls) before GL finishes and swaps.
+                    world.Timings.Capture();
+                    if (world.Timings.GetLatestTimings(1, latest) == 1) sample.Engine.Add(latest[0].CpuFrameTime);
                 }
                 sample.GameFrames += frames;
                 pilot?.Release();
@@ -148,20 +153,21 @@ internal static class FpsProbe
         }
 
         Console.WriteLine();
-        Console.WriteLine($"| scene | meshes (draw calls, culled) | game min / median (ms) | bare raylib, same cubes, one call: min / median (ms) | median ratio | game FPS (median) | allocated per frame (B) | goal (<= {GoalRatio}x, >= {GoalFps} FPS) |");
-        Console.WriteLine("|---|---|---:|---:|---:|---:|---:|---|");
+        Console.WriteLine($"| scene | meshes (draw calls, culled) | game min / median (ms) | of which engine frame, median (ms) | bare raylib, same cubes, one call: min / median (ms) | median ratio | game FPS (median) | allocated per frame (B) | goal (<= {GoalRatio}x, >= {GoalFps} FPS) |");
+        Console.WriteLine("|---|---|---:|---:|---:|---:|---:|---:|---|");
         bool allMet = true;
         for (int s = 0; s < Scenes.Length; s++)
         {
             var sample = samples[s];
             var (gameMin, gameMedian) = MinMedian(sample.Game);
             var (bareMin, bareMedian) = MinMedian(sample.Bare);
+            var (_, engineMedian) = sample.Engine.Count > 0 ? MinMedian(sample.Engine) : (0, 0);
             double ratio = gameMedian / bareMedian;
             double fps = 1000.0 / gameMedian;
             bool met = ratio <= GoalRatio && fps >= GoalFps;
             allMet &= met;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {Scenes[s].Name} | {sample.Meshes} ({sample.Draws}, {sample.Culled}) | {gameMin:0.0} / {gameMedian:0.0} | {bareMin:0.0} / {bareMedian:0.0} | {ratio:0.00} | {fps:0} | {sample.Allocated / Math.Max(1, sample.GameFrames)} | {(met ? "met" : "MISSED")} |"));
+                $"| {Scenes[s].Name} | {sample.Meshes} ({sample.Draws}, {sample.Culled}) | {gameMin:0.0} / {gameMedian:0.0} | {engineMedian:0.0} | {bareMin:0.0} / {bareMedian:0.0} | {ratio:0.00} | {fps:0} | {sample.Allocated / Math.Max(1, sample.GameFrames)} | {(met ? "met" : "MISSED")} |"));
         }
         Console.WriteLine($"load average at the end {LoadAverage()}");
         return allMet ? 0 : 1;
