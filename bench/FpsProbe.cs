@@ -27,9 +27,10 @@ internal static class FpsProbe
     [
         (SceneIndices.Hub, "Hub"),
         (SceneIndices.StarDodge, "Star dodge"),
+        (SceneIndices.BulletRunner, "Bullet runner"),
+        (SceneIndices.SwordSlice, "Sword slice"),
         (SceneIndices.Island, "Island"),
         (SceneIndices.RendererDemo, "Renderer demo"),
-        (SceneIndices.HelicopterBattle, "Film titles"),
     ];
 
     /// <summary>Options after --fps: "--frames N" per round (default 200), "--rounds R" (default 5), "--size WxH" (default 1280x720).</summary>

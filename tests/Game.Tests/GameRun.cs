@@ -110,4 +110,13 @@ internal sealed class GameRun : TestRun
         Input.Release();
         Step();
     }
+
+    /// <summary>A finger down in the middle of the screen and up again, without a drag.</summary>
+    public void TapScreen()
+    {
+        Input.Press(new Vector2(640, 360));
+        Step();
+        Input.Release();
+        Step();
+    }
 }

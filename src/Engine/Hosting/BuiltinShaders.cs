@@ -91,6 +91,8 @@ internal static class BuiltinShaders
         uniform float _BlinkStrength;
         uniform float _FresnelPower;
         uniform float _FresnelStrength;
+        uniform float _Glossiness;
+        uniform float _SpecularStrength;
         uniform vec3 Engine_LightDirection; // the way the light travels
         uniform vec3 Engine_LightColor;
         uniform vec3 Engine_AmbientColor;
@@ -104,11 +106,16 @@ internal static class BuiltinShaders
             vec4 albedo = fragColor * _Color;
         #endif
             vec3 n = normalize(fragNormal);
+            vec3 toCamera = normalize(Engine_CameraPosition - fragPosition);
             float diffuse = max(dot(n, -Engine_LightDirection), 0.0);
-            vec3 color = albedo.rgb * (Engine_AmbientColor + Engine_LightColor * diffuse);
-            color += _EmissionColor.rgb;
-            if (_FresnelStrength > 0.0)
-                color += vec3(pow(1.0 - clamp(dot(n, normalize(Engine_CameraPosition - fragPosition)), 0.0, 1.0), max(_FresnelPower, 0.0001)) * _FresnelStrength);
+            // Ambient from above is a little brighter than from below, so up-facing and down-facing sides part.
+            float sky = mix(0.75, 1.1, n.y * 0.5 + 0.5);
+            vec3 color = albedo.rgb * (Engine_AmbientColor * sky + Engine_LightColor * diffuse);
+            float rim = pow(1.0 - clamp(dot(n, toCamera), 0.0, 1.0), max(_FresnelPower, 0.0001)) * _FresnelStrength;
+            // A Blinn-Phong highlight of the sun, lit sides only.
+            vec3 halfway = normalize(toCamera - Engine_LightDirection);
+            float shine = diffuse > 0.0 ? pow(max(dot(n, halfway), 0.0), max(_Glossiness, 1.0)) * _SpecularStrength : 0.0;
+            color += vec3(rim) + Engine_LightColor * shine + _EmissionColor.rgb;
             color = mix(color, vec3(1.0), clamp(_BlinkStrength, 0.0, 1.0));
             finalColor = vec4(applyFog(color, fragPosition), albedo.a);
         }

@@ -34,8 +34,12 @@ internal sealed class DevOverlay
             _nextRefresh = now + RefreshSeconds;
             Rebuild(runtime, now);
         }
-        RL.Raylib.DrawRectangle(8, 8, 430, 16 + 18 * CountLines(), new RL.Color(0, 0, 0, 170));
-        RL.Raylib.DrawText(_text, 16, 14, 16, RL.Color.RayWhite);
+        // In the lower right corner: the games keep their buttons and cards along the top and lower left.
+        const int width = 430;
+        int height = 16 + 18 * CountLines();
+        int x = Math.Max(0, RL.Raylib.GetScreenWidth() - width - 8), y = Math.Max(0, RL.Raylib.GetScreenHeight() - height - 8);
+        RL.Raylib.DrawRectangle(x, y, width, height, new RL.Color(0, 0, 0, 200));
+        RL.Raylib.DrawText(_text, x + 8, y + 6, 16, RL.Color.RayWhite);
     }
 
     private void Rebuild(Runtime runtime, double now)

@@ -11,6 +11,9 @@ internal sealed partial class RaylibRenderer : IRenderDevice
     private static readonly int TexelSizeId = Rendering.Shader.PropertyToID("_MainTex_TexelSize");
     private RenderImage? _frameImage;
 
+    /// <summary>The last camera's finished image, presented as it stands instead of copied back into the frame first.</summary>
+    private RenderImage? _finished;
+
     /// <summary>What the GPU keeps for a render image.</summary>
     private sealed class GpuImage(RL.RenderTexture2D target)
     {
@@ -49,8 +52,11 @@ internal sealed partial class RaylibRenderer : IRenderDevice
         RL.Raylib.BeginTextureMode(Target(_frameImage));
     }
 
-    /// <summary>Runs the camera's effects on the frame so far and puts the result back into the frame.</summary>
-    private void RunImageEffects(Camera camera)
+    /// <summary>
+    /// Runs the camera's effects on the frame so far and puts the result back into the frame, or, after the
+    /// last camera, keeps it to present: one full-screen copy fewer per frame.
+    /// </summary>
+    private void RunImageEffects(Camera camera, bool last)
     {
         CollectEffects(camera);
         if (_effects.Count == 0 || _frameImage is null) return;
@@ -72,6 +78,11 @@ internal sealed partial class RaylibRenderer : IRenderDevice
             if (current != _frameImage) pool.ReleaseTemporary(current);
             current = destination;
         }
+        if (last && current != _frameImage)
+        {
+            _finished = current;
+            return;
+        }
         Blit(current, _frameImage, null);
         pool.ReleaseTemporary(current);
         RL.Raylib.BeginTextureMode(Target(_frameImage));
@@ -80,15 +91,18 @@ internal sealed partial class RaylibRenderer : IRenderDevice
     /// <summary>Stretches the scaled frame over the window (render images are stored upside down).</summary>
     private void PresentFrameTarget(int screenWidth, int screenHeight)
     {
-        RL.Raylib.EndTextureMode();
-        if (_frameImage is null) return;
-        var texture = Target(_frameImage).Texture;
+        var shown = _finished ?? _frameImage;
+        if (_finished is null) RL.Raylib.EndTextureMode();
+        if (shown is null) return;
+        var texture = Target(shown).Texture;
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.DisableColorBlend();
         RL.Raylib.DrawTexturePro(texture, new RL.Rectangle(0, 0, texture.Width, -texture.Height),
             new RL.Rectangle(0, 0, screenWidth, screenHeight), Vector2.Zero, 0f, RL.Color.White);
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.EnableColorBlend();
+        if (_finished is not null) _world.Images.ReleaseTemporary(_finished);
+        _finished = null;
     }
 
     public void Blit(RenderImage source, RenderImage destination, Material? material)
@@ -128,6 +142,8 @@ internal sealed partial class RaylibRenderer : IRenderDevice
         if (image.DeviceImage is GpuImage gpu) return gpu.Target;
         var target = RL.Raylib.LoadRenderTexture(image.Width, image.Height);
         RL.Raylib.SetTextureFilter(target.Texture, RL.TextureFilter.Bilinear);
+        // Effects that sample beside a pixel (a blur) must not pick up the opposite edge of the picture.
+        RL.Raylib.SetTextureWrap(target.Texture, RL.TextureWrap.Clamp);
         image.DeviceImage = new GpuImage(target);
         return target;
     }

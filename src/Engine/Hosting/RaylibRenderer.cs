@@ -70,7 +70,7 @@ internal sealed partial class RaylibRenderer : IDisposable
             try
             {
                 DrawCamera(camera);
-                if (offscreen) RunImageEffects(camera);
+                if (offscreen) RunImageEffects(camera, last: i == cameras.Count - 1);
             }
             catch (Exception e)
             {

@@ -133,7 +133,8 @@ internal sealed class ShaderLibrary : IDisposable
         {
             ShaderKind.Lit => (meshVertex, BuiltinShaders.Variant(BuiltinShaders.LitFragment, textured)),
             ShaderKind.BackgroundGradient => (BuiltinShaders.MeshVertex, BuiltinShaders.GradientFragment),
-            ShaderKind.Custom => (shader.VertexSource, shader.FragmentSource),
+            // A custom vertex stage alone gets the built-in lit surface, with its texture as before.
+            ShaderKind.Custom => (shader.VertexSource, shader.FragmentSource ?? BuiltinShaders.Variant(BuiltinShaders.LitFragment, textured: true)),
             _ => (meshVertex, BuiltinShaders.Variant(BuiltinShaders.UnlitFragment, textured)),
         };
         var compiled = Load(vertex, fragment);

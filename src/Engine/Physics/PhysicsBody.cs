@@ -59,6 +59,18 @@ internal sealed class PhysicsBody
 
     public JQuaternion StepStartOrientation { get; set; } = JQuaternion.Identity;
 
+    /// <summary>Where the last step left the body, and whether it has been put somewhere on purpose since (a teleport).</summary>
+    public JVector LastStepEndPosition { get; set; }
+
+    public JQuaternion LastStepEndOrientation { get; set; } = JQuaternion.Identity;
+
+    public bool HasStepEnd { get; set; }
+
+    public bool Teleported { get; set; }
+
+    /// <summary>The distance from the centre of mass to the farthest point of the body's shapes: how far a turn carries them.</summary>
+    public float Reach { get; set; }
+
     /// <summary>Half the thinnest extent of the body's shapes: moving further than this in a step sweeps it.</summary>
     public float SweepDistance { get; set; } = float.PositiveInfinity;
 
@@ -118,6 +130,7 @@ internal sealed class PhysicsBody
     {
         SyncedSignature = 0;
         SyncFromTransform();
+        Teleported = true;
         PreviousPivot = PivotPosition;
         PreviousRotation = Rotation;
     }

@@ -36,9 +36,9 @@ public enum RigidbodyConstraints
 public enum RigidbodyInterpolation { None, Interpolate, Extrapolate }
 
 /// <summary>
-/// How a body's motion between two physics steps is checked. A body that moves further in one step than
-/// half its thinnest size is swept in every mode, so a bullet never skips through a wall or a zone; the
-/// continuous modes sweep the body at any speed.
+/// How a body's motion between two physics steps is checked. A body that moves (or whose far end turns)
+/// further in one step than half its thinnest size is swept in every mode, so a bullet or a swung blade
+/// never skips through a wall or a zone; the continuous modes sweep the body at any speed.
 /// </summary>
 public enum CollisionDetectionMode { Discrete, Continuous, ContinuousDynamic, ContinuousSpeculative }
 

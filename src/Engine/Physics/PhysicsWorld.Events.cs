@@ -147,6 +147,7 @@ public sealed partial class PhysicsWorld
         var startOrientation = body.StepStartOrientation;
         var end = body.Jitter.Position;
         var moved = end - start;
+        var turn = AngularVelocityBetween(startOrientation.ToNumerics(), body.Jitter.Orientation.ToNumerics()).ToJitter();
         var colliders = body.Colliders;
         for (int c = 0; c < colliders.Count; c++)
         {
@@ -170,11 +171,24 @@ public sealed partial class PhysicsWorld
                 var otherStart = otherBody.StepStartPosition;
                 var otherOrientation = otherBody.StepStartOrientation;
                 var otherMoved = otherBody.Jitter.Position - otherStart;
-                if (NarrowPhase.Sweep(in shape, in otherShape, in startOrientation, in otherOrientation, in start, in otherStart,
-                        in moved, in otherMoved, out _, out _, out _, out float lambda) && lambda <= 1f)
+                if (SweepHits(shape, otherShape, startOrientation, otherOrientation, start, otherStart, moved, otherMoved, turn))
                     _overlapsNext[key] = MakePair(collider, other);
             }
         }
+    }
+
+    /// <summary>Whether two shapes meet while moving by the given amounts over the step, the first also turning by <paramref name="turn"/>.</summary>
+    private static bool SweepHits(RigidBodyShape shape, RigidBodyShape other, JQuaternion orientation, JQuaternion otherOrientation,
+        JVector position, JVector otherPosition, JVector moved, JVector otherMoved, JVector turn)
+    {
+        if (turn.LengthSquared() < 1e-8f)
+            return NarrowPhase.Sweep(in shape, in other, in orientation, in otherOrientation, in position, in otherPosition,
+                in moved, in otherMoved, out _, out _, out _, out float lambda) && lambda <= 1f;
+        var still = JVector.Zero;
+        float reach = ShapeReach(shape);
+        float otherReach = ShapeReach(other);
+        return NarrowPhase.Sweep(in shape, in other, in orientation, in otherOrientation, in position, in otherPosition,
+            in moved, in otherMoved, in turn, in still, in reach, in otherReach, 1f, out _, out _, out _, out _) == NarrowPhase.SweepStatus.Hit;
     }
 
     private void DetectContacts()

@@ -101,13 +101,21 @@ public sealed partial class PhysicsWorld
         body.PreviousRotation = body.Rotation;
         body.StepStartPosition = jitter.Position;
         body.StepStartOrientation = jitter.Orientation;
+        // A continuous kinematic body that its transform moved (a blade swung by its animation) is swept
+        // from where the last step left it; a body put somewhere through Rigidbody.Position is not.
+        if (body.Owner is { IsKinematic: true, CollisionDetectionMode: not CollisionDetectionMode.Discrete } && body.HasStepEnd && !body.Teleported)
+        {
+            body.StepStartPosition = body.LastStepEndPosition;
+            body.StepStartOrientation = body.LastStepEndOrientation;
+        }
+        body.Teleported = false;
         if (body.Owner is not { } rigidbody) return;
         if (rigidbody.IsKinematic) PrepareKinematic(body, rigidbody, step);
         else PrepareDynamic(body, rigidbody, step);
         body.VelocityBeforeStep = body.Velocity;
         // Jitter's continuous contacts for a body that would otherwise skip through a thin wall this step.
         bool sweep = body.HasSolidShapes && (rigidbody.CollisionDetectionMode != CollisionDetectionMode.Discrete ||
-                     body.VelocityBeforeStep.Length() * step > body.SweepDistance);
+                     (body.VelocityBeforeStep.Length() + body.AngularVelocity.Length() * body.Reach) * step > body.SweepDistance);
         if (jitter.EnableCcd != sweep) jitter.EnableCcd = sweep;
     }
 
@@ -205,9 +213,15 @@ public sealed partial class PhysicsWorld
         body.Swept = false;
         if (body.Owner is not { } rigidbody) return;
         FinishMove(body, rigidbody);
-        // Measured after the move, so that a kinematic jump to its target counts as well.
-        float moved = (body.Jitter.Position - body.StepStartPosition).Length();
+        // Measured after the move, so that a kinematic jump to its target counts as well; a turn carries
+        // the body's far end by its angle times its reach.
+        var jitter = body.Jitter;
+        float turned = AngularVelocityBetween(body.StepStartOrientation.ToNumerics(), jitter.Orientation.ToNumerics()).Length() * body.Reach;
+        float moved = (jitter.Position - body.StepStartPosition).Length() + turned;
         body.Swept = moved > body.SweepDistance || (moved > 0f && rigidbody.CollisionDetectionMode != CollisionDetectionMode.Discrete);
+        body.LastStepEndPosition = jitter.Position;
+        body.LastStepEndOrientation = jitter.Orientation;
+        body.HasStepEnd = true;
     }
 
     private static void FinishMove(PhysicsBody body, Rigidbody rigidbody)

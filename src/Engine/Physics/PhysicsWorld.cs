@@ -357,6 +357,7 @@ public sealed partial class PhysicsWorld : EngineSystem
 
         var centerOfMass = totalMass > 0f ? weighted / totalMass : Vector3.Zero;
         float thinnest = float.PositiveInfinity;
+        float reach = 0f;
         foreach (var shape in _shapeBuffer)
         {
             if (shape is not ColliderShape colliderShape) continue; // a mesh's triangles sit on a body that does not move
@@ -367,8 +368,10 @@ public sealed partial class PhysicsWorld : EngineSystem
             shape.CalculateBoundingBox(in identity, in origin, out var box);
             var size = box.Max - box.Min;
             thinnest = MathF.Min(thinnest, MathF.Min(size.X, MathF.Min(size.Y, size.Z)));
+            reach = MathF.Max(reach, ShapeReach(shape));
         }
         body.SweepDistance = thinnest * 0.5f;
+        body.Reach = reach;
         body.HasSolidShapes = false;
         foreach (var collider in body.Colliders)
             if (!collider.IsTrigger && (collider.Shape is not null || collider.Triangles is not null)) body.HasSolidShapes = true;
@@ -379,6 +382,15 @@ public sealed partial class PhysicsWorld : EngineSystem
         for (int i = 0; i < _shapeBuffer.Count; i++) body.Jitter.AddShape(_shapeBuffer[i], MassInertiaUpdateMode.Preserve);
         body.ApplyMass();
 
+    }
+
+    /// <summary>The radius about its body's centre of mass that holds the whole shape.</summary>
+    internal static float ShapeReach(RigidBodyShape shape)
+    {
+        var identity = JQuaternion.Identity;
+        var origin = JVector.Zero;
+        shape.CalculateBoundingBox(in identity, in origin, out var box);
+        return JVector.Max(JVector.Abs(box.Min), JVector.Abs(box.Max)).Length();
     }
 
     /// <summary>The collider a tree proxy (or contact shape) stands for, or null for one that is not ours.</summary>

@@ -69,7 +69,11 @@ public sealed class Rigidbody : Component
     /// </summary>
     public RigidbodyInterpolation Interpolation { get; set; }
 
-    /// <summary>Whether the body is swept between steps even when it moves slowly (it always is when fast).</summary>
+    /// <summary>
+    /// Whether the body is swept between steps even when it moves or turns slowly (it always is when fast).
+    /// A continuous kinematic body is swept as well when its transform moves it (a blade swung by an
+    /// animation); writing <see cref="Position"/> or <see cref="Rotation"/> puts it there without a sweep.
+    /// </summary>
     public CollisionDetectionMode CollisionDetectionMode { get; set; }
 
     /// <summary>World axes along or about which the body may not move.</summary>

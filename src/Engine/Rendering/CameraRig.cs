@@ -29,8 +29,25 @@ public sealed class CameraRig : Component
         }
     }
 
-    /// <summary>The camera that shows the blend (on the same object).</summary>
-    public Camera? OutputCamera => GetComponent<Camera>();
+    /// <summary>
+    /// The camera that shows the blend: on the same object, or else on a direct child that is no virtual
+    /// camera. A child camera rides on the rig with its own local offset (a shake, say) on top of the blend.
+    /// </summary>
+    public Camera? OutputCamera
+    {
+        get
+        {
+            var own = GetComponent<Camera>();
+            if (own is not null) return own;
+            var children = Transform.Children;
+            for (int i = 0; i < children.Count; i++)
+            {
+                var child = children[i].GameObject;
+                if (child.GetComponent<VirtualCamera>() is null && child.GetComponent<Camera>() is { } camera) return camera;
+            }
+            return null;
+        }
+    }
 
     /// <summary>Weight of child <paramref name="index"/>; 0 for an index with no child.</summary>
     public float GetWeight(int index)
@@ -126,7 +143,8 @@ public sealed class CameraRig : Component
             _heldPositions[i] = _children[i].Transform.Position;
             _heldRotations[i] = _children[i].Transform.Rotation;
         }
-        camera.Transform.SetPositionAndRotation(state.FinalPosition, state.FinalOrientation);
+        var moved = camera.GameObject == GameObject ? camera.Transform : Transform;
+        moved.SetPositionAndRotation(state.FinalPosition, state.FinalOrientation);
         for (int i = 0; i < count; i++) _children[i].Transform.SetPositionAndRotation(_heldPositions[i], _heldRotations[i]);
         camera.FieldOfView = state.FieldOfView;
         camera.OrthographicSize = state.OrthographicSize;

@@ -8,8 +8,8 @@ public enum HideFlags { None = 0, HideInHierarchy = 1, DontSave = 2, HideAndDont
 
 /// <summary>
 /// How a surface is drawn: a shader and its named values ("_Color", "_EmissionColor",
-/// "_BlinkStrength", "_OutlineWidth", "_FresnelPower", "_FresnelStrength", "_MainTex", or any name a
-/// custom shader declares). A renderer's <see cref="Renderer.Material"/> is its own copy of one.
+/// "_BlinkStrength", "_OutlineWidth", "_FresnelPower", "_FresnelStrength", "_Glossiness", "_SpecularStrength",
+/// "_MainTex", or any name a custom shader declares). A renderer's <see cref="Renderer.Material"/> is its own copy of one.
 /// </summary>
 public sealed class Material : EngineObject
 {

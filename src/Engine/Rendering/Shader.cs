@@ -36,6 +36,8 @@ public sealed class Shader
     public static readonly int OutlineWidthId = PropertyToID("_OutlineWidth");
     public static readonly int FresnelPowerId = PropertyToID("_FresnelPower");
     public static readonly int FresnelStrengthId = PropertyToID("_FresnelStrength");
+    public static readonly int GlossinessId = PropertyToID("_Glossiness");
+    public static readonly int SpecularStrengthId = PropertyToID("_SpecularStrength");
 
     public static readonly Shader Lit = Register(new Shader("Engine/Lit", ShaderKind.Lit, false));
     public static readonly Shader LitTransparent = Register(new Shader("Engine/Lit Transparent", ShaderKind.Lit, true));
@@ -75,6 +77,14 @@ public sealed class Shader
     /// </summary>
     public static Shader FromGlsl(string name, string fragmentSource, string? vertexSource = null, bool transparent = false) =>
         Register(new Shader(name, ShaderKind.Custom, transparent, fragmentSource, vertexSource));
+
+    /// <summary>
+    /// A lit shader with a vertex stage of its own (one that bends or moves the mesh) and the built-in lit
+    /// fragment stage. The vertex stage writes what the lit stage reads: fragPosition (world), fragTexCoord,
+    /// fragColor and fragNormal (world).
+    /// </summary>
+    public static Shader LitWithVertexStage(string name, string vertexSource) =>
+        Register(new Shader(name, ShaderKind.Custom, false, null, vertexSource));
 
     /// <summary>A shader by name, or null (with a log message) when there is none.</summary>
     public static Shader? Find(string name)
@@ -149,6 +159,8 @@ public sealed class Shader
         properties.SetFloat(OutlineWidthId, 0f);
         properties.SetFloat(FresnelPowerId, 5f);
         properties.SetFloat(FresnelStrengthId, 0f);
+        properties.SetFloat(GlossinessId, 24f);
+        properties.SetFloat(SpecularStrengthId, 0f);
     }
 
     private static Shader Register(Shader shader)

@@ -25,7 +25,7 @@ internal static class CommonPieces
         var screen = canvas.GameObject;
         screen.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
         var cover = Kit.Stretched("Cover", screen.Transform).GameObject.AddComponent<Image>(i => i.Color = CoverColor);
-        Kit.Label("Title", screen.Transform, Place.Centre(0, 40, 800, 90), "CINEMA", FontSize.Banner, Palette.Gold);
+        var title = Kit.Label("Title", screen.Transform, Place.Centre(0, 40, 800, 90), "CINEMA", FontSize.Banner, Palette.Gold);
         var barBack = Kit.Panel("Progress Back", screen.Transform, Place.Centre(0, -40, 420, 18), new Color(1, 1, 1, 0.15f), 9);
         var bar = Kit.Stretched("Progress", barBack.Transform).GameObject.AddComponent<Image>(i =>
         {
@@ -48,7 +48,28 @@ internal static class CommonPieces
         });
         screen.AddComponent<LoadProgressBar>(b => b.bar = bar);
         PauseMenu(root.Transform);
-        return root.AddComponent<SceneLoader>(l => l.transitionScreen = screen.GetComponent<TransitionScreen>());
+        var loader = root.AddComponent<SceneLoader>(l => l.transitionScreen = screen.GetComponent<TransitionScreen>());
+        root.AddComponent<LoadingTitle>(n =>
+        {
+            n.title = title;
+            n.loader = loader;
+        });
+        DevResolution(root);
+        return loader;
+    }
+
+    /// <summary>
+    /// The resolution overlay, shown and hidden with F4: Fire1 (Space) lowers the 3D render size a step,
+    /// Fire2 (Left Alt) raises it, and it reports the size and the frame times. It lives with the loader.
+    /// </summary>
+    private static void DevResolution(GameObject loader)
+    {
+        var canvas = Kit.ScreenCanvas("Resolution Overlay", 950, loader.Transform);
+        var card = Kit.Panel("Card", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0, -80), new Vector2(330, 130), new Color(0f, 0f, 0f, 0.8f), 10);
+        var report = Kit.Label("Report", card.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(310, 116), "", 18, Palette.Paper, TextAnchor.MiddleLeft);
+        canvas.GameObject.AddComponent<DynamicResolution>(d => d.screenText = report);
+        loader.AddComponent<DevPanelToggle>(t => t.panel = canvas.GameObject);
+        canvas.GameObject.SetActive(false);
     }
 
     /// <summary>The managers every scene needs: wallet, analytics, settings and the interface sounds.</summary>
@@ -82,19 +103,23 @@ internal static class CommonPieces
     }
 
     /// <summary>
-    /// The main camera with its rig, whose child 0 (the game camera) follows <paramref name="target"/> from
-    /// <paramref name="offset"/> and looks just ahead of it. Further children are the scene's to add.
+    /// The camera rig, whose child 0 (the game camera) follows <paramref name="target"/> from
+    /// <paramref name="offset"/> and looks just ahead of it, and the main camera riding on the rig as a
+    /// child of its own, so that a shake jolts it about the blended view. Further children are the scene's to add.
     /// </summary>
     public static CameraRig FollowCameraRig(Transform target, Vector3 offset, Vector3 lookAtOffset, float fieldOfView, float damping, float far)
     {
-        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var rigObject = new GameObject("Camera Rig");
+        var rig = rigObject.AddComponent<CameraRig>();
+        var cameraObject = GameObject.Create("Main Camera", rigObject.Transform);
+        cameraObject.Tag = Camera.MainCameraTag;
         cameraObject.AddComponent<Camera>(c =>
         {
             c.FieldOfView = fieldOfView;
             c.FarClipPlane = far;
         });
-        var rig = cameraObject.AddComponent<CameraRig>();
-        var game = GameObject.Create("Game Camera", cameraObject.Transform, target.Position + offset);
+        cameraObject.AddComponent<CamOrientation>();
+        var game = GameObject.Create("Game Camera", rigObject.Transform, target.Position + offset);
         game.AddComponent<VirtualCamera>(v =>
         {
             v.Follow = target;
@@ -108,6 +133,49 @@ internal static class CommonPieces
         game.AddComponent<PerlinNoise>(n => n.AmplitudeGain = 0f);
         return rig;
     }
+
+    /// <summary>
+    /// The finishing passes on the main camera: a soft vignette that deepens on <see cref="PostProcessor.SetVignettePowerTarget"/>,
+    /// and a blur at half size that the scene turns on behind its panels.
+    /// </summary>
+    public static PostProcessor PostProcessing(Camera camera, float vignette) =>
+        camera.GameObject.AddComponent<PostProcessor>(p =>
+        {
+            p.VignetteShader = EffectShaders.Vignette;
+            p.BlurShader = EffectShaders.Blur;
+            p.VignettePower = vignette;
+            p.targetVignettePower = vignette;
+            p.vignetteSmoothSpeed = 3f;
+            p.VignetteColor = new Color(0.05f, 0.02f, 0.08f);
+            p.BlurRadius = 3f;
+            p.BlurTextureResolutionDivider = 2f;
+        });
+
+    /// <summary>The soft shadow on the ground under a character or craft.</summary>
+    public static BlobShadow Shadow(Transform target, float size, float darkness = 0.5f, float maxHeight = 8f, bool groundAtFeet = false)
+    {
+        var patch = Kit.Shape($"{target.GameObject.Name} Shadow", BlobShadow.Disc(), null, target.Position, new Vector3(size),
+            Kit.Unlit("Shadow", new Color(0f, 0f, 0f, darkness), transparent: true));
+        var renderer = patch.GetComponent<MeshRenderer>()!;
+        renderer.SortingOrder = -10; // under every other blended thing
+        return patch.AddComponent<BlobShadow>(b =>
+        {
+            b.target = target;
+            b.patch = renderer;
+            b.size = size;
+            b.darkness = darkness;
+            b.maxHeight = maxHeight;
+            b.groundAtFeet = groundAtFeet;
+        });
+    }
+
+    /// <summary>A shake on the main camera, about the rig's view.</summary>
+    public static CameraShake Shake(Camera camera, float amount) =>
+        camera.GameObject.AddComponent<CameraShake>(s =>
+        {
+            s.shakeAmount = amount;
+            s.decreaseFactor = 1f;
+        });
 
     /// <summary>
     /// The pause panel that Esc opens over every scene (it lives with the scene loader, for the whole run):
@@ -145,6 +213,40 @@ internal static class CommonPieces
         menu.card = card.GetComponent<RectTransform>();
         Kit.Label("Hint", t, Place.Bottom(0, 30, 380, 30), "Esc to resume", FontSize.Hint, Palette.Paper);
         return menu;
+    }
+
+    /// <summary>
+    /// The card shown at a minigame's end: its title at the top, and at the bottom the ways back to the
+    /// cinema and into the same film again. The scene fills the middle of <paramref name="card"/>.
+    /// </summary>
+    public static Canvas EndCard(string name, string title, Color color, string againLabel, int againScene, out Image card, float height = 400)
+    {
+        var canvas = Kit.ScreenCanvas(name, 30);
+        card = Kit.Panel("Card", canvas.Transform, Place.Centre(0, 0, 560, height), Palette.PanelBack, 28);
+        card.RaycastTarget = true;
+        // The card pops in, and what is behind it blurs while it shows.
+        var fade = canvas.GameObject.AddComponent<CanvasGroup>();
+        card.GameObject.AddComponent<PopOnEnable>(p => p.group = fade);
+        canvas.GameObject.AddComponent<BlurBehind>();
+        Kit.Label("Title", card.Transform, Place.Top(0, -55, 500, 70), title, FontSize.Result, color);
+        var back = canvas.GameObject.AddComponent<ReturnHub>();
+        Kit.Button("Back", card.Transform, Place.Bottom(-125, 60, 230, 64), "CINEMA", FontSize.Button, ButtonStyle.Gold, back.SwitchScene);
+        Kit.Button("Again", card.Transform, Place.Bottom(125, 60, 230, 64), againLabel, FontSize.Button, ButtonStyle.Play,
+            () => Hub.SceneLoader.Instance?.LoadSceneAsync(againScene));
+        return canvas;
+    }
+
+    /// <summary>The prize line of a win card, "+ $" and the film's prize, <paramref name="y"/> above the card's middle.</summary>
+    public static void PrizeLine(Transform card, float y, MinigamesCashPrice price)
+    {
+        // The caption ends where the amount begins, so "+ $" and the digits never overlap.
+        Kit.Label("Prize Caption", card, Place.Centre(-62, y, 120, 50), "+ $", FontSize.Prize, Palette.Gold, TextAnchor.MiddleRight);
+        var prize = Kit.Label("Prize", card, Place.Centre(80, y, 160, 50), "", FontSize.Prize, Palette.Gold, TextAnchor.MiddleLeft);
+        prize.GameObject.AddComponent<CashPriceTextSetter>(c =>
+        {
+            c.cashText = prize;
+            c.minigameCashPrice = price;
+        });
     }
 
     private static AudioSource Sound(GameObject owner, AudioClip clip) =>

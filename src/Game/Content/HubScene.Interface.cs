@@ -51,7 +51,8 @@ internal static partial class HubScene
 
         var cashCard = Kit.Panel("Cash", t, Place.TopRight(-130, -45, 220, 60), Palette.PanelBack, 30);
         Kit.Label("Sign", cashCard.Transform, Place.Left(38, 0, 40, 50), "$", FontSize.Heading, Palette.Gold);
-        var cash = Kit.Label("Amount", cashCard.Transform, Place.Centre(15, 0, 150, 50), "", FontSize.Amount, Palette.Paper, TextAnchor.MiddleLeft);
+        // The amount starts where the sign ends, so a long amount never runs under the "$".
+        var cash = Kit.Label("Amount", cashCard.Transform, Place.Centre(24, 0, 150, 50), "", FontSize.Amount, Palette.Paper, TextAnchor.MiddleLeft);
         cashCard.GameObject.AddComponent<WalletTextValueSetter>(w =>
         {
             w.valueText = cash;
@@ -80,6 +81,8 @@ internal static partial class HubScene
         settingsPanel.soundImage = sound.image;
         settingsPanel.hapticImage = haptics.image;
         Kit.Button("Close", panel.Transform, Place.Bottom(0, 45, 160, 50), "CLOSE", FontSize.Small, ButtonStyle.Gold, () => panel.GameObject.SetActive(false));
+        panel.GameObject.AddComponent<BlurBehind>();
+        panel.GameObject.AddComponent<PopOnEnable>();
         panel.GameObject.SetActive(false);
         Kit.Button("Settings Button", t, Place.TopLeft(95, -45, 150, 56), "OPTIONS", FontSize.Small, ButtonStyle.Quiet, () =>
             {
@@ -134,10 +137,11 @@ internal static partial class HubScene
     private static TutorialPanels TutorialPanel(string name, Vector3 position, string message)
     {
         var root = GameObject.Create(name, null, position);
-        var canvas = Kit.WorldCanvas("Sign", root.Transform, new Vector3(0, 0.02f, 0), new Vector2(3.4f, 0.9f));
+        // Big enough to read from the camera above and behind, at 800x600 as well as at 1280x720.
+        var canvas = Kit.WorldCanvas("Sign", root.Transform, new Vector3(0, 0.02f, 0), new Vector2(4.6f, 1.1f));
         canvas.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f); // lying on the floor, read walking along +z
-        Kit.Panel("Back", canvas.Transform, Place.Centre(0, 0, 340, 90), new Color(0.1f, 0.1f, 0.16f, 0.8f), 20);
-        Kit.Label("Message", canvas.Transform, Place.Centre(0, 0, 330, 80), message, FontSize.Body, Palette.Gold);
+        Kit.Panel("Back", canvas.Transform, Place.Centre(0, 0, 460, 110), new Color(0.1f, 0.1f, 0.16f, 0.92f), 24);
+        Kit.Label("Message", canvas.Transform, Place.Centre(0, 0, 440, 96), message, FontSize.Title, Palette.Gold);
         root.AddComponent<BoxCollider>(c =>
         {
             c.Center = new Vector3(0, 1f, 0);

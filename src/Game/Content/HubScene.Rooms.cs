@@ -154,13 +154,15 @@ internal static partial class HubScene
 
     private static LockedSignParts LockedSign(Vector3 position, float yaw)
     {
-        var size = new Vector2(2.6f, 0.9f);
+        var size = new Vector2(3f, 1.05f);
         var canvas = Kit.WorldCanvas("Locked Sign", null, position, size, yaw);
         var t = canvas.Transform;
-        Kit.Panel("Back", t, Place.Centre(Vector2.Zero, size * Kit.CanvasUnitsPerMetre), new Color(0.35f, 0.05f, 0.1f, 0.92f), 14f);
-        var film = Kit.Label("Film", t, Place.Top(0, -28, 250, 40), "", FontSize.Button, Palette.Paper);
-        Kit.Label("Caption", t, Place.Bottom(-55, 24, 140, 34), "LOCKED  $", FontSize.Small, Palette.Gold, TextAnchor.MiddleRight);
-        var cost = Kit.Label("Cost", t, Place.Bottom(70, 24, 110, 34), "", FontSize.Small, Palette.Gold, TextAnchor.MiddleLeft);
+        Kit.Panel("Back", t, Place.Centre(Vector2.Zero, size * Kit.CanvasUnitsPerMetre), new Color(0.35f, 0.05f, 0.1f, 0.95f), 16f);
+        var film = Kit.Label("Film", t, Place.Top(0, -32, 290, 46), "", FontSize.Heading, Palette.Paper);
+        Kit.Label("Caption", t, Place.Bottom(-72, 28, 150, 40), "LOCKED  $", FontSize.Button, Palette.Gold, TextAnchor.MiddleRight);
+        var cost = Kit.Label("Cost", t, Place.Bottom(76, 28, 140, 40), "", FontSize.Button, Palette.Gold, TextAnchor.MiddleLeft);
+        // Seen from down the corridor the sign would stand edge-on: it turns to face the camera instead.
+        canvas.GameObject.AddComponent<BillBoard>().StartBillboardUpdate();
         return new LockedSignParts(canvas.GameObject, film, cost);
     }
 

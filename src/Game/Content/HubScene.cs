@@ -37,6 +37,10 @@ internal static partial class HubScene
         public readonly Material Shirt = Kit.Lit("Shirt", new Color(0.2f, 0.55f, 0.95f));
         public readonly Material Trousers = Kit.Lit("Trousers", new Color(0.18f, 0.2f, 0.3f));
         public readonly Material Eyes = Kit.Lit("Eyes", new Color(0.05f, 0.05f, 0.08f));
+        public readonly Material EyeWhite = Kit.Lit("Eye White", new Color(0.98f, 0.98f, 1f));
+        public readonly Material Hair = Kit.Lit("Hair", new Color(0.35f, 0.2f, 0.12f));
+        public readonly Material Mouth = Kit.Lit("Mouth", new Color(0.75f, 0.25f, 0.3f));
+        public readonly Material Shoes = Kit.Lit("Shoes", new Color(0.95f, 0.95f, 0.97f));
     }
 
     public static void Build()
@@ -49,9 +53,12 @@ internal static partial class HubScene
         BuildCorridor();
         var player = BuildPlayer(catalog);
         var rig = BuildCameraRig(player);
+        CommonPieces.PostProcessing(rig.OutputCamera!, vignette: 0.3f);
+        CommonPieces.Shadow(player.Transform, size: 1.3f, darkness: 0.45f, groundAtFeet: true);
         var rooms = HubLayout.Rooms.Select((spec, i) => BuildRoom(catalog, spec, i + 1, rig)).ToArray();
         foreach (var door in HubLayout.Doors) BuildDoor(catalog, door);
         BuildLamps();
+        KeepInSight(player, rooms);
 
         new GameObject("Cinema Manager").AddComponent<CinemaManager>(m =>
         {
@@ -91,6 +98,20 @@ internal static partial class HubScene
             a.rewardIOSId = "IOS_REWARDED";
             a.interstitialDelay = 30f;
             a.levelMin = 2;
+        });
+    }
+
+    /// <summary>The corridor's and the rooms' walls fade while they stand between the camera and the character.</summary>
+    private static void KeepInSight(GameObject player, RoomCinema[] rooms)
+    {
+        var roots = rooms.Select(r => r.Transform).Append(GameObject.Find("Corridor")!.Transform);
+        var walls = roots.SelectMany(root => root.GameObject.GetComponentsInChildren<MeshRenderer>())
+            .Where(r => r.GameObject.Name is "Wall" or "Wall Trim" or "Side Wall A" or "Side Wall B")
+            .ToList();
+        new GameObject("Keep In Sight").AddComponent<FadeBetween>(f =>
+        {
+            f.target = player.Transform;
+            f.candidates = walls;
         });
     }
 

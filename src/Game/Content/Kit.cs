@@ -16,6 +16,11 @@ internal static class Kit
     {
         var material = new Material(Shader.Lit) { Name = name, Color = color };
         if (emission is { } glow) material.SetColor("_EmissionColor", glow);
+        // A touch of rim light and a soft highlight, so that shapes read against each other.
+        material.SetFloat(Shader.FresnelStrengthId, 0.12f);
+        material.SetFloat(Shader.FresnelPowerId, 3f);
+        material.SetFloat(Shader.SpecularStrengthId, 0.25f);
+        material.SetFloat(Shader.GlossinessId, 28f);
         return material;
     }
 

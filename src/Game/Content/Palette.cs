@@ -1,5 +1,4 @@
 using Engine.Core;
-using Engine.Rendering;
 
 namespace CinemaGame.Content;
 
@@ -12,7 +11,7 @@ internal static class Palette
     public static readonly Color Play = new(0.25f, 0.78f, 0.42f);
     public static readonly Color Buy = new(1f, 0.62f, 0.15f);
     public static readonly Color Locked = new(0.85f, 0.25f, 0.3f);
-    public static readonly Color PanelBack = new(0.1f, 0.1f, 0.16f, 0.88f);
+    public static readonly Color PanelBack = new(0.1f, 0.1f, 0.16f, 0.95f);
     public static readonly Color SkyTop = new(0.36f, 0.42f, 0.78f);
     public static readonly Color SkyBottom = new(0.95f, 0.62f, 0.55f);
 

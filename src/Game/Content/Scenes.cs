@@ -11,9 +11,9 @@ public static class GameScenes
         Catalog.Create();
         runtime.Scenes.Register(SceneIndices.Hub, "Hub", HubScene.Build);
         runtime.Scenes.Register(SceneIndices.StarDodge, "Star Dodge", StarDodgeScene.Build);
-        runtime.Scenes.Register(SceneIndices.HelicopterBattle, "Helicopter Battle", FilmPlaceholderScene.For("Helicopter Battle", Palette.Buy));
-        runtime.Scenes.Register(SceneIndices.BulletRunner, "Bullet Runner", FilmPlaceholderScene.For("Bullet Runner", Palette.Play));
-        runtime.Scenes.Register(SceneIndices.SwordSlice, "Sword Slice", FilmPlaceholderScene.For("Sword Slice", Palette.Locked));
+        runtime.Scenes.Register(SceneIndices.HelicopterBattle, "Helicopter Battle", BattleScene.Build);
+        runtime.Scenes.Register(SceneIndices.BulletRunner, "Bullet Runner", BulletRunnerScene.Build);
+        runtime.Scenes.Register(SceneIndices.SwordSlice, "Sword Slice", SwordSliceScene.Build);
         runtime.Scenes.Register(SceneIndices.Island, "Island", IslandScene.Build);
         runtime.Scenes.Register(SceneIndices.RendererDemo, "Renderer Demo", DemoScene.Build);
     }

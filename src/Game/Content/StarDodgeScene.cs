@@ -34,7 +34,15 @@ internal static class StarDodgeScene
         CommonPieces.Services();
 
         var ship = BuildShip(catalog);
+        CommonPieces.Shadow(ship.Transform, size: 2.2f, darkness: 0.55f, maxHeight: 9f);
+        // The ship is the lane's one glowing point: its radius is the ship's scale x 6 x 0.5.
+        var glow = new GameObject("Lane Glow Points").AddComponent<SendDatas_MultiDisplacementShader>();
+        glow.Transform.LocalScale = new Vector3(6f);
+        glow.pointsTransform[0] = ship.Transform;
         var rig = CommonPieces.FollowCameraRig(ship.Transform, new Vector3(0, 2.5f, -8f), new Vector3(0, 0.5f, 8f), fieldOfView: 60f, damping: 0.08f, far: 160f);
+        var camera = rig.OutputCamera!;
+        var post = CommonPieces.PostProcessing(camera, vignette: 0.35f);
+        var shake = CommonPieces.Shake(camera, amount: 0.06f);
         new GameObject("Camera Mixer").AddComponent<MixingCameraController>(m =>
         {
             m.cmMixCam = rig;
@@ -70,22 +78,40 @@ internal static class StarDodgeScene
             m.newKeyUnlocked = catalog.NewKeyUnlocked;
         });
         var controller = ship.GetComponent<ShipController>()!;
+
+        // The hint: on the opening run the ship waits for the first touch; until the first real win it shows a moment.
+        TutorialOverlay.Build();
+        var hint = manager.GameObject.AddComponent<GestureHint>(h =>
+        {
+            h.phase = TutorialPhases.SWIPE_LEFT_RIGHT;
+            h.caption = "DRAG LEFT AND RIGHT TO STEER";
+            h.firstPlayKey = ProgressKeys.TutoFinished;
+            h.hintUntilKey = ProgressKeys.M3Finished;
+            h.heldUntilTouch = controller;
+            h.startMessage = "GO!";
+        });
+
         manager.GameObject.AddComponent<EventListener>(l =>
         {
             l.m_event = catalog.StarDodgeWin;
             l.OnInvoked.AddListener(manager.OnWinEnter);
             l.OnInvoked.AddListener(controller.OnWinEnter);
             l.OnInvoked.AddListener(win.Stars.Reveal);
+            l.OnInvoked.AddListener(hint.Hide);
         });
         manager.GameObject.AddComponent<EventListener>(l =>
         {
             l.m_event = catalog.StarDodgeFail;
             l.OnInvoked.AddListener(manager.OnFailEnter);
+            l.OnInvoked.AddListener(hint.Hide);
+            // The crash jolts the view and closes a dark red border in; the end card blurs what is behind it.
+            l.OnInvoked.AddListener(() => shake.Shake(0.45f));
+            l.OnInvoked.AddListener(() =>
+            {
+                post.VignetteColor = new Color(0.35f, 0.02f, 0.05f);
+                post.SetVignettePowerTarget(0.9f);
+            });
         });
-
-        var hud = Kit.ScreenCanvas("Star Dodge HUD", 5);
-        Kit.Label("Steer Hint", hud.Transform, Place.Bottom(0, 70, 900, 50), "Drag to steer the ship - touch nothing!", FontSize.Action, Palette.Paper)
-            .GameObject.AddComponent<DisapearWhenTouch>();
     }
 
     /// <summary>The ship's animator: flying until the finish line's "Win" (or a crash's "Lose") ends the run.</summary>
@@ -181,29 +207,17 @@ internal static class StarDodgeScene
     /// <summary>The end panel: its title, the prize (on a win), the stars, and the ways back.</summary>
     private static EndPanelParts EndPanel(string name, string title, Color color, Catalog catalog, bool showPrize)
     {
-        var canvas = Kit.ScreenCanvas(name, 30);
-        var card = Kit.Panel("Card", canvas.Transform, Place.Centre(0, 0, 560, 400), Palette.PanelBack, 28);
-        card.RaycastTarget = true;
-        Kit.Label("Title", card.Transform, Place.Top(0, -55, 500, 70), title, FontSize.Result, color);
+        var canvas = CommonPieces.EndCard(name, title, color, "FLY AGAIN", SceneIndices.StarDodge, out var card, height: showPrize ? 400 : 300);
         var stars = card.GameObject.AddComponent<StarRow>();
         if (showPrize)
         {
             for (int i = 0; i < 3; i++) stars.stars.Add(StarSlot(card.Transform, new Vector2((i - 1) * 90, 45)));
-            Kit.Label("Prize Caption", card.Transform, Place.Centre(-40, -30, 120, 50), "+ $", FontSize.Prize, Palette.Gold, TextAnchor.MiddleRight);
-            var prize = Kit.Label("Prize", card.Transform, Place.Centre(60, -30, 160, 50), "", FontSize.Prize, Palette.Gold, TextAnchor.MiddleLeft);
-            prize.GameObject.AddComponent<CashPriceTextSetter>(c =>
-            {
-                c.cashText = prize;
-                c.minigameCashPrice = catalog.StarDodgePrize;
-            });
+            CommonPieces.PrizeLine(card.Transform, -30, catalog.StarDodgePrize);
         }
         else
         {
-            Kit.Label("Advice", card.Transform, Place.Centre(0, 10, 500, 40), "Any touch of a rock or a wall ends the flight.", FontSize.Small, Palette.Paper);
+            Kit.Label("Advice", card.Transform, Place.Centre(0, 5, 520, 40), "Any touch of a rock or a wall ends the flight.", FontSize.Compact, Palette.Paper);
         }
-        var back = canvas.GameObject.AddComponent<ReturnHub>();
-        Kit.Button("Back", card.Transform, Place.Bottom(-125, 60, 230, 64), "CINEMA", FontSize.Button, ButtonStyle.Gold, back.SwitchScene);
-        Kit.Button("Again", card.Transform, Place.Bottom(125, 60, 230, 64), "FLY AGAIN", FontSize.Button, ButtonStyle.Play, () => SceneLoader.Instance?.LoadSceneAsync(SceneIndices.StarDodge));
         return new EndPanelParts(canvas, stars);
     }
 

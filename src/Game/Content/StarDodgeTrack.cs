@@ -20,13 +20,21 @@ internal static class StarDodgeTrack
 
     private sealed class Materials
     {
-        public readonly Material Lane = Kit.Lit("Lane", new Color(0.12f, 0.1f, 0.22f));
+        /// <summary>The lane lights up under the ship (the ship is the scene's displacement point).</summary>
+        public readonly Material Lane = GlowLane();
         public readonly Material LaneLine = Kit.Unlit("Lane Line", new Color(0.4f, 0.85f, 1f));
         public readonly Material Rail = Kit.Unlit("Rail", new Color(0.45f, 0.8f, 1f, 0.25f), transparent: true);
         public readonly Material Rock = Kit.Lit("Rock", new Color(0.55f, 0.45f, 0.4f));
         public readonly Material Crystal = Kit.Lit("Crystal", new Color(0.95f, 0.35f, 0.6f), new Color(0.2f, 0.02f, 0.08f));
         public readonly Material GateMat = Kit.Lit("Gate", new Color(0.3f, 0.75f, 0.95f), new Color(0.02f, 0.08f, 0.12f));
         public readonly Material Finish = Kit.Unlit("Finish", Palette.Gold);
+    }
+
+    private static Material GlowLane()
+    {
+        var lane = new Material(EffectShaders.GlowFloor) { Name = "Lane", Color = new Color(0.12f, 0.1f, 0.22f) };
+        lane.SetColor("_GlowColor", new Color(0.2f, 0.55f, 0.8f));
+        return lane;
     }
 
     /// <summary>The pool templates of the track's pieces (see <see cref="StarDodgeLayout.Track"/>), in the order the track repeats them.</summary>

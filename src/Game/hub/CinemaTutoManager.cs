@@ -1,7 +1,5 @@
-using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
-using Engine.Input;
 using Engine.Physics;
 using Engine.Storage;
 

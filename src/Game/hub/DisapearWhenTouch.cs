@@ -1,8 +1,6 @@
-using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
 using Engine.Input;
-using Engine.Physics;
 using Engine.Storage;
 
 namespace CinemaGame.Hub;

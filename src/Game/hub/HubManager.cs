@@ -1,5 +1,3 @@
-using Engine.Core;
-
 namespace CinemaGame.Hub;
 
 /// <summary>When the hub starts: the character goes to the stored return position and stale in-world buttons are forgotten.</summary>

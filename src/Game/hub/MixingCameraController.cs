@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine.Core;
-using Engine.Physics;
 using Engine.Rendering;
 using Engine.Tweening;
 

@@ -21,6 +21,9 @@ public class SceneLoader : Component
 
     public TransitionScreen? transitionScreen;
 
+    /// <summary>The build index of the scene being loaded, from the moment the cover starts; -1 between loads.</summary>
+    public int LoadingSceneIndex { get; private set; } = -1;
+
     /// <summary>The load in progress, for a screen that shows its progress; null between loads.</summary>
     public SceneLoadOperation? CurrentLoad { get; private set; }
 
@@ -47,6 +50,7 @@ public class SceneLoader : Component
 
     private IEnumerator LoadRoutine(int sceneToLoadIndex)
     {
+        LoadingSceneIndex = sceneToLoadIndex;
         float cover = transitionScreen is not null ? transitionScreen.StartIn() : 0f;
         yield return new WaitForSeconds(cover);
         var load = SceneManager.LoadSceneAsync(sceneToLoadIndex);
@@ -54,6 +58,7 @@ public class SceneLoader : Component
         {
             // An unknown scene was logged by the engine; uncover rather than leave the player stuck.
             transitionScreen?.StartOut();
+            LoadingSceneIndex = -1;
             yield break;
         }
         CurrentLoad = load;
@@ -62,6 +67,7 @@ public class SceneLoader : Component
         CurrentLoad = null;
         yield return SettleDelay;
         transitionScreen?.StartOut();
+        LoadingSceneIndex = -1;
     }
 
     internal sealed class Slot

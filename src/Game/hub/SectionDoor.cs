@@ -1,6 +1,5 @@
 using Engine.Animation;
 using Engine.Core;
-using Engine.Physics;
 using Engine.Storage;
 using Engine.Tweening;
 

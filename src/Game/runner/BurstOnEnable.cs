@@ -1,10 +1,7 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
-using Engine.Physics;
 using Engine.Rendering;
-using Engine.UI;
 
 namespace CinemaGame.Runner;
 

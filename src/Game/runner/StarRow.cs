@@ -1,8 +1,6 @@
 using System.Collections;
-using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
-using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 

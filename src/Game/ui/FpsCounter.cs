@@ -1,7 +1,5 @@
-using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
-using Engine.Physics;
 using Engine.Rendering;
 using Engine.UI;
 

@@ -1,6 +1,4 @@
-using Engine.Audio;
 using Engine.Core;
-using Engine.Storage;
 using Engine.UI;
 
 namespace CinemaGame.UI;

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
-using Engine.Rendering;
 using Engine.UI;
 
 namespace CinemaGame.UI;

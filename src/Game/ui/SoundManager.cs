@@ -1,6 +1,5 @@
 using Engine.Audio;
 using Engine.Core;
-using Engine.Storage;
 using Engine.UI;
 
 namespace CinemaGame.UI;

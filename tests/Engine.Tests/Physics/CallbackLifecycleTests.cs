@@ -138,4 +138,24 @@ public class CallbackLifecycleTests
     {
         public void OnTriggerEnter(Collider other) => GameObject.SetActive(false);
     }
+
+    [Fact]
+    public void Leaving_a_scene_with_pairs_under_way_tells_nobody_and_fails_nothing()
+    {
+        using var engine = new TestEngine(() =>
+        {
+            PhysicsScene.StaticBox("Zone", Vector3.Zero, new Vector3(2f, 2f, 2f), trigger: true).GameObject.AddComponent<CallbackRecorder>();
+            PhysicsScene.Floor().GameObject.AddComponent<CallbackRecorder>();
+            PhysicsScene.Ball("Ball", new Vector3(0f, 0.5f, 0f)).GameObject.AddComponent<CallbackRecorder>();
+        });
+        engine.Steps(10);
+        engine.Runtime.Scenes.Register(1, "Next", () => PhysicsScene.Floor());
+
+        engine.Host.LoadScene(1);
+        engine.Steps(5);
+
+        Assert.DoesNotContain(engine.Runtime.Log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Equal(1, engine.World().BodyCount);
+        Assert.Equal(engine.World().BodyCount + 1, engine.World().JitterBodyCount); // the floor, and Jitter's own body for the world
+    }
 }

@@ -14,7 +14,9 @@ public class FirstRunTests
         using var run = new GameRun(markTutorialDone: false);
         Assert.True(run.StepUntil(() => SceneManager.GetActiveScene().BuildIndex == SceneIndices.StarDodge, 1f), "the hub did not send a fresh install to the tutorial");
 
-        // Nobody steers: the ship crashes, which ends the tutorial run.
+        // A touch starts the run; then nobody steers: the ship crashes, which ends the tutorial run.
+        run.Step();
+        run.TapScreen();
         Assert.True(run.StepUntil(() => EngineObject.FindFirstObjectByType<StarDodgeManager>()?.loseCanvas?.GameObject.ActiveInHierarchy == true, 60f));
         Assert.Equal(1, run.Store.GetInt(ProgressKeys.TutoFinished));
         Assert.Equal(1, run.Store.GetInt(ProgressKeys.NbMiniGamesPlayed));

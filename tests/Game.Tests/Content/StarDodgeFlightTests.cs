@@ -46,6 +46,7 @@ public class StarDodgeFlightTests
     public void A_ship_that_is_never_steered_crashes_into_the_track_and_the_tutorial_counts_as_done()
     {
         using var run = StartRun(tutorialDone: false);
+        run.TapScreen(); // the opening run waits for a first touch
         bool ended = run.StepUntil(() => Shown(Manager.loseCanvas) || Shown(Manager.winCanvas), seconds: 60f);
 
         Assert.True(ended);
@@ -63,6 +64,7 @@ public class StarDodgeFlightTests
         double Crash(bool tutorialDone)
         {
             using var run = StartRun(tutorialDone);
+            run.TapScreen(); // the opening run waits for a first touch; a later run is not held
             Assert.True(run.StepUntil(() => Shown(Manager.loseCanvas), seconds: 60f), "the unsteered ship never crashed");
             return run.Host.Runtime.Time.Time;
         }

@@ -27,6 +27,9 @@ public class GameWindowTests(GameWindowFixture window, ITestOutputHelper output)
     [
         new("Hub", SceneIndices.Hub, HubChecks.Setup, HubChecks.Check),
         new("Star Dodge", SceneIndices.StarDodge, FreshInstall, StarDodgeChecks.Check),
+        new("Helicopter Battle", SceneIndices.HelicopterBattle, BattleChecks.Setup, BattleChecks.Check),
+        new("Bullet Runner", SceneIndices.BulletRunner, BulletRunnerChecks.Setup, BulletRunnerChecks.Check),
+        new("Sword Slice", SceneIndices.SwordSlice, SwordSliceChecks.Setup, SwordSliceChecks.Check),
         new("Island", SceneIndices.Island, FreshInstall, IslandChecks.Check),
     ];
 

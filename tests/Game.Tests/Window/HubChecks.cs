@@ -29,7 +29,11 @@ internal static class HubChecks
     public static void Check(SceneRun run, Shot corridor)
     {
         FloorIsDrawn(run, corridor);
+        ShadowDarkensTheFloorUnderTheCharacter(run, corridor);
         WalletCardIsDrawn(run, corridor);
+        var hud = run.Find("HUD").GetComponent<Canvas>()!;
+        Pixels.AssertNoTextsOverlap(run, hud);
+        Pixels.AssertNoTextsOverlap(run, hud.Transform.Find("Settings/Settings Panel")!.GameObject.GetComponent<RectTransform>()!);
         var inRoom = EnteringALockedRoomShowsItsUnlockPanel(run, corridor);
         TheBuyButtonAnswersWhereItIsDrawn(run, inRoom);
     }
@@ -45,6 +49,23 @@ internal static class HubChecks
         Assert.True(Pixels.Distance(floor, carpet) > 0.1f, $"floor {floor} and carpet {carpet} look alike");
         var sky = shot.At((shot.Pixels.Width / 2, 2));
         Assert.True(Pixels.Distance(floor, sky) > 0.3f, $"the floor {floor} is the colour of the top of the frame {sky}");
+    }
+
+    /// <summary>The same frame with the character's shadow hidden: the floor beside its feet is darker with it.</summary>
+    private static void ShadowDarkensTheFloorUnderTheCharacter(SceneRun run, Shot withShadow)
+    {
+        var player = run.Find("Player").Transform.Position;
+        var shadow = run.Find("Player Shadow").GetComponent<MeshRenderer>()!;
+        shadow.GameObject.SetActive(false);
+        var without = run.Screenshot("no-shadow");
+        shadow.GameObject.SetActive(true);
+        // Beside the feet and just behind them, inside the patch but clear of the legs.
+        foreach (var offset in new[] { new Vector3(0.45f, 0f, 0f), new Vector3(-0.45f, 0f, 0f), new Vector3(0f, 0f, -0.45f) })
+        {
+            var pixel = run.PixelOf(player + offset);
+            float lit = Pixels.Luminance(without.At(pixel)), shaded = Pixels.Luminance(withShadow.At(pixel));
+            Assert.True(shaded < lit * 0.85f, $"the floor at {pixel} reads {shaded:0.000} with the shadow, {lit:0.000} without");
+        }
     }
 
     private static void WalletCardIsDrawn(SceneRun run, Shot shot)
@@ -80,7 +101,7 @@ internal static class HubChecks
         run.Frames(BlendFrames);
 
         Assert.True(panel.ActiveSelf, "standing in the room's entry zone shows its unlock panel");
-        var rig = run.MainCamera.GetComponent<CameraRig>()!;
+        var rig = run.MainCamera.GetComponentInParent<CameraRig>()!;
         Assert.Equal(1f, rig.GetWeight(room.switchCameraIndex), 3);
 
         var inRoom = run.Screenshot("locked-room");

@@ -119,4 +119,21 @@ internal static class Pixels
         Assert.True(colours.Count >= 40, $"{shot.Path} holds only {colours.Count} distinct colours");
         Assert.True(brightest - darkest > 0.4f, $"{shot.Path} has too little contrast ({darkest:0.00} to {brightest:0.00})");
     }
+
+    /// <summary>Every text of a panel (shown for the check) in its own box: no two boxes overlap.</summary>
+    public static void AssertNoTextsOverlap(SceneRun run, Component panel)
+    {
+        bool active = panel.GameObject.ActiveSelf;
+        panel.GameObject.SetActive(true);
+        var texts = panel.GameObject.GetComponentsInChildren<Text>().Where(t => t.Value.Length > 0 || t.GameObject.Name == "Prize").ToList();
+        var boxes = texts.Select(t => (t.GameObject.Name, Box: run.RectOf(t.GetComponent<RectTransform>()!))).ToList();
+        for (int i = 0; i < boxes.Count; i++)
+            for (int j = i + 1; j < boxes.Count; j++)
+            {
+                var (a, b) = (boxes[i].Box, boxes[j].Box);
+                bool overlap = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+                Assert.False(overlap, $"{panel.GameObject.Name}: '{boxes[i].Name}' {a} overlaps '{boxes[j].Name}' {b}");
+            }
+        panel.GameObject.SetActive(active);
+    }
 }

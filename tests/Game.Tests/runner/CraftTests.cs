@@ -148,8 +148,11 @@ public sealed class CraftTests
                     r.OnFailEnter = s.FailEvent("RunnerCaught");
                     r.playerGamesTransformRef = PlayerRef;
                 });
-                var wall = FlightScene.Wall(enemy ? "Zombie" : "Fence", new Vector3(0f, 0f, 3f), new Vector3(10f, 10f, 1f));
-                if (enemy) wall.GameObject.AddComponent<BulletRunnerEnemy>();
+                // A big ball whose near side is 2.5 units ahead: an enemy turns itself at random on creation, and a
+                // ball meets the runner at the same place whichever way it is turned.
+                var obstacle = GameObject.Create(enemy ? "Zombie" : "Fence", null, new Vector3(0f, 0f, 8f));
+                obstacle.AddComponent<SphereCollider>(c => c.Radius = 5f);
+                if (enemy) obstacle.AddComponent<BulletRunnerEnemy>();
             });
         }
 
@@ -172,7 +175,7 @@ public sealed class CraftTests
 
         run.Scene.Steps(60); // 7.8 units a second: the wall 2.5 units ahead is met within half a second
 
-        Assert.True(run.Runner.Transform.Position.Z > 1.4f, "the runner never reached the wall");
+        Assert.True(run.Runner.Transform.Position.Z > 1.4f, $"the runner never reached the wall ({run.Runner.Transform.Position})");
         Assert.Equal(fails, run.Scene.FailCount);
         Assert.Equal(enemy, run.Animator.GetBool("Lose"));
         Assert.Equal(!enemy, run.Runner.Enabled);

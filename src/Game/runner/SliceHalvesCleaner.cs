@@ -1,0 +1,66 @@
+using Engine.Core;
+
+namespace CinemaGame.Runner;
+
+/// <summary>
+/// Clears cut pieces away so that a long session costs no more than a short one: the halves of a cut are
+/// removed a while after it, and the oldest cuts go at once when there are more halves than the cap. The
+/// object the halves were cut from is removed with them, unless the thrower keeps it for another throw.
+/// </summary>
+public class SliceHalvesCleaner : Component
+{
+    public SlicingSword? sword;
+    public SliceObjectThrower? thrower;
+    public float lifetime = 4f;
+    public int maxHalves = 24;
+
+    private readonly List<Cut> _cuts = new();
+    private readonly HashSet<GameObject> _pooled = new();
+    private Action<GameObject, GameObject[]>? _onSliced;
+    private int _halfCount;
+
+    /// <summary>Halves in the scene now.</summary>
+    public int HalfCount => _halfCount;
+
+    private readonly record struct Cut(GameObject Source, GameObject[] Halves, float At);
+
+    protected override void Awake()
+    {
+        if (thrower is not null)
+            foreach (var body in thrower.pool) _pooled.Add(body.GameObject);
+    }
+
+    protected override void OnEnable()
+    {
+        if (sword is null) return;
+        _onSliced ??= Track;
+        sword.Sliced += _onSliced;
+    }
+
+    protected override void OnDisable()
+    {
+        if (sword is not null && _onSliced is not null) sword.Sliced -= _onSliced;
+    }
+
+    public void Track(GameObject source, GameObject[] halves)
+    {
+        _cuts.Add(new Cut(source, halves, Time.Now));
+        _halfCount += halves.Length;
+        while (_halfCount > maxHalves && _cuts.Count > 0) RemoveOldest();
+    }
+
+    protected override void Update()
+    {
+        float now = Time.Now;
+        while (_cuts.Count > 0 && now - _cuts[0].At >= lifetime) RemoveOldest();
+    }
+
+    private void RemoveOldest()
+    {
+        var cut = _cuts[0];
+        _cuts.RemoveAt(0);
+        _halfCount -= cut.Halves.Length;
+        foreach (var half in cut.Halves) EngineObject.Destroy(half);
+        if (!_pooled.Contains(cut.Source)) EngineObject.Destroy(cut.Source);
+    }
+}

@@ -1,0 +1,27 @@
+using Engine.Core;
+using Engine.Rendering;
+
+namespace CinemaGame.UI;
+
+/// <summary>
+/// On a panel: blurs the picture behind it while it shows, through the main camera's
+/// <see cref="PostProcessor"/> (or the one given), and sharpens it again when the panel goes away.
+/// </summary>
+public class BlurBehind : Component
+{
+    public PostProcessor? post;
+
+    private PostProcessor? _blurred;
+
+    protected override void OnEnable()
+    {
+        _blurred = post ?? Camera.Main?.GetComponent<PostProcessor>();
+        if (_blurred is not null) _blurred.BlurEnabled = true;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_blurred is not null && _blurred) _blurred.BlurEnabled = false;
+        _blurred = null;
+    }
+}

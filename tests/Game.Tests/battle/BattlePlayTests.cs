@@ -1,0 +1,90 @@
+using CinemaGame.Battle;
+using Engine.Storage;
+
+namespace Game.Tests.Battle;
+
+/// <summary>Whole plays of the real battle: level 1 won with scripted drags and then level 2, and level 1 lost by a pilot who never steers.</summary>
+public class BattlePlayTests
+{
+    private static bool Shown(string canvasName, GameRun run) =>
+        run.All<Engine.UI.Canvas>().Single(c => c.GameObject.Name == canvasName).Enabled
+        && run.All<Engine.UI.Image>().Any(i => i.GameObject.Name == "Card" && i.GameObject.ActiveInHierarchy && i.GetComponentInParent<Engine.UI.Canvas>()!.GameObject.Name == canvasName);
+
+    private static string[] Events(GameRun run)
+    {
+        run.Store.Outbox.Flush();
+        return run.Store.Outbox.ReadAll().Select(e => $"{e.Kind} {e.Name} {e.Payload}").ToArray();
+    }
+
+    [Fact]
+    public void A_pilot_who_dodges_the_shots_wins_level_1_in_about_a_minute_is_paid_once_and_gets_the_key_then_plays_level_2()
+    {
+        using var run = BattlePlay.Open();
+        BattlePlay.Start(run);
+        var pilot = new BattlePlay.DodgingPilot(run);
+        var level = BattlePlay.Bank.levels[0];
+
+        bool won = run.StepUntil(() =>
+        {
+            pilot.Fly();
+            return BattlePlay.Stage(run) != GameRun.Catalog.BattlePlaying;
+        }, seconds: 150f);
+        run.Input.Release();
+        run.Step(30); // the panel's opening clip
+
+        Assert.True(won, "the level never ended");
+        Assert.Same(GameRun.Catalog.BattleWin, BattlePlay.Stage(run));
+        Assert.False(Helicopter.Instance.destroyed, $"the helicopter was shot down after {level.current_enemyKilled} kills");
+        Assert.InRange(run.Host.Runtime.Time.Time, 35.0, 90.0);
+        Assert.True(Shown("Win Panel", run));
+        Assert.False(Shown("Fail Panel", run));
+        Assert.Equal("LEVEL 1\nCOMPLETED!", run.All<Engine.UI.Text>().Single(t => t.GameObject.Name == "Level").Value);
+        Assert.Equal(level.enemyToKill.ToString(), run.All<Engine.UI.Text>().Single(t => t.GameObject.Name == "Killed").Value);
+        Assert.Equal(WalletManager.StartingCash + GameRun.Catalog.HelicopterPrize.Value, run.Store.GetInt(ProgressKeys.WalletValue));
+        var popUp = run.All<MoneyFeedBack>().Single();
+        Assert.Equal(GameRun.Catalog.HelicopterPrize.Value.ToString(), popUp.cashGainTexts[0]!.Value); // the prize pops up over the panel
+        Assert.Equal(1, run.Store.GetInt(ProgressKeys.M1TotalLevelDone));
+        Assert.Equal(1, run.Store.GetInt(ProgressKeys.M1Finished));
+        Assert.Equal(1, GameRun.Catalog.KeyNumber.Value);
+        Assert.True(GameRun.Catalog.NewKeyUnlocked.Value);
+        Assert.Equal(
+            ["design Minigame_0_Start {\"value\":0}", "progression Level {\"status\":\"Start\",\"score\":0}",
+             "progression Level {\"status\":\"Complete\",\"score\":0}", "design Minigame_0_End {\"value\":0}"],
+            Events(run));
+
+        var firstPlay = StageManager.Instance;
+        BattlePlay.Click(run, "Next");
+        Assert.True(run.StepUntil(() => firstPlay.IsDestroyed && StageManager.Instance.levelBankData is not null, seconds: 5f), "the battle was not loaded again");
+        run.Run(1.5f); // the transition screen uncovers
+        Assert.Equal(1, BattlePlay.Bank.currentLevelIndex);
+        BattlePlay.Start(run);
+        run.Step(2);
+        Assert.Equal("x" + BattlePlay.Bank.levels[1].enemyToKill, run.All<Engine.UI.Text>().Single(t => t.GameObject.Name == "Count").Value);
+        Assert.Equal(WalletManager.StartingCash + GameRun.Catalog.HelicopterPrize.Value, run.Store.GetInt(ProgressKeys.WalletValue));
+    }
+
+    [Fact]
+    public void A_pilot_who_never_steers_is_shot_down_and_only_the_play_counter_moves()
+    {
+        var store = new MemoryKeyValueStore();
+        using var run = BattlePlay.Open(store);
+        BattlePlay.Start(run);
+
+        Assert.True(run.StepUntil(() => Helicopter.Instance.destroyed, seconds: 60f), "the helicopter was never shot down");
+        run.Run(StageManager.EndDelay + Helicopter.DeathDelay - 0.1f);
+        Assert.Same(GameRun.Catalog.BattlePlaying, BattlePlay.Stage(run)); // the fail state waits out both delays
+        run.Run(0.5f);
+
+        Assert.Same(GameRun.Catalog.BattleFail, BattlePlay.Stage(run));
+        Assert.True(Shown("Fail Panel", run));
+        Assert.Equal("LEVEL 1\nFAILED!", run.All<Engine.UI.Text>().Single(t => t.GameObject.Name == "Level").Value);
+        Assert.Equal(0, store.GetInt(ProgressKeys.M1TotalLevelDone));
+        Assert.Equal(1, store.GetInt(ProgressKeys.NbMiniGamesPlayed));
+        Assert.False(store.HasKey(ProgressKeys.M1Finished));
+        Assert.Equal(WalletManager.StartingCash, store.GetInt(ProgressKeys.WalletValue));
+        Assert.Equal(0, GameRun.Catalog.KeyNumber.Value);
+        Assert.Equal(0, BattlePlay.Bank.currentLevelIndex);
+        Assert.Contains("progression Level {\"status\":\"Fail\",\"score\":0}", Events(run));
+        Assert.DoesNotContain(run.All<CarEnnemy>(), c => c.GameObject.ActiveSelf); // the road is cleared
+    }
+}

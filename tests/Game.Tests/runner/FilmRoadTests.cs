@@ -1,0 +1,53 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.UI;
+
+namespace Game.Tests.Runner;
+
+/// <summary>
+/// The two films from the hub and back, as a player goes: into the bought room, its play button touched
+/// where it is drawn, the film played, its CINEMA button touched where it is drawn, and the character back
+/// at the room's door.
+/// </summary>
+public class FilmRoadTests
+{
+    [Theory]
+    [InlineData("Bullet Runner", SceneIndices.BulletRunner, "Fail Panel")]
+    [InlineData("Sword Slice", SceneIndices.SwordSlice, "Sword Panel")]
+    public void A_bought_film_room_leads_to_its_film_whose_cinema_button_leads_back_to_the_rooms_door(string film, int scene, string panel)
+    {
+        using var hub = new GameRun();
+        hub.Store.SetInt(ProgressKeys.RoomUnlock(film), 1);
+        hub.Host.Runtime.Scenes.LoadScene(SceneIndices.Hub); // the hub again, now with the room bought
+        hub.RunUntilScene(SceneIndices.Hub);
+        var room = hub.Room(film);
+        Assert.True(room.unlocked);
+        hub.Enter(room.loadSceneTriggerReference!);
+        hub.Run(1f);
+        var returnPoint = room.loadSceneTriggerReference!.newPlayerHubPos!.Position;
+
+        hub.Tap(room.diegeticButtonCollider!);
+        hub.RunUntilScene(scene);
+        // The runner is left to run into a zombie; the sword scene keeps its button on screen all along.
+        Assert.True(hub.StepUntil(() => GameObject.Find(panel) is not null, 30f), $"{panel} never showed");
+        hub.Run(1f); // the transition's cover is gone
+
+        var button = GameObject.Find(panel)!.GetComponentsInChildren<ButtonHolding>().Single(b => b.GameObject.Name == "Back");
+        TapOnScreen(hub, button.GetComponent<RectTransform>()!);
+        hub.RunUntilScene(SceneIndices.Hub);
+        Assert.Equal(returnPoint.X, hub.Player.Transform.Position.X, 3);
+        Assert.Equal(returnPoint.Z, hub.Player.Transform.Position.Z, 3);
+    }
+
+    /// <summary>A finger down and up on the middle of an element of a screen canvas, where it is drawn.</summary>
+    private static void TapOnScreen(GameRun run, RectTransform element)
+    {
+        var rect = element.Rect;
+        var centre = Vector2.Transform((rect.Min + rect.Max) / 2f, element.LocalToCanvas) * element.Canvas!.ScaleFactor;
+        Assert.True(element.ContainsScreenPoint(centre), $"{element.GameObject.Name} is not drawn at {centre}");
+        run.Input.Press(centre);
+        run.Step();
+        run.Input.Release();
+        run.Step();
+    }
+}

@@ -1,0 +1,197 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+using Engine.Rendering;
+
+namespace Game.Tests.Runner;
+
+/// <summary>
+/// The blade's cut and the clearing of its halves, on a small headless scene with a physics step of 1/32 s
+/// (one per frame): a kinematic blade standing upright at the origin, its right direction along +x, so
+/// that it cuts along the plane x = 0.
+/// </summary>
+public sealed class SwordSlicingTests : IDisposable
+{
+    private const float Step = 1f / 32f;
+
+    private readonly GameTestEngine _engine;
+    private readonly Material _filling = new(Shader.Lit) { Name = "Filling" };
+    private readonly PhysicMaterial _physic = new() { Friction = 0.4f };
+    private readonly List<(GameObject Source, GameObject[] Halves)> _cuts = new();
+    private SlicingSword _sword = null!;
+
+    public SwordSlicingTests()
+    {
+        _engine = new GameTestEngine(() =>
+        {
+            var blade = GameObject.Create("Blade", null, new Vector3(0f, 1f, 0f));
+            blade.AddComponent<BoxCollider>(c =>
+            {
+                c.Size = new Vector3(0.1f, 2f, 0.5f);
+                c.IsTrigger = true;
+            });
+            blade.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+            _sword = blade.AddComponent<SlicingSword>(s =>
+            {
+                s.fillingMaterial = _filling;
+                s.physicMat = _physic;
+            });
+        });
+        _engine.Runtime.Time.FixedDeltaTime = Step;
+        _sword.Sliced += (source, halves) => _cuts.Add((source, halves));
+    }
+
+    public void Dispose() => _engine.Dispose();
+
+    private void Steps(int n) => _engine.Step(n, Step);
+
+    /// <summary>A crate floating where it is put (no gravity), its mesh and collider as given.</summary>
+    private static GameObject Crate(Vector3 position, string tag = SlicingSword.SliceableTag, Vector3? colliderCentre = null, bool gravity = false)
+    {
+        var crate = GameObject.Create("Crate", null, position);
+        crate.Tag = tag;
+        crate.Transform.LocalScale = new Vector3(0.6f);
+        crate.AddComponent<MeshFilter>().SharedMesh = Primitives.Cube;
+        crate.AddComponent<MeshRenderer>().SharedMaterial = new Material(Shader.Lit) { Name = "Wood" };
+        crate.AddComponent<BoxCollider>(c => c.Center = colliderCentre ?? Vector3.Zero);
+        crate.AddComponent<Rigidbody>(r => r.UseGravity = gravity);
+        return crate;
+    }
+
+    [Fact]
+    public void A_thing_the_blade_touches_vanishes_and_falls_apart_in_two_bodies_with_convex_hulls_and_filled_cut_faces_once()
+    {
+        var crate = Crate(new Vector3(0f, 1f, 0f));
+        Steps(6); // it stays in the blade's volume all along
+
+        var (source, halves) = Assert.Single(_cuts);
+        Assert.Same(crate, source);
+        Assert.False(crate.ActiveSelf);
+        Assert.Equal(2, halves.Length);
+        Assert.All(halves, half =>
+        {
+            Assert.NotNull(half.GetComponent<Rigidbody>());
+            var hull = half.GetComponent<MeshCollider>()!;
+            Assert.True(hull.Convex);
+            Assert.Same(_physic, hull.Material);
+            Assert.Same(half.GetComponent<MeshFilter>()!.SharedMesh, hull.SharedMesh);
+            Assert.Same(_filling, half.GetComponent<MeshRenderer>()!.SharedMaterials[^1]);
+            Assert.False(half.CompareTag(SlicingSword.SliceableTag), "a half is not cut again");
+        });
+        // Each half lies on its own side of the plane x = 0.
+        Assert.True(halves[0].GetComponent<MeshCollider>()!.Bounds.Center.X > 0.05f);
+        Assert.True(halves[1].GetComponent<MeshCollider>()!.Bounds.Center.X < -0.05f);
+    }
+
+    [Fact]
+    public void The_first_half_is_lifted_and_the_second_drops()
+    {
+        Crate(new Vector3(0f, 1f, 0f));
+        Steps(1);
+        var halves = Assert.Single(_cuts).Halves;
+        Steps(1);
+
+        float first = halves[0].GetComponent<Rigidbody>()!.Velocity.Y;
+        float second = halves[1].GetComponent<Rigidbody>()!.Velocity.Y;
+        // 100 over one step of 1/32 s on one kilogram is 3.125 units a second up, less a step of gravity.
+        Assert.InRange(first, 2.5f, 3.2f);
+        Assert.InRange(second, -0.5f, 0f);
+    }
+
+    [Fact]
+    public void A_touch_whose_plane_misses_the_mesh_hides_the_thing_and_makes_no_halves()
+    {
+        // The crate's mesh stands two units to the right; only its collider reaches the blade.
+        var crate = Crate(new Vector3(2f / 0.6f * 0.6f, 1f, 0f), colliderCentre: new Vector3(-2f / 0.6f, 0f, 0f));
+        Steps(3);
+
+        var (source, halves) = Assert.Single(_cuts);
+        Assert.Same(crate, source);
+        Assert.Empty(halves);
+        Assert.False(crate.ActiveSelf);
+        Assert.Empty(_engine.Runtime.FindAll<MeshCollider>(includeInactive: true));
+    }
+
+    [Fact]
+    public void Things_without_the_tag_are_not_cut()
+    {
+        var post = Crate(new Vector3(0f, 1f, 0f), tag: "Untagged");
+        Steps(3);
+
+        Assert.Empty(_cuts);
+        Assert.True(post.ActiveSelf);
+    }
+
+    [Fact]
+    public void Halves_are_cleared_after_their_lifetime_and_the_oldest_at_once_past_the_cap_with_their_sources_unless_pooled()
+    {
+        var cleaner = new GameObject("Cleaner").AddComponent<SliceHalvesCleaner>(c =>
+        {
+            c.maxHalves = 4;
+            c.lifetime = 1f;
+        });
+        GameObject[] Cut(string name, out GameObject source)
+        {
+            source = new GameObject(name);
+            source.SetActive(false);
+            var halves = new[] { new GameObject(name + " upper"), new GameObject(name + " lower") };
+            cleaner.Track(source, halves);
+            return halves;
+        }
+
+        var first = Cut("first", out var firstSource);
+        Steps(8); // a quarter of a second
+        var second = Cut("second", out _);
+        var third = Cut("third", out _);
+        Steps(1);
+
+        Assert.Equal(4, cleaner.HalfCount);
+        Assert.All(first, h => Assert.False(h, "the oldest cut went past the cap"));
+        Assert.False(firstSource);
+        Assert.All(second.Concat(third), h => Assert.True(h));
+
+        Steps(32); // a second later every cut has had its time
+        Assert.Equal(0, cleaner.HalfCount);
+        Assert.All(second.Concat(third), h => Assert.False(h));
+    }
+
+    [Fact]
+    public void The_thrower_sends_its_pooled_things_through_the_aim_point_in_turn_and_the_cleaner_keeps_them_for_the_next_throw()
+    {
+        var template = new Prefab("Ball", b =>
+        {
+            b.Tag = SlicingSword.SliceableTag;
+            b.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
+            b.AddComponent<Rigidbody>();
+        });
+        var aim = new Vector3(0f, 1.3f, 6f); // away from the blade
+        var thrower = GameObject.Create("Thrower", null, new Vector3(0f, 0.5f, 14f)).AddComponent<SliceObjectThrower>(t =>
+        {
+            t.templates = [template];
+            t.poolSize = 3;
+            t.interval = 0.5f;
+            t.firstThrowDelay = 0.25f;
+            t.target = aim;
+            t.targetSpread = Vector3.Zero;
+            t.flightTime = 1f;
+        });
+        var cleaner = new GameObject("Cleaner").AddComponent<SliceHalvesCleaner>(c =>
+        {
+            c.thrower = thrower;
+            c.lifetime = 0.25f;
+        });
+        Assert.All(thrower.pool, b => Assert.False(b.GameObject.ActiveSelf));
+
+        Steps(8);
+        Assert.Equal(1, thrower.Thrown);
+        var ball = thrower.pool[0];
+        Steps(32); // the flight time
+        Assert.True(Vector3.Distance(ball.Transform.Position with { X = 0f }, aim) < 0.2f, $"the throw passed {ball.Transform.Position}, not {aim}");
+        Assert.Equal(3, thrower.Thrown);
+
+        cleaner.Track(ball.GameObject, [new GameObject("half")]);
+        Steps(16);
+        Assert.Equal(0, cleaner.HalfCount);
+        Assert.True(ball.GameObject, "a pooled thing is kept for another throw");
+    }
+}
