@@ -35,8 +35,9 @@ public sealed class StaticChunk
 /// handful of draws and is left out whole when out of view. The merge is made when the set of static
 /// renderers changes (a scene is built, a door is opened) and checked each frame for what would make it stale: a
 /// member that gets another mesh or material is merged again; one that moves after all is warned about
-/// and drawn on its own from then on. Transparent and outlined surfaces are never merged: the first are
-/// sorted by distance, the second push their shell out in the object's own scale.
+/// and drawn on its own from then on. Transparent, outlined and custom-shaded surfaces are never merged:
+/// the first are sorted by distance, the second push their shell out in the object's own scale, and a
+/// custom program may read the object's own placement, which a merged mesh no longer has.
 /// </summary>
 public sealed class StaticBatches
 {
@@ -176,7 +177,7 @@ public sealed class StaticBatches
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             var material = r.MaterialForDrawing(s);
-            if (material.IsTransparent || material.GetFloat(OutlineWidthId) != 0f) return false;
+            if (material.IsTransparent || material.GetFloat(OutlineWidthId) != 0f || material.Shader.Kind == ShaderKind.Custom) return false;
         }
         return true;
     }
