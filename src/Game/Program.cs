@@ -54,6 +54,9 @@ public static class Program
             Title = Identity.Title,
             Size = options.Size,
             DataDirectory = dataDirectory,
+            AntiAliasing = options.AntiAliasing,
+            AutoRenderScale = options.AutoRenderScale,
+            LoadingCover = CommonPieces.CoverColor,
         });
         if (!host.Open()) return 2;
         runtime.Scenes.LoadNow(options.Scene);

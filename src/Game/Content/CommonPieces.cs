@@ -14,6 +14,9 @@ internal static class CommonPieces
     public const string CoverOut = "CoverOut";
     private const float CoverSeconds = 0.35f;
 
+    /// <summary>The colour of the loading cover, which the window also shows from its first frame while the first scene is built.</summary>
+    public static readonly Color CoverColor = new(0.07f, 0.06f, 0.12f);
+
     /// <summary>The scene loader (kept only from the first scene that has one) and its full-screen cover.</summary>
     public static SceneLoader SceneLoader()
     {
@@ -21,7 +24,7 @@ internal static class CommonPieces
         var canvas = Kit.ScreenCanvas("Transition Screen", 1000, root.Transform);
         var screen = canvas.GameObject;
         screen.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
-        var cover = Kit.Stretched("Cover", screen.Transform).GameObject.AddComponent<Image>(i => i.Color = new Color(0.07f, 0.06f, 0.12f));
+        var cover = Kit.Stretched("Cover", screen.Transform).GameObject.AddComponent<Image>(i => i.Color = CoverColor);
         var title = Kit.Label("Title", screen.Transform, Place.Centre(0, 40, 800, 90), "CINEMA", FontSize.Banner, Palette.Gold);
         var barBack = Kit.Panel("Progress Back", screen.Transform, Place.Centre(0, -40, 420, 18), new Color(1, 1, 1, 0.15f), 9);
         var bar = Kit.Stretched("Progress", barBack.Transform).GameObject.AddComponent<Image>(i =>
