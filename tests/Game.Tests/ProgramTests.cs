@@ -47,7 +47,7 @@ public class ProgramTests
         Assert.True(code == 2, $"exit code {code}: {output}");
         string beside = Path.Combine(Path.GetDirectoryName(typeof(CinemaGame.Program).Assembly.Location)!, "cinema-game-save");
         Assert.Contains($"the save goes to '{beside}'", output, StringComparison.Ordinal);
-        Assert.DoesNotContain($"'{Path.GetTempPath()}", output, StringComparison.Ordinal);
+        Assert.NotEqual(Path.TrimEndingDirectorySeparator(Path.GetTempPath()), Path.GetDirectoryName(beside)); // never the shared temporary folder itself
     }
 
     private static (int Code, string Output) RunGame(string arguments, string environment, bool asUserWithoutHome = false)

@@ -43,7 +43,8 @@ public class StorePathsTests
         var folder = StorePaths.Resolve(Toy, null, _ => null, HostPlatform.Linux, () => profile);
 
         Assert.Equal(Path.Combine(AppContext.BaseDirectory, "toy-game-save"), folder.Path);
-        Assert.False(folder.Path.StartsWith(Path.GetTempPath(), StringComparison.Ordinal), "the save must not go to the shared temporary folder");
+        // Beside the program, wherever it lives (even a checkout under the temporary folder), never the shared temporary folder itself.
+        Assert.NotEqual(Path.TrimEndingDirectorySeparator(Path.GetTempPath()), Path.GetDirectoryName(folder.Path));
         Assert.Contains(folder.Path, folder.Note, StringComparison.Ordinal);
         Assert.False(folder.Chosen);
     }
