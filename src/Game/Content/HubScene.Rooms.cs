@@ -27,8 +27,8 @@ internal static partial class HubScene
         // Room shell, in room space: x across the room (towards its screen for s = +1), z along the corridor.
         float half = HubLayout.RoomHalfLength;
         Kit.Box("Back Wall", t, new Vector3(s * HubLayout.RoomDepth / 2, HubLayout.WallHeight / 2, 0), new Vector3(0.3f, HubLayout.WallHeight, 2 * half), Mat.RoomWall).IsStatic = true;
-        Kit.Box("Side Mat.Wall A", t, new Vector3(0, HubLayout.WallHeight / 2, -half), new Vector3(HubLayout.RoomDepth, HubLayout.WallHeight, 0.3f), Mat.RoomWall).IsStatic = true;
-        Kit.Box("Side Mat.Wall B", t, new Vector3(0, HubLayout.WallHeight / 2, half), new Vector3(HubLayout.RoomDepth, HubLayout.WallHeight, 0.3f), Mat.RoomWall).IsStatic = true;
+        Kit.Box("Side Wall A", t, new Vector3(0, HubLayout.WallHeight / 2, -half), new Vector3(HubLayout.RoomDepth, HubLayout.WallHeight, 0.3f), Mat.RoomWall).IsStatic = true;
+        Kit.Box("Side Wall B", t, new Vector3(0, HubLayout.WallHeight / 2, half), new Vector3(HubLayout.RoomDepth, HubLayout.WallHeight, 0.3f), Mat.RoomWall).IsStatic = true;
         Kit.Box("Room Floor", t, new Vector3(0, 0.02f, 0), new Vector3(HubLayout.RoomDepth, 0.04f, 2 * half), Mat.Carpet, solid: false).IsStatic = true;
         var screen = Kit.Box("Screen", t, new Vector3(s * (HubLayout.RoomDepth / 2 - 0.2f), 1.7f, 0), new Vector3(0.1f, 2f, 5.6f), Mat.LockScreen, solid: false);
         Kit.Box("Screen Frame", t, new Vector3(s * (HubLayout.RoomDepth / 2 - 0.12f), 1.7f, 0), new Vector3(0.06f, 2.3f, 6f), Mat.Trim, solid: false).IsStatic = true;
