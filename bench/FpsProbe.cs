@@ -3,41 +3,50 @@ using System.Globalization;
 using CinemaGame.Content;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.Storage;
 
 namespace Bench;
 
 /// <summary>
-/// Frames per second of drawn scenes in the real window: it opens the window host once, loads each scene,
-/// lets it settle, then times a run of frames (game frame plus drawing plus the buffer swap) and prints a
-/// table. Everything happens on the calling thread, the one that made the window. BenchmarkDotNet is not
-/// used here: it runs bodies many thousand times in child processes, and raylib has one window per process.
+/// Frames per second of drawn scenes in the real window, each beside a bare raylib program drawing the
+/// same number of cubes merged into one call, in the same window, in the same run. Rounds interleave the
+/// two (game frames, then reference frames, scene after scene) so that a machine shared with other work
+/// slows both alike; the table gives the minimum and the median frame of all rounds. Everything happens
+/// on the calling thread, the one that made the window. BenchmarkDotNet is not used here: it runs bodies
+/// many thousand times in child processes, and raylib has one window per process.
 /// </summary>
 internal static class FpsProbe
 {
     private const int WarmUpFrames = 60;
-    private const double GoalFps = 60;
+    private const double GoalFps = 100;
+    private const double GoalRatio = 1.5;
 
     private static readonly (int Index, string Name)[] Scenes =
     [
-        (SceneIndices.Hub, "Hub"), (SceneIndices.StarDodge, "Star dodge"), (SceneIndices.BulletRunner, "Bullet runner"),
-        (SceneIndices.SwordSlice, "Sword slice"), (SceneIndices.Island, "Island"), (99, "Renderer demo"),
+        (SceneIndices.Hub, "Hub"),
+        (SceneIndices.StarDodge, "Star dodge"),
+        (SceneIndices.BulletRunner, "Bullet runner"),
+        (SceneIndices.SwordSlice, "Sword slice"),
+        (SceneIndices.Island, "Island"),
+        (SceneIndices.RendererDemo, "Renderer demo"),
     ];
 
-    /// <summary>Options after --fps: "--frames N" (default 300) and "--size WxH" (default 1280x720).</summary>
+    /// <summary>Options after --fps: "--frames N" per round (default 200), "--rounds R" (default 5), "--size WxH" (default 1280x720).</summary>
     public static int Run(string[] args)
     {
-        int frames = 300;
+        int frames = 200, rounds = 5;
         var size = (Width: 1280, Height: 720);
         for (int i = 0; i < args.Length; i++)
         {
             string value = i + 1 < args.Length ? args[i + 1] : "";
             if (args[i] == "--frames" && int.TryParse(value, CultureInfo.InvariantCulture, out int n) && n > 0) frames = n;
+            else if (args[i] == "--rounds" && int.TryParse(value, CultureInfo.InvariantCulture, out int r) && r > 0) rounds = r;
             else if (args[i] == "--size" && TryParseSize(value, out var s)) size = s;
             else
             {
-                Console.Error.WriteLine($"Unknown or bad option '{args[i]} {value}'. Use: --fps [--frames N] [--size WxH]");
+                Console.Error.WriteLine($"Unknown or bad option '{args[i]} {value}'. Use: --fps [--frames N] [--rounds R] [--size WxH]");
                 return 2;
             }
             i++;
@@ -51,7 +60,7 @@ internal static class FpsProbe
         string folder = Path.Combine(Path.GetTempPath(), "cinema-fps-" + Guid.NewGuid().ToString("N"));
         try
         {
-            return Measure(folder, frames, size);
+            return Measure(folder, frames, rounds, size);
         }
         finally
         {
@@ -66,7 +75,20 @@ internal static class FpsProbe
         }
     }
 
-    private static int Measure(string folder, int frames, (int Width, int Height) size)
+    /// <summary>One scene's samples over all rounds.</summary>
+    private sealed class Samples(int capacity)
+    {
+        public readonly List<double> Game = new(capacity);
+        public readonly List<double> Bare = new(capacity);
+        public readonly List<double> Engine = new(capacity);
+        public long Allocated;
+        public long GameFrames;
+        public int Meshes;
+        public int Draws;
+        public int Culled;
+    }
+
+    private static int Measure(string folder, int frames, int rounds, (int Width, int Height) size)
     {
         var store = StoreFactory.Open(folder);
         // A finished opening run, so that the hub stays the hub instead of starting the tutorial scene.
@@ -75,50 +97,100 @@ internal static class FpsProbe
         GameScenes.Register(runtime);
         using var host = new WindowHost(new WindowHostOptions { Runtime = runtime, Size = size, Title = "Cinema frame rate", DataDirectory = folder });
         if (!host.Open()) return 2;
+        var input = ScriptedInput.Install(runtime);
+        using var bare = new BareRaylibReference();
+        var world = runtime.GetSystem<RenderWorld>();
 
-        Console.WriteLine($"{size.Width}x{size.Height}, {WarmUpFrames} frames to settle, then {frames} timed frames per scene (frame time 1/60 s, no frame cap)");
-        Console.WriteLine();
-        Console.WriteLine("| Scene | Mean frame (ms) | of which engine frame (ms) | p95 frame (ms) | FPS | Allocated per frame (B) | Goal (>= 60 FPS) |");
-        Console.WriteLine("|---|---:|---:|---:|---:|---:|---|");
-        var times = new double[frames];
-        var timings = runtime.GetSystem<RenderWorld>().Timings;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"{size.Width}x{size.Height}, anti-aliasing {(host.Multisampled ? "4x" : "off")}, {rounds} rounds of {frames} frames per scene after {WarmUpFrames} to settle (frame time 1/60 s, no frame cap); load average {LoadAverage()}"));
+        var samples = Scenes.Select(_ => new Samples(rounds * frames)).ToArray();
+        var clock = new Stopwatch();
         var latest = new FrameTiming[1];
-        bool allMet = true;
-        foreach (var (index, name) in Scenes)
+        for (int round = 0; round < rounds; round++)
         {
-            runtime.Scenes.LoadNow(index);
-            for (int i = 0; i < WarmUpFrames; i++) host.Step(1f / 60f, capped: false);
-            if (runtime.Scenes.Active.BuildIndex != index)
+            for (int s = 0; s < Scenes.Length; s++)
             {
-                Console.Error.WriteLine($"{name}: the scene left for scene {runtime.Scenes.Active.BuildIndex} while settling; its numbers would not be its own.");
-                return 1;
-            }
+                var (index, name) = Scenes[s];
+                var sample = samples[s];
+                runtime.Scenes.LoadNow(index);
+                var pilot = index == SceneIndices.StarDodge ? new StarDodgeAutopilot(input, new System.Numerics.Vector2(size.Width / 2f, size.Height / 2f)) : null;
+                for (int i = 0; i < WarmUpFrames; i++)
+                {
+                    pilot?.Fly();
+                    host.Step(1f / 60f, capped: false);
+                }
+                if (runtime.Scenes.Active.BuildIndex != index)
+                {
+                    Console.Error.WriteLine($"{name}: the scene left for scene {runtime.Scenes.Active.BuildIndex} while settling; its numbers would not be its own.");
+                    return 1;
+                }
 
-            long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            var clock = Stopwatch.StartNew();
-            double last = 0, engine = 0;
-            for (int i = 0; i < frames; i++)
-            {
-                host.Step(1f / 60f, capped: false);
-                double now = clock.Elapsed.TotalMilliseconds;
-                times[i] = now - last;
-                last = now;
-                // The host's own split: the engine's frame (game code and issuing the draw calls) before GL finishes and swaps.
-                timings.Capture();
-                if (timings.GetLatestTimings(1, latest) == 1) engine += latest[0].CpuFrameTime;
-            }
-            long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                for (int i = 0; i < frames; i++)
+                {
+                    pilot?.Fly();
+                    // The pilot's own searches are not the game's: only the frame's allocations count.
+                    long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+                    clock.Restart();
+                    host.Step(1f / 60f, capped: false);
+                    sample.Game.Add(clock.Elapsed.TotalMilliseconds);
+                    sample.Allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                    // The host's own split: the engine's frame (game code and issuing the draw calls) before GL finishes and swaps.
+                    world.Timings.Capture();
+                    if (world.Timings.GetLatestTimings(1, latest) == 1) sample.Engine.Add(latest[0].CpuFrameTime);
+                }
+                sample.GameFrames += frames;
+                pilot?.Release();
+                sample.Meshes = world.Renderers.Count(r => r is MeshRenderer);
+                sample.Draws = world.Stats.MeshDraws;
+                sample.Culled = world.Stats.Culled;
 
-            double mean = last / frames;
-            Array.Sort(times);
-            double p95 = times[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.95) - 1)];
-            double fps = 1000.0 / mean;
-            bool met = fps >= GoalFps;
+                for (int i = 0; i < frames; i++)
+                {
+                    clock.Restart();
+                    bare.Frame(sample.Meshes);
+                    sample.Bare.Add(clock.Elapsed.TotalMilliseconds);
+                }
+            }
+        }
+
+        Console.WriteLine();
+        Console.WriteLine($"| scene | meshes (draw calls, culled) | game min / median (ms) | of which engine frame, median (ms) | bare raylib, same cubes, one call: min / median (ms) | median ratio | game FPS (median) | allocated per frame (B) | goal (<= {GoalRatio}x, >= {GoalFps} FPS) |");
+        Console.WriteLine("|---|---|---:|---:|---:|---:|---:|---:|---|");
+        bool allMet = true;
+        for (int s = 0; s < Scenes.Length; s++)
+        {
+            var sample = samples[s];
+            var (gameMin, gameMedian) = MinMedian(sample.Game);
+            var (bareMin, bareMedian) = MinMedian(sample.Bare);
+            var (_, engineMedian) = sample.Engine.Count > 0 ? MinMedian(sample.Engine) : (0, 0);
+            double ratio = gameMedian / bareMedian;
+            double fps = 1000.0 / gameMedian;
+            bool met = ratio <= GoalRatio && fps >= GoalFps;
             allMet &= met;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {name} (scene {index}) | {mean:0.00} | {engine / frames:0.00} | {p95:0.00} | {fps:0} | {allocated / frames} | {(met ? "met" : "MISSED")} |"));
+                $"| {Scenes[s].Name} | {sample.Meshes} ({sample.Draws}, {sample.Culled}) | {gameMin:0.0} / {gameMedian:0.0} | {engineMedian:0.0} | {bareMin:0.0} / {bareMedian:0.0} | {ratio:0.00} | {fps:0} | {sample.Allocated / Math.Max(1, sample.GameFrames)} | {(met ? "met" : "MISSED")} |"));
         }
+        Console.WriteLine($"load average at the end {LoadAverage()}");
         return allMet ? 0 : 1;
+    }
+
+    private static (double Min, double Median) MinMedian(List<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return (sorted[0], sorted[sorted.Length / 2]);
+    }
+
+    private static string LoadAverage()
+    {
+        try
+        {
+            return File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "unknown";
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 
     private static bool TryParseSize(string text, out (int Width, int Height) size)

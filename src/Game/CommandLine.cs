@@ -1,4 +1,5 @@
 using System.Globalization;
+using Engine.Hosting;
 
 namespace CinemaGame;
 
@@ -17,6 +18,8 @@ public sealed record CommandLine
           --out <folder>           where --capture saves its screenshots (default: captures)
           --every <k>              with --capture, also save every k-th frame
           --seed <number>          seed of the game's random numbers
+          --antialias <mode>       auto (multisampling on a GPU, none on software GL), on or off
+          --auto-scale <on|off>    lower the 3D resolution while frames run late (default on)
           --help                   show this list
         """;
 
@@ -33,6 +36,10 @@ public sealed record CommandLine
     public int? CaptureEvery { get; init; }
 
     public int? Seed { get; init; }
+
+    public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Auto;
+
+    public bool AutoRenderScale { get; init; } = true;
 
     public bool Help { get; init; }
 
@@ -67,6 +74,8 @@ public sealed record CommandLine
                 case "--every" when Whole(value, 1) is { } every: result = result with { CaptureEvery = every }; break;
                 case "--seed" when int.TryParse(value, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed): result = result with { Seed = seed }; break;
                 case "--size" when ParseSize(value) is { } size: result = result with { Size = size }; break;
+                case "--antialias" when ParseAntiAliasing(value) is { } mode: result = result with { AntiAliasing = mode }; break;
+                case "--auto-scale" when value is "on" or "off": result = result with { AutoRenderScale = value == "on" }; break;
                 case "--data-dir" when value.Length > 0: result = result with { DataDirectory = value }; break;
                 case "--out" when value.Length > 0:
                     result = result with { CaptureDirectory = value };
@@ -86,7 +95,15 @@ public sealed record CommandLine
     }
 
     private static bool IsKnown(string option) =>
-        option is "--scene" or "--data-dir" or "--size" or "--capture" or "--out" or "--every" or "--seed";
+        option is "--scene" or "--data-dir" or "--size" or "--capture" or "--out" or "--every" or "--seed" or "--antialias" or "--auto-scale";
+
+    private static AntiAliasing? ParseAntiAliasing(string text) => text.ToLowerInvariant() switch
+    {
+        "auto" => AntiAliasing.Auto,
+        "on" or "msaa" => AntiAliasing.On,
+        "off" => AntiAliasing.Off,
+        _ => null,
+    };
 
     private static int? Whole(string text, int min) =>
         int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n >= min ? n : null;

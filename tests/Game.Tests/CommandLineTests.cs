@@ -1,3 +1,5 @@
+using Engine.Hosting;
+
 namespace Game.Tests;
 
 public class CommandLineTests
@@ -10,13 +12,15 @@ public class CommandLineTests
         Assert.Null(options.CaptureFrames);
         Assert.Null(options.Size);
         Assert.False(options.Help);
+        Assert.Equal(AntiAliasing.Auto, options.AntiAliasing);
+        Assert.True(options.AutoRenderScale);
     }
 
     [Fact]
     public void Every_option_is_read()
     {
         Assert.True(CommandLine.TryParse(
-            ["--scene", "3", "--data-dir", "saves", "--size", "800x600", "--seed", "-42", "--capture", "10", "--out", "shots", "--every", "5", "--help"],
+            ["--scene", "3", "--data-dir", "saves", "--size", "800x600", "--seed", "-42", "--capture", "10", "--out", "shots", "--every", "5", "--antialias", "off", "--auto-scale", "off", "--help"],
             out var options, out string error), error);
         Assert.Equal(3, options.Scene);
         Assert.Equal("saves", options.DataDirectory);
@@ -25,6 +29,8 @@ public class CommandLineTests
         Assert.Equal(10, options.CaptureFrames);
         Assert.Equal("shots", options.CaptureDirectory);
         Assert.Equal(5, options.CaptureEvery);
+        Assert.Equal(AntiAliasing.Off, options.AntiAliasing);
+        Assert.False(options.AutoRenderScale);
         Assert.True(options.Help);
     }
 
@@ -36,6 +42,8 @@ public class CommandLineTests
     [InlineData("Option --size cannot take the value '800'.", "--size", "800")]
     [InlineData("Option --size cannot take the value '10x10'.", "--size", "10x10")]
     [InlineData("Option --capture cannot take the value '0'.", "--capture", "0")]
+    [InlineData("Option --antialias cannot take the value '8x'.", "--antialias", "8x")]
+    [InlineData("Option --auto-scale cannot take the value 'maybe'.", "--auto-scale", "maybe")]
     [InlineData("--every and --out go with --capture <frames>.", "--every", "5")]
     [InlineData("--every and --out go with --capture <frames>.", "--out", "shots")]
     public void Bad_options_are_refused_with_a_reason(string reason, params string[] args)

@@ -34,6 +34,12 @@ public sealed class GameObject : EngineObject
 
     public Scene Scene { get; internal set; }
 
+    /// <summary>
+    /// Marked while the scene is built for an object that never moves (walls, floors, seats, decor): its
+    /// meshes may then be merged with its neighbours' into one draw per material.
+    /// </summary>
+    public bool IsStatic { get; set; }
+
     public bool ActiveSelf => _activeSelf;
 
     public bool ActiveInHierarchy { get; private set; }

@@ -8,20 +8,33 @@ namespace Engine.Hosting;
 /// </summary>
 internal static class BuiltinShaders
 {
-    public const string MeshVertex = """
+    /// <summary>A fragment program with or without its main texture fetch (TEXTURED defined after the version line).</summary>
+    public static string Variant(string fragment, bool textured)
+    {
+        if (!textured) return fragment;
+        int line = fragment.IndexOf('\n', StringComparison.Ordinal);
+        return fragment[..(line + 1)] + "#define TEXTURED\n" + fragment[(line + 1)..];
+    }
+
+    /// <summary>What both mesh vertex stages read and hand on.</summary>
+    private const string VertexCommon = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform float _OutlineWidth;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+
+        """;
+
+    public const string MeshVertex = VertexCommon + """
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
         void main()
         {
             // Outline shells are the same mesh pushed out along its normals.
@@ -31,6 +44,25 @@ internal static class BuiltinShaders
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(p, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The mesh vertex stage for instanced drawing: each instance's placement comes in as a per-instance
+    /// attribute, "mvp" is the camera's alone, and normals go through the placement's inverse transpose as
+    /// raylib's matNormal does for a single draw, so both draw the same picture.
+    /// </summary>
+    public const string InstancedVertex = VertexCommon + """
+        in mat4 instanceTransform;
+        void main()
+        {
+            vec3 p = vertexPosition + vertexNormal * _OutlineWidth;
+            vec4 world = instanceTransform * vec4(p, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
         }
         """;
 
@@ -68,7 +100,11 @@ internal static class BuiltinShaders
         """ + FogCommon + """
         void main()
         {
+        #ifdef TEXTURED
             vec4 albedo = texture(texture0, fragTexCoord) * fragColor * _Color;
+        #else
+            vec4 albedo = fragColor * _Color;
+        #endif
             vec3 n = normalize(fragNormal);
             vec3 toCamera = normalize(Engine_CameraPosition - fragPosition);
             float diffuse = max(dot(n, -Engine_LightDirection), 0.0);
@@ -97,7 +133,11 @@ internal static class BuiltinShaders
         """ + FogCommon + """
         void main()
         {
+        #ifdef TEXTURED
             vec4 c = texture(texture0, fragTexCoord) * fragColor * _Color;
+        #else
+            vec4 c = fragColor * _Color;
+        #endif
             vec3 color = mix(c.rgb, vec3(1.0), clamp(_BlinkStrength, 0.0, 1.0));
             finalColor = vec4(applyFog(color, fragPosition), c.a);
         }

@@ -51,6 +51,9 @@ internal sealed class DevOverlay
         _builder.Clear();
         _builder.Append(c, $"{(ms > 0 ? 1000.0 / ms : 0):0} FPS  {ms:0.0} ms  scene {runtime.Scenes.Active.Name}\n");
         _builder.Append(c, $"time scale {runtime.Time.TimeScale:0.##}  routines {runtime.RunningRoutines}\n");
+        var world = runtime.GetSystem<Rendering.RenderWorld>();
+        var stats = world.Stats;
+        _builder.Append(c, $"render scale {world.Buffers.Auto.Scale:0.###}{(world.Buffers.Auto.Enabled ? " (auto)" : "")}  draws {stats.MeshDraws}  culled {stats.Culled}  merged {stats.Batched}\n");
         _builder.Append("haptics ").Append(Haptics.Enabled ? "on" : "off").Append(':');
         _pulses.Clear();
         Haptics.CopyRecent(_pulses);

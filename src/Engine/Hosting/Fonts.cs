@@ -10,8 +10,8 @@ namespace Engine.Hosting;
 /// folder, else a system font found through fontconfig once at start-up (a few well-known files where there is no fontconfig), loaded at two sizes so that
 /// small and large texts both stay crisp, with bilinear filtering. Raylib falls back silently to its
 /// tiny built-in font when a file cannot be loaded, so every load is checked; without a usable file the
-/// built-in font is used and the log says so. Call <see cref="Load"/> after the window is open and
-/// <see cref="Unload"/> before it closes.
+/// built-in font is used and the log says so. <see cref="Prepare"/> does the part that needs no window on
+/// a worker thread; call <see cref="Load"/> after the window is open and <see cref="Unload"/> before it closes.
 /// </summary>
 public static class Fonts
 {
@@ -33,6 +33,8 @@ public static class Fonts
     };
 
     private static readonly GlyphTable Table = new();
+    private static readonly object PrepareLock = new();
+    private static Task<Prepared>? _prepared;
     private static Font _small;
     private static Font _large;
     private static bool _ownsFonts;
@@ -45,14 +47,30 @@ public static class Fonts
     /// <summary>Glyph widths for laying out texts in the loaded font.</summary>
     public static IGlyphMetrics Metrics => Table;
 
+    /// <summary>
+    /// Finds the font file and rasterises its glyphs on a worker thread, which needs no window: started
+    /// before the window opens, the work is done by the time the first text is drawn.
+    /// </summary>
+    public static void Prepare()
+    {
+        lock (PrepareLock) _prepared ??= Task.Run(Rasterise);
+    }
+
     public static void Load()
     {
         if (IsLoaded) return;
         IsLoaded = true;
-        string? path = FindFontFile();
-        if (path is not null && TryLoad(path, LargeSize, out _large))
+        Prepare();
+        Task<Prepared> prepared;
+        lock (PrepareLock)
         {
-            if (!TryLoad(path, SmallSize, out _small)) _small = _large;
+            prepared = _prepared!;
+            _prepared = null;
+        }
+        var (path, large, small) = prepared.Result;
+        if (path is not null && Upload(large, LargeSize, out _large))
+        {
+            if (!Upload(small, SmallSize, out _small)) _small = _large;
             _ownsFonts = true;
             Log.Info($"Interface font: {path}");
         }
@@ -83,14 +101,59 @@ public static class Fonts
     /// <summary>The atlas to draw a text of <paramref name="pixelSize"/> pixels with.</summary>
     internal static Font For(float pixelSize) => pixelSize <= SmallSize * 1.25f ? _small : _large;
 
-    private static bool TryLoad(string path, int size, out Font font)
+    /// <summary>A font rasterised off the window's thread: its glyphs and their atlas image, waiting for the texture.</summary>
+    private readonly record struct Rasterised(Font Font, Raylib_cs.Image Atlas, bool Usable);
+
+    private readonly record struct Prepared(string? Path, Rasterised Large, Rasterised Small);
+
+    private static Prepared Rasterise()
     {
-        font = Raylib.LoadFontEx(path, size, Codepoints, Codepoints.Length);
-        var fallback = Raylib.GetFontDefault();
-        bool usable = font.BaseSize == size && font.GlyphCount > 0 && font.Texture.Id != 0 && font.Texture.Id != fallback.Texture.Id;
+        string? path = FindFontFile();
+        if (path is null) return new Prepared(null, default, default);
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"The font '{path}' could not be read: {e.Message}");
+            return new Prepared(path, default, default);
+        }
+        return new Prepared(path, Rasterise(data, LargeSize), Rasterise(data, SmallSize));
+    }
+
+    /// <summary>What raylib's own font loading does before it makes the texture: glyphs, atlas, glyph images cut from the atlas.</summary>
+    private static unsafe Rasterised Rasterise(byte[] data, int size)
+    {
+        const int Padding = 4;
+        var font = new Font { BaseSize = size, GlyphCount = Codepoints.Length, GlyphPadding = Padding };
+        fixed (byte* file = data)
+        fixed (int* codepoints = Codepoints)
+            font.Glyphs = Raylib.LoadFontData(file, data.Length, size, codepoints, Codepoints.Length, FontType.Default);
+        if (font.Glyphs == null) return default;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(font.Glyphs, &recs, font.GlyphCount, size, Padding, 0);
+        font.Recs = recs;
+        if (atlas.Data == null || recs == null) return new Rasterised(font, atlas, false);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        return new Rasterised(font, atlas, true);
+    }
+
+    /// <summary>Makes the atlas texture of a rasterised font on the window's thread; false (with the glyphs freed) when there is nothing usable.</summary>
+    private static bool Upload(Rasterised rasterised, int size, out Font font)
+    {
+        font = rasterised.Font;
+        if (rasterised.Usable) font.Texture = Raylib.LoadTextureFromImage(rasterised.Atlas);
+        if (rasterised.Atlas.Width > 0) Raylib.UnloadImage(rasterised.Atlas);
+        bool usable = rasterised.Usable && font.BaseSize == size && font.GlyphCount > 0 && font.Texture.Id != 0;
         if (!usable)
         {
-            if (font.Texture.Id != 0 && font.Texture.Id != fallback.Texture.Id) Raylib.UnloadFont(font);
+            if (font.GlyphCount > 0) Raylib.UnloadFont(font);
             font = default;
             return false;
         }

@@ -24,6 +24,8 @@ internal sealed partial class RaylibRenderer : IDisposable
     private static readonly int GlobalColorId = Rendering.Shader.PropertyToID("GLOBAL_Color");
     private static readonly int GlobalColor2Id = Rendering.Shader.PropertyToID("GLOBAL_Color2");
     private static readonly Comparison<BlendedItem> BackToFront = CompareBlended;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
 
     private readonly ShaderLibrary _shaders = new();
     private readonly GpuMeshCache _meshes = new();
@@ -37,6 +39,7 @@ internal sealed partial class RaylibRenderer : IDisposable
     private long _pass;
     private int _targetWidth;
     private int _targetHeight;
+    private bool _backgroundPending;
 
     /// <summary>A blended mesh part or sprite waiting to be drawn back to front.</summary>
     private readonly record struct BlendedItem(Renderer Renderer, int Part, int Queue, int Order, float Distance);
@@ -48,12 +51,14 @@ internal sealed partial class RaylibRenderer : IDisposable
         if (!ReferenceEquals(_world.Device, this)) _world.Device = this;
         if (runtime.Screen.IsHidden) return;
         _frame++;
+        _world.Stats.Reset();
+        _world.StaticBatches.Refresh(_world);
         _shaders.Globals = _world.Globals.Properties;
         _shaders.UploadGlobals(_world.Globals.Properties);
 
         int screenWidth = Math.Max(1, RL.Raylib.GetRenderWidth());
         int screenHeight = Math.Max(1, RL.Raylib.GetRenderHeight());
-        bool offscreen = _world.Buffers.WidthScaleFactor < 1f || _world.Buffers.HeightScaleFactor < 1f || AnyCameraHasEffects();
+        bool offscreen = _world.Buffers.IsScaled || AnyCameraHasEffects();
         (_targetWidth, _targetHeight) = offscreen ? _world.Buffers.ScaledSize(screenWidth, screenHeight) : (screenWidth, screenHeight);
 
         if (offscreen) BeginFrameTarget(_targetWidth, _targetHeight);
@@ -93,12 +98,15 @@ internal sealed partial class RaylibRenderer : IDisposable
         var eye = camera.Transform.Position;
         var renderers = _world.Renderers;
         _blended.Clear();
+        var frustum = Frustum.Of(camera);
+        _opaque.Clear();
+        GatherStaticChunks(frustum, eye);
         for (int i = 0; i < renderers.Count; i++)
         {
             switch (renderers[i])
             {
-                case MeshRenderer mr:
-                    DrawOpaqueParts(mr, eye);
+                case MeshRenderer { InStaticBatch: false } mr:
+                    GatherOpaqueParts(mr, eye, frustum);
                     break;
                 case SpriteRenderer sr when sr.Sprite is not null:
                     _blended.Add(new BlendedItem(sr, 0, sr.MaterialForDrawing(0).RenderQueue, sr.SortingOrder, Vector3.DistanceSquared(eye, sr.Transform.Position)));
@@ -106,6 +114,8 @@ internal sealed partial class RaylibRenderer : IDisposable
             }
         }
 
+        DrawOpaque();
+        DrawBackground();
         _blended.Sort(BackToFront);
         RL.Rlgl.DisableDepthMask();
         for (int i = 0; i < _blended.Count; i++)
@@ -134,31 +144,6 @@ internal sealed partial class RaylibRenderer : IDisposable
         End3D();
     }
 
-    private void DrawOpaqueParts(MeshRenderer renderer, Vector3 eye)
-    {
-        var mesh = renderer.MeshToDraw;
-        if (mesh is null || mesh.Vertices.Length == 0) return;
-        var parts = _meshes.Get(mesh, _frame);
-        Matrix4x4 model = default;
-        bool haveModel = false;
-        for (int s = 0; s < parts.Length; s++)
-        {
-            if (parts[s].VertexCount == 0) continue;
-            var material = renderer.MaterialForDrawing(s);
-            if (material.IsTransparent)
-            {
-                _blended.Add(new BlendedItem(renderer, s, material.RenderQueue, renderer.SortingOrder, Vector3.DistanceSquared(eye, renderer.Transform.Position)));
-                continue;
-            }
-            if (!haveModel)
-            {
-                model = renderer.Transform.LocalToWorldMatrix;
-                haveModel = true;
-            }
-            DrawPart(parts[s], material, model);
-        }
-    }
-
     private void DrawBlendedPart(MeshRenderer renderer, int part)
     {
         var mesh = renderer.MeshToDraw;
@@ -168,20 +153,42 @@ internal sealed partial class RaylibRenderer : IDisposable
             DrawPart(parts[part], renderer.MaterialForDrawing(part), renderer.Transform.LocalToWorldMatrix);
     }
 
-    private unsafe void DrawPart(RL.Mesh part, Material material, Matrix4x4 model)
+    private void DrawPart(RL.Mesh part, Material material, Matrix4x4 model)
     {
-        var program = Prepare(material.Shader);
+        var rlMaterial = MaterialFor(material, instanced: false);
+        _world.Stats.MeshDraws++;
+        // A mirroring placement (a negative scale) turns the triangles' winding round on screen.
+        bool mirrored = model.GetDeterminant() < 0f;
+        if (mirrored) RL.Rlgl.SetCullFace(CullFront);
+        RL.Raylib.DrawMesh(part, rlMaterial, ToRaylib(model));
+        if (mirrored) RL.Rlgl.SetCullFace(CullBack);
+    }
+
+    /// <summary>Draws <paramref name="count"/> placements (raylib's order) of one mesh with one material in a single call.</summary>
+    private void DrawInstanced(RL.Mesh part, Material material, Matrix4x4[] placements, int count)
+    {
+        var rlMaterial = MaterialFor(material, instanced: true);
+        _world.Stats.MeshDraws++;
+        RL.Raylib.DrawMeshInstanced(part, rlMaterial, placements, count);
+    }
+
+    /// <summary>The raylib material that draws a material: its program, with the material's values and main texture in place.</summary>
+    private unsafe RL.Material MaterialFor(Material material, bool instanced)
+    {
+        var texture = material.MainTexture;
+        bool textured = texture is not null && !texture.IsDestroyed;
+        var program = Prepare(material.Shader, textured, instanced);
         ShaderLibrary.Upload(program, material.Properties);
         var rlMaterial = program.Material;
-        rlMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = TextureOf(material.MainTexture);
+        rlMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = TextureOf(texture);
         rlMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RL.Color.White;
-        RL.Raylib.DrawMesh(part, rlMaterial, ToRaylib(model));
+        return rlMaterial;
     }
 
     /// <summary>The program of a shader with this camera's light, fog and target values in place.</summary>
-    private ShaderLibrary.Program Prepare(Rendering.Shader shader)
+    private ShaderLibrary.Program Prepare(Rendering.Shader shader, bool textured, bool instanced = false)
     {
-        var program = _shaders.Get(shader);
+        var program = _shaders.Get(shader, textured, instanced);
         if (program.EngineUniformsFrame == _pass) return program;
         program.EngineUniformsFrame = _pass;
         var settings = _world.Settings;
@@ -212,9 +219,9 @@ internal sealed partial class RaylibRenderer : IDisposable
                 var globals = _world.Globals.Properties;
                 if (!globals.Has(GlobalColorId) && !globals.Has(GlobalColor2Id)) goto case CameraClearFlags.SolidColor;
                 RL.Raylib.ClearBackground(ToRaylib(globals.GetColor(GlobalColorId)));
-                // "GLOBAL_Color" at the bottom, "GLOBAL_Color2" at the top.
-                RL.Raylib.DrawRectangleGradientV(0, 0, _targetWidth, _targetHeight, ToRaylib(globals.GetColor(GlobalColor2Id).WithAlpha(1f)), ToRaylib(globals.GetColor(GlobalColorId).WithAlpha(1f)));
-                RL.Rlgl.DrawRenderBatchActive();
+                // The gradient itself is laid behind the opaque meshes once they are drawn (DrawBackground),
+                // so that it fills only the pixels they leave uncovered.
+                _backgroundPending = true;
                 break;
             case CameraClearFlags.SolidColor:
                 RL.Raylib.ClearBackground(ToRaylib(camera.BackgroundColor.WithAlpha(1f)));
@@ -227,6 +234,42 @@ internal sealed partial class RaylibRenderer : IDisposable
                 RL.Rlgl.ColorMask(true, true, true, true);
                 break;
         }
+    }
+
+    /// <summary>
+    /// The gradient sky ("GLOBAL_Color" at the bottom, "GLOBAL_Color2" at the top) as a quad over the whole
+    /// target at the far end of the depth range: the depth test keeps it behind everything drawn so far.
+    /// </summary>
+    private void DrawBackground()
+    {
+        if (!_backgroundPending) return;
+        _backgroundPending = false;
+        var globals = _world.Globals.Properties;
+        var bottom = ToRaylib(globals.GetColor(GlobalColorId).WithAlpha(1f));
+        var top = ToRaylib(globals.GetColor(GlobalColor2Id).WithAlpha(1f));
+        const float Far = 0.99999f;
+        RL.Rlgl.DrawRenderBatchActive();
+        var projection = RL.Rlgl.GetMatrixProjection();
+        var view = RL.Rlgl.GetMatrixModelview();
+        RL.Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        RL.Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        RL.Rlgl.DisableBackfaceCulling();
+        RL.Rlgl.DisableDepthMask();
+        RL.Rlgl.SetTexture(RL.Rlgl.GetTextureIdDefault());
+        RL.Rlgl.Begin(RL.DrawMode.Quads);
+        RL.Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, 255);
+        RL.Rlgl.Vertex3f(-1f, -1f, Far);
+        RL.Rlgl.Vertex3f(1f, -1f, Far);
+        RL.Rlgl.Color4ub(top.R, top.G, top.B, 255);
+        RL.Rlgl.Vertex3f(1f, 1f, Far);
+        RL.Rlgl.Vertex3f(-1f, 1f, Far);
+        RL.Rlgl.End();
+        RL.Rlgl.SetTexture(0);
+        RL.Rlgl.DrawRenderBatchActive();
+        RL.Rlgl.EnableDepthMask();
+        RL.Rlgl.EnableBackfaceCulling();
+        RL.Rlgl.SetMatrixProjection(projection);
+        RL.Rlgl.SetMatrixModelView(view);
     }
 
     private void Begin3D(Camera camera)

@@ -12,7 +12,7 @@ namespace Engine.Hosting;
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
 {
-    private readonly Dictionary<Rendering.Shader, Program> _programs = new();
+    private readonly Dictionary<(Rendering.Shader Shader, bool Textured, bool Instanced), Program> _programs = new();
     private readonly List<Program> _all = new();
 
     internal sealed class Program
@@ -43,14 +43,23 @@ internal sealed class ShaderLibrary : IDisposable
         }
     }
 
+    /// <summary>Whether a shader has a program that draws many placements of one mesh in one call.</summary>
+    public static bool CanInstance(Rendering.Shader shader) => shader.Kind is ShaderKind.Lit or ShaderKind.Unlit;
+
     /// <summary>The engine's global values; a program compiled mid-frame gets them at once.</summary>
     public ShaderProperties? Globals { get; set; }
 
-    public Program Get(Rendering.Shader shader)
+    /// <summary>
+    /// The program of a shader. The built-in kinds come in two variants: one that samples the main texture
+    /// and one, for the many surfaces that have none, that does not (on a software rasteriser a texture
+    /// fetch is a good part of a pixel's cost). Custom shaders are compiled as written.
+    /// </summary>
+    public Program Get(Rendering.Shader shader, bool textured = true, bool instanced = false)
     {
-        if (_programs.TryGetValue(shader, out var program)) return program;
-        program = Compile(shader);
-        _programs[shader] = program;
+        if (shader.Kind == ShaderKind.Custom) textured = true;
+        if (_programs.TryGetValue((shader, textured, instanced), out var program)) return program;
+        program = Compile(shader, textured, instanced);
+        _programs[(shader, textured, instanced)] = program;
         if (Globals is { } globals && program.GlobalsVersion != globals.Version)
         {
             program.GlobalsVersion = globals.Version;
@@ -117,22 +126,26 @@ internal sealed class ShaderLibrary : IDisposable
         }
     }
 
-    private Program Compile(Rendering.Shader shader)
+    private Program Compile(Rendering.Shader shader, bool textured, bool instanced)
     {
+        string meshVertex = instanced && CanInstance(shader) ? BuiltinShaders.InstancedVertex : BuiltinShaders.MeshVertex;
         var (vertex, fragment) = shader.Kind switch
         {
-            ShaderKind.Lit => (BuiltinShaders.MeshVertex, BuiltinShaders.LitFragment),
+            ShaderKind.Lit => (meshVertex, BuiltinShaders.Variant(BuiltinShaders.LitFragment, textured)),
             ShaderKind.BackgroundGradient => (BuiltinShaders.MeshVertex, BuiltinShaders.GradientFragment),
-            ShaderKind.Custom => (shader.VertexSource, shader.FragmentSource ?? BuiltinShaders.LitFragment),
-            _ => (BuiltinShaders.MeshVertex, BuiltinShaders.UnlitFragment),
+            // A custom vertex stage alone gets the built-in lit surface, with its texture as before.
+            ShaderKind.Custom => (shader.VertexSource, shader.FragmentSource ?? BuiltinShaders.Variant(BuiltinShaders.LitFragment, textured: true)),
+            _ => (meshVertex, BuiltinShaders.Variant(BuiltinShaders.UnlitFragment, textured)),
         };
         var compiled = Load(vertex, fragment);
         if (!RL.Raylib.IsShaderValid(compiled) || compiled.Id == RL.Rlgl.GetShaderIdDefault())
         {
             Log.Error($"Shader '{shader.Name}' did not compile; it is drawn unlit.");
             if (compiled.Id != RL.Rlgl.GetShaderIdDefault()) RL.Raylib.UnloadShader(compiled);
-            return shader == Rendering.Shader.Unlit ? Fallback() : Get(Rendering.Shader.Unlit);
+            return shader == Rendering.Shader.Unlit ? Fallback() : Get(Rendering.Shader.Unlit, textured, instanced);
         }
+        // raylib feeds the per-instance placements to the attribute at the model matrix's slot.
+        if (instanced) SetInstanceLocation(compiled);
         return Remember(compiled);
     }
 
@@ -151,6 +164,9 @@ internal sealed class ShaderLibrary : IDisposable
             System.Runtime.InteropServices.Marshal.FreeCoTaskMem(fs);
         }
     }
+
+    private static unsafe void SetInstanceLocation(RL.Shader shader) =>
+        shader.Locs[(int)RL.ShaderLocationIndex.MatrixModel] = RL.Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
 
     /// <summary>raylib's own default program, for when even the built-in one fails.</summary>
     private Program Fallback()

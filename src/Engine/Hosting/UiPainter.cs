@@ -64,7 +64,10 @@ public static class UiPainter
     {
         var runtime = Runtime.CurrentOrNull;
         if (runtime is null || runtime.TryGetSystem<CanvasSystem>() is not { } system) return;
-        if (!CollectWorldCanvases(system.Canvases, worldToClip)) return;
+        var world = runtime.TryGetSystem<RenderWorld>();
+        bool any = CollectWorldCanvases(system.Canvases, worldToClip, world?.Culling ?? true, out int culled);
+        if (world is not null) world.Stats.CulledCanvases += culled;
+        if (!any) return;
         Fonts.Load();
 
         Rlgl.DrawRenderBatchActive();
@@ -90,14 +93,21 @@ public static class UiPainter
     }
 
     /// <summary>The world canvases in front of the camera, farthest first, so that nearer panels cover farther ones.</summary>
-    private static bool CollectWorldCanvases(IReadOnlyList<Canvas> canvases, Matrix4x4 worldToClip)
+    private static bool CollectWorldCanvases(IReadOnlyList<Canvas> canvases, Matrix4x4 worldToClip, bool cull, out int culled)
     {
         WorldCanvases.Clear();
         WorldDepths.Clear();
+        var frustum = Frustum.FromWorldToClip(worldToClip);
+        culled = 0;
         for (int i = 0; i < canvases.Count; i++)
         {
             var canvas = canvases[i];
             if (canvas.RenderMode != RenderMode.WorldSpace || !canvas.IsRootCanvas) continue;
+            if (cull && !InView(canvas, frustum))
+            {
+                culled++;
+                continue;
+            }
             float depth = Vector4.Transform(new Vector4(canvas.Transform.Position, 1f), worldToClip).W;
             int at = WorldCanvases.Count;
             while (at > 0 && WorldDepths[at - 1] < depth) at--;
@@ -105,6 +115,19 @@ public static class UiPainter
             WorldDepths.Insert(at, depth);
         }
         return WorldCanvases.Count > 0;
+    }
+
+    /// <summary>
+    /// Whether a world canvas may show: its rectangle, grown by half its size on every side for elements
+    /// that stick out of it, carried into the world and tested against the view.
+    /// </summary>
+    private static bool InView(Canvas canvas, Frustum frustum)
+    {
+        if (canvas.GetComponent<RectTransform>() is not { } rt) return true;
+        var rect = rt.Rect;
+        var half = new Vector3(rect.Width, rect.Height, Math.Max(rect.Width, rect.Height));
+        var local = new Bounds(new Vector3(rect.X + rect.Width / 2f, rect.Y + rect.Height / 2f, 0f), half);
+        return frustum.Intersects(Frustum.Transform(local, canvas.CanvasToDrawSpace));
     }
 
     private static RlColor ToRaylib(EngineColor color, float alpha) => new(

@@ -30,6 +30,15 @@ public sealed record WindowHostOptions
     public string DataDirectory { get; init; } = ".";
 
     public IReadOnlyList<IHostExtension> Extensions { get; init; } = [];
+
+    /// <summary>Edge smoothing; by default multisampling only where the GL is a real GPU.</summary>
+    public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Auto;
+
+    /// <summary>Whether the 3D picture may be drawn smaller while frames cannot keep to the frame rate.</summary>
+    public bool AutoRenderScale { get; init; } = true;
+
+    /// <summary>A colour the window shows from its very first frame, while the first scene is still being built; null shows nothing.</summary>
+    public Color? LoadingCover { get; init; }
 }
 
 /// <summary>
@@ -60,6 +69,7 @@ public sealed class WindowHost : IDisposable
     private bool _wasHidden;
 
     private readonly DevOverlay _overlay = new();
+    private readonly StartupClock _startup = new();
 
     public WindowHost(WindowHostOptions options)
     {
@@ -69,16 +79,11 @@ public sealed class WindowHost : IDisposable
 
     public bool IsOpen => _open;
 
+    /// <summary>Whether the open window was asked for 4x multisampling.</summary>
+    public bool Multisampled { get; private set; }
+
     /// <summary>False (with the reason) when this machine has no display to open a window on.</summary>
-    public static bool DisplayAvailable(out string reason)
-    {
-        reason = "";
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
-        reason = "No display to open a window on (DISPLAY is not set). Run under a virtual screen, for example with xvfb-run -a.";
-        return false;
-    }
+    public static bool DisplayAvailable(out string reason) => DisplayCheck.Usable(out reason);
 
     /// <summary>Opens the window; false (after printing why, with no GL call made) when it cannot.</summary>
     public bool Open()
@@ -89,8 +94,20 @@ public sealed class WindowHost : IDisposable
             Console.Error.WriteLine(reason);
             return false;
         }
+        _startup.Mark("engine");
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        RL.Raylib.SetConfigFlags(RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.AlwaysRunWindow | RL.ConfigFlags.VSyncHint | RL.ConfigFlags.Msaa4xHint);
+        // The sound device, the synthesized sounds and the font's glyphs need no window: they are made while it opens.
+        Fonts.Prepare();
+        var audio = Task.Run(() =>
+        {
+            var device = RaylibAudio.Open();
+            Engine.Audio.SoundBank.Prepare();
+            return device;
+        });
+        var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.AlwaysRunWindow | RL.ConfigFlags.VSyncHint;
+        bool multisampled = AntiAliasingChoice.WantsMultisampling(_options.AntiAliasing, _options.DataDirectory);
+        if (multisampled) flags |= RL.ConfigFlags.Msaa4xHint;
+        RL.Raylib.SetConfigFlags(flags);
         var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
         InitWindowInDataFolder(width, height);
         if (!RL.Raylib.IsWindowReady())
@@ -98,14 +115,25 @@ public sealed class WindowHost : IDisposable
             Console.Error.WriteLine("The game's window could not be opened (no usable display or OpenGL 3.3).");
             return false;
         }
+        _startup.Mark("window");
+        if (_options.LoadingCover is { } cover)
+        {
+            RL.Raylib.BeginDrawing();
+            RL.Raylib.ClearBackground(RaylibRenderer.ToRaylib(cover.WithAlpha(1f)));
+            RL.Raylib.EndDrawing();
+            _startup.Mark("cover");
+        }
         _open = true;
+        Multisampled = multisampled;
+        AntiAliasingChoice.Remember(_options.DataDirectory, AntiAliasingChoice.CurrentRenderer(), _options.AntiAliasing, multisampled);
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         if (_options.Size is null) FitToMonitor(width, height);
         _runtime.Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
+        _runtime.GetSystem<RenderWorld>().Buffers.Auto.Enabled = _options.AutoRenderScale;
         _runtime.Draw = () => _renderer.DrawFrame(_runtime);
         _runtime.GetSystem<Engine.Input.InputSystem>().Source = new RaylibInput();
-        _runtime.GetSystem<Engine.Audio.AudioSystem>().Install(RaylibAudio.Open());
-        Engine.Audio.SoundBank.Prepare();
+        _runtime.GetSystem<Engine.Audio.AudioSystem>().Install(audio.Result);
+        _startup.Mark("audio");
         foreach (var extension in _options.Extensions) extension.Attach(_runtime);
         return true;
     }
@@ -168,7 +196,16 @@ public sealed class WindowHost : IDisposable
         _readRequested = false;
         RL.Raylib.EndDrawing();
         if (_strayScreenshotSweeps > 0) RemoveStrayScreenshots();
-        _runtime.GetSystem<RenderWorld>().Timings.Record(cpu, gpu);
+        if (!_startup.Reported)
+        {
+            _startup.Mark("first frame");
+            _startup.Report();
+        }
+        var world = _runtime.GetSystem<RenderWorld>();
+        world.Timings.Record(cpu, gpu);
+        // Frames of a fixed length (tests, captures, the frame-rate bench) keep the resolution as it is.
+        if (fixedFrameTime is null && world.Buffers.Auto.Observe(RL.Raylib.GetFrameTime() * 1000.0, _runtime.Time.TargetFrameRate))
+            Log.Info($"Render scale {world.Buffers.Auto.Scale:0.###} of the window.");
     }
 
     /// <summary>

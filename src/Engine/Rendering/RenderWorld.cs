@@ -36,6 +36,18 @@ public sealed class RenderWorld : EngineSystem
 
     public RenderImagePoolState Images { get; } = new();
 
+    /// <summary>The merged meshes of the renderers on objects marked static.</summary>
+    public StaticBatches StaticBatches { get; } = new();
+
+    /// <summary>What the last drawn frame asked of the GL.</summary>
+    public RenderStats Stats { get; } = new();
+
+    /// <summary>Leaves out of drawing what no camera sees; off only to compare pictures or find a fault.</summary>
+    public bool Culling { get; set; } = true;
+
+    /// <summary>Draws moving renderers that share a mesh and a material in one call; off only to compare pictures.</summary>
+    public bool Instancing { get; set; } = true;
+
     /// <summary>Copies asked of the device since the engine started (headless tests read it).</summary>
     public int BlitCount { get; internal set; }
 
@@ -73,9 +85,20 @@ public sealed class RenderWorld : EngineSystem
         Add(camera);
     }
 
-    internal void Add(Renderer r) { if (!_renderers.Contains(r)) _renderers.Add(r); }
+    internal void Add(Renderer r)
+    {
+        if (_renderers.Contains(r)) return;
+        _renderers.Add(r);
+        RenderersVersion++;
+    }
 
-    internal void Remove(Renderer r) => _renderers.Remove(r);
+    internal void Remove(Renderer r)
+    {
+        if (_renderers.Remove(r)) RenderersVersion++;
+    }
+
+    /// <summary>Bumped whenever a renderer joins or leaves the draw list.</summary>
+    internal int RenderersVersion { get; private set; }
 
     internal void Add(ParticleSystem p) { if (!_particles.Contains(p)) _particles.Add(p); }
 

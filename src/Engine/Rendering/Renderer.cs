@@ -22,6 +22,7 @@ public abstract class Renderer : Component
         {
             _materials[0] = value;
             _owned[0] = false;
+            MaterialsVersion++;
         }
     }
 
@@ -33,6 +34,7 @@ public abstract class Renderer : Component
         {
             _materials = value is { Length: > 0 } ? (Material?[])value.Clone() : [null];
             _owned = new bool[_materials.Length];
+            MaterialsVersion++;
         }
     }
 
@@ -57,6 +59,12 @@ public abstract class Renderer : Component
 
     public int MaterialCount => _materials.Length;
 
+    /// <summary>Bumped whenever a slot gets another material, so that merged drawing can notice.</summary>
+    internal int MaterialsVersion { get; private set; }
+
+    /// <summary>Set while the renderer's meshes are drawn as part of a merged static batch.</summary>
+    internal bool InStaticBatch { get; set; }
+
     public ShadowCastingMode ShadowCastingMode { get; set; } = ShadowCastingMode.Off;
 
     public bool ReceiveShadows { get; set; }
@@ -80,6 +88,7 @@ public abstract class Renderer : Component
         var copy = new Material(source) { Name = source.Name + " (Instance)" };
         _materials[slot] = copy;
         _owned[slot] = true;
+        MaterialsVersion++;
         return copy;
     }
 
@@ -122,7 +131,19 @@ public sealed class MeshFilter : Component
 /// <summary>Draws the mesh of the object's <see cref="MeshFilter"/> with one material per submesh.</summary>
 public sealed class MeshRenderer : Renderer
 {
-    internal Mesh? MeshToDraw => GetComponent<MeshFilter>()?.SharedMesh;
+    private MeshFilter? _filter;
+
+    internal Mesh? MeshToDraw => Filter?.SharedMesh;
+
+    /// <summary>The object's mesh filter, looked up again only while there is none.</summary>
+    internal MeshFilter? Filter
+    {
+        get
+        {
+            if (_filter is null || _filter.IsDestroyed) _filter = GetComponent<MeshFilter>();
+            return _filter;
+        }
+    }
 
     /// <summary>The mesh's box in world space (an axis-aligned box around the transformed corners).</summary>
     public Bounds Bounds

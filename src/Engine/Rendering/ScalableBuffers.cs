@@ -14,6 +14,12 @@ public sealed class ScalableBufferState
 
     public float HeightScaleFactor { get; private set; } = 1f;
 
+    /// <summary>The host's own lowering of the resolution when frames run late, on top of the factors above.</summary>
+    public AutoRenderScale Auto { get; } = new();
+
+    /// <summary>True when the 3D picture is drawn smaller than the screen.</summary>
+    public bool IsScaled => WidthScaleFactor < 1f || HeightScaleFactor < 1f || Auto.Scale < 1f;
+
     public void ResizeBuffers(float widthScale, float heightScale)
     {
         if (!float.IsFinite(widthScale) || !float.IsFinite(heightScale))
@@ -27,7 +33,7 @@ public sealed class ScalableBufferState
 
     /// <summary>Render target size for a screen size: the scaled size rounded up, at least 1 pixel.</summary>
     public (int Width, int Height) ScaledSize(int screenWidth, int screenHeight) =>
-        (Math.Max(1, (int)MathF.Ceiling(WidthScaleFactor * screenWidth)), Math.Max(1, (int)MathF.Ceiling(HeightScaleFactor * screenHeight)));
+        (Math.Max(1, (int)MathF.Ceiling(WidthScaleFactor * Auto.Scale * screenWidth)), Math.Max(1, (int)MathF.Ceiling(HeightScaleFactor * Auto.Scale * screenHeight)));
 }
 
 /// <summary>Static view of the running engine's scalable render buffers.</summary>

@@ -14,6 +14,9 @@ internal static class CommonPieces
     public const string CoverOut = "CoverOut";
     private const float CoverSeconds = 0.35f;
 
+    /// <summary>The colour of the loading cover, which the window also shows from its first frame while the first scene is built.</summary>
+    public static readonly Color CoverColor = new(0.07f, 0.06f, 0.12f);
+
     /// <summary>The scene loader (kept only from the first scene that has one) and its full-screen cover.</summary>
     public static SceneLoader SceneLoader()
     {
@@ -21,7 +24,7 @@ internal static class CommonPieces
         var canvas = Kit.ScreenCanvas("Transition Screen", 1000, root.Transform);
         var screen = canvas.GameObject;
         screen.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
-        var cover = Kit.Stretched("Cover", screen.Transform).GameObject.AddComponent<Image>(i => i.Color = new Color(0.07f, 0.06f, 0.12f));
+        var cover = Kit.Stretched("Cover", screen.Transform).GameObject.AddComponent<Image>(i => i.Color = CoverColor);
         var title = Kit.Label("Title", screen.Transform, Place.Centre(0, 40, 800, 90), "CINEMA", FontSize.Banner, Palette.Gold);
         var barBack = Kit.Panel("Progress Back", screen.Transform, Place.Centre(0, -40, 420, 18), new Color(1, 1, 1, 0.15f), 9);
         var bar = Kit.Stretched("Progress", barBack.Transform).GameObject.AddComponent<Image>(i =>
@@ -69,10 +72,11 @@ internal static class CommonPieces
         canvas.GameObject.SetActive(false);
     }
 
-    /// <summary>The managers every scene needs: wallet, analytics, settings and the interface sounds.</summary>
+    /// <summary>The managers every scene needs: wallet, analytics, settings, the interface sounds and the save notice.</summary>
     public static void Services()
     {
         var catalog = Catalog.Current;
+        SaveNoticeBanner();
         var services = new GameObject("Services");
         services.AddComponent<WalletManager>(w => w.walletData = catalog.Wallet);
         services.AddComponent<Tessark>();
@@ -82,6 +86,19 @@ internal static class CommonPieces
             s.success = Sound(services, SoundBank.Success);
             s.click = Sound(services, SoundBank.Click);
             s.starBoom = Sound(services, SoundBank.Coin);
+        });
+    }
+
+    /// <summary>A slim banner at the top of the screen, over the scene and under the transition cover, shown while progress is not saved.</summary>
+    private static void SaveNoticeBanner()
+    {
+        var canvas = Kit.ScreenCanvas("Save Notice", 900);
+        var panel = Kit.Panel("Notice", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0, -34), new Vector2(740, 44), new Color(0.62f, 0.1f, 0.12f, 0.92f), 22);
+        var message = Kit.Label("Message", panel.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(724, 40), "", 18, Palette.Paper);
+        canvas.GameObject.AddComponent<SaveNotice>(n =>
+        {
+            n.panel = panel.GameObject;
+            n.message = message;
         });
     }
 

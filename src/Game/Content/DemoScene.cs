@@ -27,11 +27,11 @@ public static class DemoScene
         var sun = new GameObject("Sun").AddComponent<Light>(l => l.Intensity = 0.9f);
         sun.Transform.EulerAngles = new Vector3(50f, -30f, 0f);
 
-        Shape("Floor", Primitives.UnitPlane, new Vector3(0, 0, 0), new Vector3(4, 1, 4), new Color(0.45f, 0.62f, 0.42f));
+        Shape("Floor", Primitives.UnitPlane, new Vector3(0, 0, 0), new Vector3(4, 1, 4), new Color(0.45f, 0.62f, 0.42f)).IsStatic = true;
         Shape("Red box", Primitives.Cube, new Vector3(-2.5f, 0.75f, 1f), new Vector3(1.5f, 1.5f, 1.5f), new Color(0.9f, 0.3f, 0.25f))
             .Transform.EulerAngles = new Vector3(0, 25, 0);
-        Shape("Blue sphere", Primitives.UnitSphere, new Vector3(0.5f, 0.8f, 2.5f), new Vector3(1.6f, 1.6f, 1.6f), new Color(0.25f, 0.45f, 0.95f));
-        Shape("Yellow capsule", Primitives.UnitCapsule, new Vector3(3f, 1f, 0.5f), new Vector3(0.8f, 0.5f, 0.8f), new Color(0.98f, 0.8f, 0.2f));
+        Shape("Blue sphere", Primitives.UnitSphere, new Vector3(0.5f, 0.8f, 2.5f), new Vector3(1.6f, 1.6f, 1.6f), new Color(0.25f, 0.45f, 0.95f)).IsStatic = true;
+        Shape("Yellow capsule", Primitives.UnitCapsule, new Vector3(3f, 1f, 0.5f), new Vector3(0.8f, 0.5f, 0.8f), new Color(0.98f, 0.8f, 0.2f)).IsStatic = true;
         var glow = Shape("Glowing box", Primitives.Cube, new Vector3(-0.8f, 0.4f, -1.2f), new Vector3(0.8f, 0.8f, 0.8f), new Color(0.7f, 0.3f, 0.9f));
         glow.GetComponent<MeshRenderer>()!.Material.SetColor("_EmissionColor", new Color(0.25f, 0.05f, 0.3f));
         glow.AddComponent<Spin>(s => s.DegreesPerSecond = 60f);

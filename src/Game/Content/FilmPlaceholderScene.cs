@@ -22,7 +22,7 @@ internal static class FilmPlaceholderScene
         camera.Tag = "MainCamera";
         camera.Transform.LookAt(new Vector3(0, 1f, 0));
         camera.AddComponent<Camera>(c => c.FieldOfView = 50f);
-        Kit.Box("Stage", null, new Vector3(0, -0.25f, 0), new Vector3(12, 0.5f, 12), Kit.Lit("Stage", new Color(0.3f, 0.2f, 0.3f)), solid: false);
+        Kit.Box("Stage", null, new Vector3(0, -0.25f, 0), new Vector3(12, 0.5f, 12), Kit.Lit("Stage", new Color(0.3f, 0.2f, 0.3f)), solid: false).IsStatic = true;
         var reel = Kit.Shape("Film Reel", Primitives.UnitCylinder, null, new Vector3(0, 1.4f, 0), new Vector3(1.6f, 0.12f, 1.6f), Kit.Lit("Reel", accent));
         reel.Transform.EulerAngles = new Vector3(90, 0, 0);
         reel.AddComponent<Spinner>(s => s.degreesPerSecond = new Vector3(0, 0, 45));

@@ -26,12 +26,12 @@ internal static partial class HubScene
         var t = room.Transform;
         // Room shell, in room space: x across the room (towards its screen for s = +1), z along the corridor.
         float half = HubLayout.RoomHalfLength;
-        Kit.Box("Back Wall", t, new Vector3(s * HubLayout.RoomDepth / 2, HubLayout.WallHeight / 2, 0), new Vector3(0.3f, HubLayout.WallHeight, 2 * half), Mat.RoomWall);
-        Kit.Box("Side Mat.Wall A", t, new Vector3(0, HubLayout.WallHeight / 2, -half), new Vector3(HubLayout.RoomDepth, HubLayout.WallHeight, 0.3f), Mat.RoomWall);
-        Kit.Box("Side Mat.Wall B", t, new Vector3(0, HubLayout.WallHeight / 2, half), new Vector3(HubLayout.RoomDepth, HubLayout.WallHeight, 0.3f), Mat.RoomWall);
-        Kit.Box("Room Floor", t, new Vector3(0, 0.02f, 0), new Vector3(HubLayout.RoomDepth, 0.04f, 2 * half), Mat.Carpet, solid: false);
+        Kit.Box("Back Wall", t, new Vector3(s * HubLayout.RoomDepth / 2, HubLayout.WallHeight / 2, 0), new Vector3(0.3f, HubLayout.WallHeight, 2 * half), Mat.RoomWall).IsStatic = true;
+        Kit.Box("Side Mat.Wall A", t, new Vector3(0, HubLayout.WallHeight / 2, -half), new Vector3(HubLayout.RoomDepth, HubLayout.WallHeight, 0.3f), Mat.RoomWall).IsStatic = true;
+        Kit.Box("Side Mat.Wall B", t, new Vector3(0, HubLayout.WallHeight / 2, half), new Vector3(HubLayout.RoomDepth, HubLayout.WallHeight, 0.3f), Mat.RoomWall).IsStatic = true;
+        Kit.Box("Room Floor", t, new Vector3(0, 0.02f, 0), new Vector3(HubLayout.RoomDepth, 0.04f, 2 * half), Mat.Carpet, solid: false).IsStatic = true;
         var screen = Kit.Box("Screen", t, new Vector3(s * (HubLayout.RoomDepth / 2 - 0.2f), 1.7f, 0), new Vector3(0.1f, 2f, 5.6f), Mat.LockScreen, solid: false);
-        Kit.Box("Screen Frame", t, new Vector3(s * (HubLayout.RoomDepth / 2 - 0.12f), 1.7f, 0), new Vector3(0.06f, 2.3f, 6f), Mat.Trim, solid: false);
+        Kit.Box("Screen Frame", t, new Vector3(s * (HubLayout.RoomDepth / 2 - 0.12f), 1.7f, 0), new Vector3(0.06f, 2.3f, 6f), Mat.Trim, solid: false).IsStatic = true;
         var right3D = SeatRows(t, "Right3D", +1f);
         var left3D = SeatRows(t, "Left3D", -1f);
         var doors = SwingDoors(t, s, half);
@@ -101,8 +101,8 @@ internal static partial class HubScene
             for (int seat = -2; seat <= 2; seat++)
             {
                 var position = new Vector3(side * (-0.6f + row * 1.3f), 0.35f, seat * 1.05f);
-                Kit.Box("Seat", rows.Transform, position, new Vector3(0.7f, 0.7f, 0.8f), Mat.Seat, solid: false);
-                Kit.Box("Seat Back", rows.Transform, position + new Vector3(-side * 0.35f, 0.45f, 0), new Vector3(0.15f, 0.6f, 0.8f), Mat.Seat, solid: false);
+                Kit.Box("Seat", rows.Transform, position, new Vector3(0.7f, 0.7f, 0.8f), Mat.Seat, solid: false).IsStatic = true;
+                Kit.Box("Seat Back", rows.Transform, position + new Vector3(-side * 0.35f, 0.45f, 0), new Vector3(0.15f, 0.6f, 0.8f), Mat.Seat, solid: false).IsStatic = true;
             }
         return rows;
     }

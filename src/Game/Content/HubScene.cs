@@ -121,10 +121,10 @@ internal static partial class HubScene
         float length = HubLayout.CorridorEnd - HubLayout.CorridorStart;
         float middle = (HubLayout.CorridorEnd + HubLayout.CorridorStart) / 2f;
         var hall = new GameObject("Corridor").Transform;
-        Kit.Box("Floor", hall, new Vector3(0, -0.25f, middle), new Vector3(2 * (HubLayout.CorridorHalfWidth + HubLayout.RoomDepth) + 2, 0.5f, length + 4), Mat.Floor);
-        Kit.Box("Carpet", hall, new Vector3(0, 0.01f, middle), new Vector3(2.4f, 0.02f, length), Mat.Carpet, solid: false);
-        Kit.Box("Back Wall", hall, new Vector3(0, HubLayout.WallHeight / 2, HubLayout.CorridorStart), new Vector3(2 * HubLayout.CorridorHalfWidth, HubLayout.WallHeight, 0.4f), Mat.Wall);
-        Kit.Box("End Wall", hall, new Vector3(0, HubLayout.WallHeight / 2, HubLayout.CorridorEnd), new Vector3(2 * HubLayout.CorridorHalfWidth, HubLayout.WallHeight, 0.4f), Mat.Wall);
+        Kit.Box("Floor", hall, new Vector3(0, -0.25f, middle), new Vector3(2 * (HubLayout.CorridorHalfWidth + HubLayout.RoomDepth) + 2, 0.5f, length + 4), Mat.Floor).IsStatic = true;
+        Kit.Box("Carpet", hall, new Vector3(0, 0.01f, middle), new Vector3(2.4f, 0.02f, length), Mat.Carpet, solid: false).IsStatic = true;
+        Kit.Box("Back Wall", hall, new Vector3(0, HubLayout.WallHeight / 2, HubLayout.CorridorStart), new Vector3(2 * HubLayout.CorridorHalfWidth, HubLayout.WallHeight, 0.4f), Mat.Wall).IsStatic = true;
+        Kit.Box("End Wall", hall, new Vector3(0, HubLayout.WallHeight / 2, HubLayout.CorridorEnd), new Vector3(2 * HubLayout.CorridorHalfWidth, HubLayout.WallHeight, 0.4f), Mat.Wall).IsStatic = true;
 
         // Side walls run the corridor's length with an opening at each room on that side.
         foreach (var side in new[] { sideRoom.LEFT, sideRoom.RIGHT })
@@ -143,8 +143,8 @@ internal static partial class HubScene
     private static void WallSegment(Transform parent, float x, float fromZ, float toZ)
     {
         if (toZ - fromZ < 0.01f) return;
-        Kit.Box("Wall", parent, new Vector3(x, HubLayout.WallHeight / 2, (fromZ + toZ) / 2), new Vector3(0.3f, HubLayout.WallHeight, toZ - fromZ), Mat.Wall);
-        Kit.Box("Wall Trim", parent, new Vector3(x, HubLayout.WallHeight + 0.05f, (fromZ + toZ) / 2), new Vector3(0.4f, 0.1f, toZ - fromZ), Mat.Trim, solid: false);
+        Kit.Box("Wall", parent, new Vector3(x, HubLayout.WallHeight / 2, (fromZ + toZ) / 2), new Vector3(0.3f, HubLayout.WallHeight, toZ - fromZ), Mat.Wall).IsStatic = true;
+        Kit.Box("Wall Trim", parent, new Vector3(x, HubLayout.WallHeight + 0.05f, (fromZ + toZ) / 2), new Vector3(0.4f, 0.1f, toZ - fromZ), Mat.Trim, solid: false).IsStatic = true;
     }
 
     private static void BuildLamps()
@@ -154,7 +154,7 @@ internal static partial class HubScene
             foreach (float x in new[] { -3.4f, 3.4f })
             {
                 var lamp = GameObject.Create("Lamp", lamps, new Vector3(x, 2.6f, z));
-                Kit.Shape("Fixture", Primitives.UnitCylinder, lamp.Transform, Vector3.Zero, new Vector3(0.35f, 0.08f, 0.35f), Mat.Trim);
+                Kit.Shape("Fixture", Primitives.UnitCylinder, lamp.Transform, Vector3.Zero, new Vector3(0.35f, 0.08f, 0.35f), Mat.Trim).IsStatic = true;
                 var glow = Kit.Shape("Glow", Primitives.UnitSphere, lamp.Transform, new Vector3(0, -0.15f, 0), new Vector3(0.3f), Kit.Unlit("Lamp Glow", Color.White));
                 var controller = lamp.AddComponent<LampGlowController>(c =>
                 {

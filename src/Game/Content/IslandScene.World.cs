@@ -12,6 +12,7 @@ internal static partial class IslandScene
     private static void BuildSea(Look look)
     {
         var sea = Kit.Shape("Sea", Primitives.UnitPlane, null, Vector3.Zero, new Vector3(40f, 1f, 40f), look.Sea);
+        sea.IsStatic = true;
         sea.Layer = IslandLayout.WaterLayer;
         sea.AddComponent<BoxCollider>(c =>
         {
@@ -20,7 +21,7 @@ internal static partial class IslandScene
         });
 
         float shore = IslandLayout.Radius + IslandLayout.BeachWidth;
-        Kit.Shape("Shallows", look.Disc, null, new Vector3(0f, 0.005f, 0f), new Vector3(2f * (shore + 3.5f), 0.005f, 2f * (shore + 3.5f)), look.Shallows);
+        Kit.Shape("Shallows", look.Disc, null, new Vector3(0f, 0.005f, 0f), new Vector3(2f * (shore + 3.5f), 0.005f, 2f * (shore + 3.5f)), look.Shallows).IsStatic = true;
         for (int i = 0; i < 3; i++)
         {
             var ring = Kit.Shape($"Foam Ring {i}", look.FoamBand, null, new Vector3(0f, 0.02f + i * 0.004f, 0f), new Vector3(2f * shore, 1f, 2f * shore), look.Foam);
@@ -81,8 +82,12 @@ internal static partial class IslandScene
     }
 
     /// <summary>A drawn piece of the island's ground; the island's one ground collider is made from all of them.</summary>
-    private static GameObject GroundPiece(string name, Mesh mesh, Transform parent, Vector3 position, Vector3 scale, Material material) =>
-        Kit.Shape(name, mesh, parent, position, scale, material);
+    private static GameObject GroundPiece(string name, Mesh mesh, Transform parent, Vector3 position, Vector3 scale, Material material)
+    {
+        var piece = Kit.Shape(name, mesh, parent, position, scale, material);
+        piece.IsStatic = true;
+        return piece;
+    }
 
     /// <summary>
     /// The ground that taps land on: one mesh of every piece's triangles, placed as they are drawn, under a

@@ -1,0 +1,174 @@
+using System.Numerics;
+using Engine.Rendering;
+
+namespace Engine.Hosting;
+
+/// <summary>
+/// The opaque pass: merged static chunks and single renderers that are in view, nearest first, so that
+/// the depth test turns away the hidden pixels of what lies behind before they are shaded (on a software
+/// rasteriser shading is most of the frame). What is out of view is counted and left out. Moving
+/// renderers that share a mesh and a material (asteroids, track pieces, bullets) are drawn together in
+/// one instanced call.
+/// </summary>
+internal sealed partial class RaylibRenderer
+{
+    private static readonly Comparison<OpaqueItem> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
+    private const int MinInstances = 2;
+    private const int MaxGroups = 256;
+    private readonly List<OpaqueItem> _opaque = new();
+    private readonly Dictionary<(Mesh Mesh, Material Material), InstanceGroup> _groups = new();
+    private readonly List<InstanceGroup> _filledGroups = new();
+
+    /// <summary>
+    /// A chunk of merged static meshes (renderer and group null), one renderer's opaque parts, or a group
+    /// of renderers drawn instanced, at its distance from the eye.
+    /// </summary>
+    private readonly record struct OpaqueItem(float Distance, int Chunk, MeshRenderer? Renderer, Matrix4x4 Model, InstanceGroup? Group = null);
+
+    /// <summary>The placements (in raylib's order) of this frame's renderers of one mesh and material; kept from frame to frame.</summary>
+    private sealed class InstanceGroup(Mesh mesh, Material material)
+    {
+        public Mesh Mesh { get; } = mesh;
+        public Material Material { get; } = material;
+        public Matrix4x4[] Placements = new Matrix4x4[8];
+        public int Count;
+        public float Distance;
+        public MeshRenderer? First;
+        public Matrix4x4 FirstModel;
+
+        public void Add(MeshRenderer renderer, Matrix4x4 model, float distance)
+        {
+            if (Count == 0)
+            {
+                First = renderer;
+                FirstModel = model;
+                Distance = distance;
+            }
+            if (Count == Placements.Length) Array.Resize(ref Placements, Count * 2);
+            Placements[Count++] = ToRaylib(model);
+            Distance = Math.Min(Distance, distance);
+        }
+    }
+
+    private void GatherStaticChunks(Frustum frustum, Vector3 eye)
+    {
+        var chunks = _world.StaticBatches.Chunks;
+        var stats = _world.Stats;
+        for (int c = 0; c < chunks.Count; c++)
+        {
+            var bounds = chunks[c].Bounds;
+            if (_world.Culling && !frustum.Intersects(bounds))
+            {
+                stats.Culled += chunks[c].RendererCount;
+                continue;
+            }
+            stats.Batched += chunks[c].RendererCount;
+            _opaque.Add(new OpaqueItem(chunks[c].DrawnLast ? float.MaxValue : DistanceSquared(eye, bounds), c, null, Matrix4x4.Identity));
+        }
+    }
+
+    private void GatherOpaqueParts(MeshRenderer renderer, Vector3 eye, Frustum frustum)
+    {
+        var mesh = renderer.MeshToDraw;
+        if (mesh is null || mesh.Vertices.Length == 0) return;
+        var model = renderer.Transform.LocalToWorldMatrix;
+        var bounds = Frustum.Transform(mesh.Bounds, model);
+        if (_world.Culling && !frustum.Intersects(bounds))
+        {
+            _world.Stats.Culled++;
+            return;
+        }
+        _world.Stats.Single++;
+        bool anyOpaque = false;
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            if (renderer.MaterialForDrawing(s).IsTransparent)
+                _blended.Add(new BlendedItem(renderer, s, renderer.MaterialForDrawing(s).RenderQueue, renderer.SortingOrder, Vector3.DistanceSquared(eye, renderer.Transform.Position)));
+            else anyOpaque = true;
+        }
+        if (!anyOpaque) return;
+        float distance = DistanceSquared(eye, bounds);
+        var material = renderer.MaterialForDrawing(0);
+        // One submesh, a built-in program, and no mirroring (whose winding a shared draw cannot turn round).
+        if (_world.Instancing && mesh.SubMeshCount == 1 && ShaderLibrary.CanInstance(material.Shader) && model.GetDeterminant() > 0f)
+        {
+            if (!_groups.TryGetValue((mesh, material), out var group))
+            {
+                if (_groups.Count >= MaxGroups) _groups.Clear(); // meshes and materials come and go (sliced pieces)
+                _groups[(mesh, material)] = group = new InstanceGroup(mesh, material);
+            }
+            if (group.Count == 0) _filledGroups.Add(group);
+            group.Add(renderer, model, distance);
+            return;
+        }
+        _opaque.Add(new OpaqueItem(distance, -1, renderer, model));
+    }
+
+    /// <summary>Groups of one become single draws again; the rest are drawn instanced.</summary>
+    private void CloseGroups()
+    {
+        for (int i = 0; i < _filledGroups.Count; i++)
+        {
+            var group = _filledGroups[i];
+            if (group.Count >= MinInstances)
+            {
+                _opaque.Add(new OpaqueItem(group.Distance, -1, null, Matrix4x4.Identity, group));
+                _world.Stats.Instanced += group.Count;
+                _world.Stats.Single -= group.Count;
+            }
+            else
+            {
+                _opaque.Add(new OpaqueItem(group.Distance, -1, group.First, group.FirstModel));
+                group.Count = 0;
+                group.First = null;
+            }
+        }
+        _filledGroups.Clear();
+    }
+
+    private void DrawOpaque()
+    {
+        CloseGroups();
+        _opaque.Sort(NearestFirst);
+        var chunks = _world.StaticBatches.Chunks;
+        for (int i = 0; i < _opaque.Count; i++)
+        {
+            var item = _opaque[i];
+            if (item.Group is { } group)
+            {
+                var groupParts = _meshes.Get(group.Mesh, _frame);
+                if (groupParts.Length > 0 && groupParts[0].VertexCount > 0) DrawInstanced(groupParts[0], group.Material, group.Placements, group.Count);
+                group.Count = 0;
+                group.First = null;
+                continue;
+            }
+            if (item.Renderer is null)
+            {
+                var batches = chunks[item.Chunk].Batches;
+                for (int b = 0; b < batches.Count; b++)
+                {
+                    var parts = _meshes.Get(batches[b].Mesh, _frame);
+                    if (parts.Length > 0 && parts[0].VertexCount > 0) DrawPart(parts[0], batches[b].Material, Matrix4x4.Identity);
+                }
+                continue;
+            }
+            var renderer = item.Renderer;
+            var mesh = renderer.MeshToDraw!;
+            var meshParts = _meshes.Get(mesh, _frame);
+            for (int s = 0; s < meshParts.Length; s++)
+            {
+                if (meshParts[s].VertexCount == 0) continue;
+                var material = renderer.MaterialForDrawing(s);
+                if (!material.IsTransparent) DrawPart(meshParts[s], material, item.Model);
+            }
+        }
+        _opaque.Clear();
+    }
+
+    /// <summary>Squared distance from the eye to the nearest point of a box (0 inside it).</summary>
+    private static float DistanceSquared(Vector3 eye, Core.Bounds box)
+    {
+        var nearest = Vector3.Clamp(eye, box.Min, box.Max);
+        return Vector3.DistanceSquared(eye, nearest);
+    }
+}
