@@ -58,7 +58,10 @@ public sealed class Runtime : IDisposable
 
     public LogBook Log { get; }
 
-    public Random Random { get; }
+    public Random Random { get; private set; }
+
+    /// <summary>Starts the random numbers again from <paramref name="seed"/>: what follows no longer depends on what came before.</summary>
+    public void Reseed(int seed) => Random = new Random(seed);
 
     public IKeyValueStore Store { get; }
 

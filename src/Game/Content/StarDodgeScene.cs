@@ -41,7 +41,8 @@ internal static class StarDodgeScene
         glow.pointsTransform[0] = ship.Transform;
         var rig = CommonPieces.FollowCameraRig(ship.Transform, new Vector3(0, 2.5f, -8f), new Vector3(0, 0.5f, 8f), fieldOfView: 60f, damping: 0.08f, far: 160f);
         var camera = rig.OutputCamera!;
-        var post = CommonPieces.PostProcessing(camera, vignette: 0.35f);
+        // The flight draws straight to the screen; the passes come on with the crash's vignette and the end cards' blur.
+        var post = CommonPieces.PostProcessing(camera, vignette: 0f, vignetteOn: false);
         var shake = CommonPieces.Shake(camera, amount: 0.06f);
         new GameObject("Camera Mixer").AddComponent<MixingCameraController>(m =>
         {
@@ -108,6 +109,8 @@ internal static class StarDodgeScene
             l.OnInvoked.AddListener(() => shake.Shake(0.45f));
             l.OnInvoked.AddListener(() =>
             {
+                post.Enabled = true;
+                post.VignetteEnabled = true;
                 post.VignetteColor = new Color(0.35f, 0.02f, 0.05f);
                 post.SetVignettePowerTarget(0.9f);
             });

@@ -26,6 +26,8 @@ public sealed class GameWindowFixture() : WindowSession("Game window test", Widt
         runtime.Store.DeleteAll();
         setup(runtime.Store);
         GameScenes.Register(runtime);
+        // Each scene draws the same random numbers whichever scenes played before it.
+        runtime.Reseed(7);
         runtime.Scenes.LoadNow(buildIndex);
     }
 }

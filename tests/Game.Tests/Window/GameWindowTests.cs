@@ -16,7 +16,7 @@ public class GameWindowTests(GameWindowFixture window, ITestOutputHelper output)
     internal sealed record SceneCase(string Name, int Index, Action<IKeyValueStore> Setup, Action<SceneRun, Shot>? Check = null);
 
     /// <summary>Frames each scene plays before its first screenshot: cameras settle and openings finish.</summary>
-    private const int SettleFrames = 90;
+    internal const int SettleFrames = 90;
 
     /// <summary>An empty save: the star dodge plays as the opening tutorial run.</summary>
     private static void FreshInstall(IKeyValueStore store)

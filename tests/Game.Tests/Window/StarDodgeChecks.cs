@@ -18,7 +18,7 @@ internal static class StarDodgeChecks
         var manager = EngineObject.FindFirstObjectByType<StarDodgeManager>()!;
         var post = run.MainCamera.GetComponent<PostProcessor>()!;
         HintShowsBelowTheWaitingShip(run, opening, ship);
-        VignetteDarkensTheCorners(run, opening, post);
+        Assert.False(post.Enabled, "the flight draws straight to the screen");
 
         Touch(run);
         run.Frames(40);
@@ -36,7 +36,10 @@ internal static class StarDodgeChecks
         Catalog.Current.StarDodgeFail.Invoke();
         Assert.True(manager.loseCanvas!.GameObject.ActiveInHierarchy, "the crash shows the end card");
         run.Frames(35);
-        BlurSoftensThePictureBehindTheCard(run, post, manager.loseCanvas);
+        Assert.True(post.Enabled && post.VignetteEnabled, "the crash brings the vignette in");
+        var crashed = run.Screenshot("crashed");
+        VignetteDarkensTheCorners(run, crashed, post);
+        BlurSoftensThePictureBehindTheCard(run, crashed, post);
         Pixels.AssertNoTextsOverlap(run, manager.loseCanvas);
         Pixels.AssertNoTextsOverlap(run, manager.winCanvas!);
     }
@@ -70,32 +73,38 @@ internal static class StarDodgeChecks
         }
     }
 
-    /// <summary>The same frame with the vignette off and on: the corners darken, the middle stays.</summary>
+    /// <summary>The same frame with the vignette off and on: the corners darken, the middle (under the card) stays.</summary>
     private static void VignetteDarkensTheCorners(SceneRun run, Shot withVignette, PostProcessor post)
     {
         post.VignetteEnabled = false;
-        var plain = run.Screenshot("no-vignette");
+        var plain = run.Screenshot("crashed-no-vignette");
         post.VignetteEnabled = true;
         int w = plain.Pixels.Width, h = plain.Pixels.Height;
-        float Patch(Shot s, int x, int y)
+        Color Mean(Shot s, int x, int y)
         {
-            float sum = 0f;
+            var sum = System.Numerics.Vector4.Zero;
             for (int dy = 0; dy < 20; dy++)
-                for (int dx = 0; dx < 20; dx++) sum += Pixels.Luminance(s.Pixels.GetPixel(x + dx, y + dy));
-            return sum / 400f;
+                for (int dx = 0; dx < 20; dx++) sum += s.Pixels.GetPixel(x + dx, y + dy).ToVector4();
+            return Color.FromVector4(sum / 400f);
         }
+        float Patch(Shot s, int x, int y) => Pixels.Luminance(Mean(s, x, y));
+        // Every corner takes on the vignette's colour; the lit bottom corners also darken (the top ones are
+        // the dark sky already, darker than the crash's red).
         foreach (var (x, y) in new[] { (4, 4), (w - 24, 4), (4, h - 24), (w - 24, h - 24) })
-            // The top corners are the dark sky already, so each corner is compared by share, not by amount.
-            Assert.True(Patch(withVignette, x, y) < Patch(plain, x, y) * 0.95f,
+        {
+            float before = Pixels.Distance(Mean(plain, x, y), post.VignetteColor), after = Pixels.Distance(Mean(withVignette, x, y), post.VignetteColor);
+            Assert.True(after < before - 0.05f, $"the corner at ({x}, {y}) lies {after:0.000} from the vignette's colour with it, {before:0.000} without");
+        }
+        foreach (var (x, y) in new[] { (4, h - 24), (w - 24, h - 24) })
+            Assert.True(Patch(withVignette, x, y) < Patch(plain, x, y) - 0.02f,
                 $"the corner at ({x}, {y}) reads {Patch(withVignette, x, y):0.000} with the vignette, {Patch(plain, x, y):0.000} without");
         Assert.True(MathF.Abs(Patch(withVignette, w / 2 - 10, h / 3) - Patch(plain, w / 2 - 10, h / 3)) < 0.03f, "the middle of the picture is left alone");
     }
 
     /// <summary>Detail above the card, blur off and on: the blur takes most of the edges away.</summary>
-    private static void BlurSoftensThePictureBehindTheCard(SceneRun run, PostProcessor post, Canvas card)
+    private static void BlurSoftensThePictureBehindTheCard(SceneRun run, Shot blurred, PostProcessor post)
     {
         Assert.True(post.BlurEnabled, "the crash blurs the picture behind the end card");
-        var blurred = run.Screenshot("crashed");
         post.BlurEnabled = false;
         var sharp = run.Screenshot("crashed-sharp");
         post.BlurEnabled = true;

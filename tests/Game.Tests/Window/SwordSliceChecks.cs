@@ -30,8 +30,11 @@ internal static class SwordSliceChecks
         inputs.Source = finger;
         try
         {
+            // The stroke's clock starts with the scene's first frame, so the swings do not hang on how long
+            // the window played other scenes before this one.
+            float sceneStart = Time.Now - GameWindowTests.SettleFrames * SceneRun.FrameTime;
             var player = new Runner.SwordPlayer(run.Runtime.FindAll<SwordSwing>(includeInactive: false).Single(),
-                run.Runtime.FindAll<SliceObjectThrower>(includeInactive: false).Single(), () => Time.Now);
+                run.Runtime.FindAll<SliceObjectThrower>(includeInactive: false).Single(), () => Time.Now - sceneStart);
             finger.Press(player.Start);
             for (; frame < 600; frame++)
             {
