@@ -23,15 +23,25 @@ public static class Program
             Console.WriteLine(CommandLine.HelpText);
             return 0;
         }
+        var saveFolder = StorePaths.Resolve(Identity, options.DataDirectory);
+        if (saveFolder.Note is not null) Console.Error.WriteLine(saveFolder.Note);
+        // A folder the player named must be usable; the default one that is not only stops saving.
+        if (saveFolder.Chosen && StorePaths.Unusable(saveFolder.Path) is { } unusable)
+        {
+            Console.Error.WriteLine(unusable);
+            return 2;
+        }
         if (!WindowHost.DisplayAvailable(out string reason))
         {
             Console.Error.WriteLine(reason);
             return 2;
         }
 
-        string dataDirectory = StorePaths.DataFolder(Identity, options.DataDirectory);
+        string dataDirectory = saveFolder.Path;
         using var runtime = new Runtime(new RuntimeOptions { Store = StoreFactory.Open(dataDirectory), Seed = options.Seed, EchoLog = true });
         GameScenes.Register(runtime);
+        // One line per scene in the log, so a long play (or a soak run) shows where it went.
+        runtime.Scenes.SceneLoaded += scene => Log.Info($"Scene {scene.BuildIndex} '{scene.Name}' is loaded.");
         if (!runtime.Scenes.IsRegistered(options.Scene))
         {
             Console.Error.WriteLine($"There is no scene {options.Scene}.");

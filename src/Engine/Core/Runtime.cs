@@ -158,6 +158,7 @@ public sealed class Runtime : IDisposable
         Draw?.Invoke();                                 // 9
         DestroyScheduled();                             // 10
         Callbacks.Compact();
+        Store.Maintain();                               // a save that failed is retried when due
     }
 
     /// <summary>The application lost or regained the foreground.</summary>

@@ -83,15 +83,7 @@ public sealed class WindowHost : IDisposable
     public bool Multisampled { get; private set; }
 
     /// <summary>False (with the reason) when this machine has no display to open a window on.</summary>
-    public static bool DisplayAvailable(out string reason)
-    {
-        reason = "";
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
-        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
-            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
-        reason = "No display to open a window on (DISPLAY is not set). Run under a virtual screen, for example with xvfb-run -a.";
-        return false;
-    }
+    public static bool DisplayAvailable(out string reason) => DisplayCheck.Usable(out reason);
 
     /// <summary>Opens the window; false (after printing why, with no GL call made) when it cannot.</summary>
     public bool Open()

@@ -2,7 +2,10 @@ namespace Engine.Storage;
 
 /// <summary>
 /// The persistent key-value store: text keys to integers, floats or texts. A write is durable when the
-/// call returns. Reading a missing key (or one of another type) gives the default passed with the read.
+/// call returns, unless it is made inside a batch: then every write of the batch is committed at once,
+/// when the outermost batch ends. Reading a missing key (or one of another type) gives the default passed
+/// with the read. A write that cannot be saved keeps its value for the run, puts the store in
+/// <see cref="SaveState.Retrying"/> and is written again by <see cref="Maintain"/> until it is saved.
 /// </summary>
 public interface IKeyValueStore : IDisposable
 {
@@ -16,8 +19,62 @@ public interface IKeyValueStore : IDisposable
     void DeleteKey(string key);
     void DeleteAll();
 
+    /// <summary>
+    /// Starts a batch: the writes until the matching <see cref="EndBatch"/> are kept together and
+    /// committed as one. Batches nest; only the outermost one commits.
+    /// </summary>
+    void BeginBatch();
+
+    /// <summary>Ends a batch; the outermost one commits. True when everything written so far is saved.</summary>
+    bool EndBatch();
+
+    /// <summary>Whether what the game writes is being saved.</summary>
+    SaveState SaveState { get; }
+
+    /// <summary>Why saving does not work, in words for the player ("the disk is full"); empty while saving.</summary>
+    string SaveProblem { get; }
+
+    /// <summary>Called once a frame: writes again what could not be saved, when its retry is due.</summary>
+    void Maintain();
+
     /// <summary>The analytics outbox kept in the same database.</summary>
     IAnalyticsOutbox Outbox { get; }
+}
+
+/// <summary>Whether the store's writes reach the disk.</summary>
+public enum SaveState
+{
+    /// <summary>Every write so far is saved.</summary>
+    Saving,
+
+    /// <summary>Some writes failed; they are kept in memory and retried until saving works again.</summary>
+    Retrying,
+
+    /// <summary>The save could not be opened (or belongs to another copy of the game): nothing is saved this run.</summary>
+    NotSaving,
+}
+
+/// <summary>
+/// A batch as a using block: <c>using (store.Batch()) { ... }</c> commits the writes inside it at once.
+/// A small struct, so a batch costs nothing to make.
+/// </summary>
+public readonly struct StoreBatch : IDisposable
+{
+    private readonly IKeyValueStore? _store;
+
+    internal StoreBatch(IKeyValueStore store)
+    {
+        _store = store;
+        store.BeginBatch();
+    }
+
+    public void Dispose() => _store?.EndBatch();
+}
+
+public static class KeyValueStoreExtensions
+{
+    /// <summary>Starts a batch that commits when the returned handle is disposed.</summary>
+    public static StoreBatch Batch(this IKeyValueStore store) => new(store);
 }
 
 /// <summary>One recorded analytics event, numbered in the order it was enqueued.</summary>

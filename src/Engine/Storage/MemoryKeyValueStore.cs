@@ -1,15 +1,31 @@
 namespace Engine.Storage;
 
 /// <summary>
-/// A store that lives in memory only: used when no file can be opened at all, so the game still runs
-/// (nothing survives a restart then, and the log says so).
+/// A store that lives in memory only. Tests use it as it is; the factory makes one, with the reason, when
+/// the save cannot be used (nothing survives a restart then, and <see cref="SaveProblem"/> says why).
 /// </summary>
 public sealed class MemoryKeyValueStore : IKeyValueStore
 {
     private readonly Dictionary<string, object> _values = new();
     private readonly MemoryOutbox _outbox = new();
+    private int _batchDepth;
+
+    public MemoryKeyValueStore() { }
+
+    /// <summary>A store that tells the game its progress is not kept, starting from <paramref name="values"/> when given.</summary>
+    public MemoryKeyValueStore(string problem, IReadOnlyDictionary<string, object>? values = null)
+    {
+        SaveState = SaveState.NotSaving;
+        SaveProblem = problem;
+        if (values is null) return;
+        foreach (var (key, value) in values) _values[key] = value;
+    }
 
     public IAnalyticsOutbox Outbox => _outbox;
+
+    public SaveState SaveState { get; } = SaveState.Saving;
+
+    public string SaveProblem { get; } = "";
 
     public bool HasKey(string key) => _values.ContainsKey(key);
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
@@ -20,6 +36,17 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
     public void SetString(string key, string value) => _values[key] = value ?? "";
     public void DeleteKey(string key) => _values.Remove(key);
     public void DeleteAll() => _values.Clear();
+
+    public void BeginBatch() => _batchDepth++;
+
+    public bool EndBatch()
+    {
+        if (_batchDepth > 0) _batchDepth--;
+        return SaveState == SaveState.Saving;
+    }
+
+    public void Maintain() { }
+
     public void Dispose() { }
 
     private sealed class MemoryOutbox : IAnalyticsOutbox

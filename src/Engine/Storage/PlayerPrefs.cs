@@ -16,4 +16,16 @@ public static class PlayerPrefs
     public static void SetString(string key, string value) => Store.SetString(key, value);
     public static void DeleteKey(string key) => Store.DeleteKey(key);
     public static void DeleteAll() => Store.DeleteAll();
+
+    /// <summary>
+    /// Keeps the writes made until the returned handle is disposed together: they are saved as one, so a
+    /// purchase or a reward is never half kept. <c>using (PlayerPrefs.Batch()) { ... }</c>.
+    /// </summary>
+    public static StoreBatch Batch() => Store.Batch();
+
+    /// <summary>Whether progress is being saved.</summary>
+    public static SaveState SaveState => Store.SaveState;
+
+    /// <summary>Why progress is not being saved, in words for the player; empty while it is.</summary>
+    public static string SaveProblem => Store.SaveProblem;
 }

@@ -32,11 +32,13 @@ internal sealed class SqliteOutbox : IAnalyticsOutbox, IDisposable
 
     /// <param name="path">The database file; the writer opens its own connection to it.</param>
     /// <param name="reader">The store's connection, used on the caller's thread by <see cref="ReadAll"/>.</param>
-    public SqliteOutbox(string path, SqliteConnection reader)
+    /// <param name="options">How the writer's connection waits for a lock.</param>
+    public SqliteOutbox(string path, SqliteConnection reader, StoreOptions options)
     {
         _path = path;
         _reader = reader;
-        _connection = StoreSchema.Connect(path);
+        _connection = StoreSchema.Connect(path, options.OutboxBusyTimeout);
+        StoreSchema.MakeDurable(_connection);
         using (var last = _connection.CreateCommand())
         {
             last.CommandText = "SELECT COALESCE(MAX(seq), 0) FROM outbox;";

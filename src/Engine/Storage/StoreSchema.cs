@@ -2,40 +2,48 @@ using Microsoft.Data.Sqlite;
 
 namespace Engine.Storage;
 
-/// <summary>The save file's tables, and the checks that tell a usable save from a damaged one.</summary>
+/// <summary>The save file's tables, and the checks that tell a usable save from a damaged, foreign or newer one.</summary>
 internal static class StoreSchema
 {
-    /// <summary>Written into the file's user version; a file with another version is not ours.</summary>
+    /// <summary>Written into the file's user version; a higher one was written by a newer version of the game.</summary>
     public const int Version = 1;
 
-    /// <summary>How long a connection waits for the other connection's write lock before it fails.</summary>
-    internal static int BusyTimeoutSeconds = 5;
+    public const string UpsertSql = "INSERT INTO kv (key, kind, value) VALUES ($key, $kind, $value) " +
+                                    "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
 
-    private static readonly string[] KeyColumns = { "key", "kind", "value" };
-    private static readonly string[] OutboxColumns = { "seq", "kind", "name", "payload", "time" };
+    // Each column as the table info lists it: name, declared type, not null, position in the primary key.
+    private static readonly (string Name, string Type, bool NotNull, int Key)[] KeyColumns =
+    {
+        ("key", "TEXT", true, 1), ("kind", "INTEGER", true, 0), ("value", "", false, 0),
+    };
+
+    private static readonly (string Name, string Type, bool NotNull, int Key)[] OutboxColumns =
+    {
+        ("seq", "INTEGER", false, 1), ("kind", "TEXT", true, 0), ("name", "TEXT", true, 0), ("payload", "TEXT", true, 0), ("time", "INTEGER", true, 0),
+    };
 
     /// <summary>
-    /// Opens a connection for durable writes: a write-ahead log synced in full at every commit, and a wait
-    /// (rather than a failure) while the other connection of the store holds the write lock.
+    /// Opens a connection that waits (rather than fails) while another connection holds the write lock.
+    /// It changes nothing in the file until <see cref="MakeDurable"/>; a read-only one never does.
     /// </summary>
-    public static SqliteConnection Connect(string path)
+    public static SqliteConnection Connect(string path, TimeSpan busyTimeout, bool readOnly = false)
     {
+        // The library counts whole seconds, and 0 would mean for ever.
+        int timeoutSeconds = Math.Max(1, (int)Math.Ceiling(busyTimeout.TotalSeconds));
         var connectionString = new SqliteConnectionStringBuilder
         {
             DataSource = path,
-            Mode = SqliteOpenMode.ReadWriteCreate,
+            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
             // Without pooling, disposing the store really closes the file, so it can be reopened or moved.
             Pooling = false,
             // The library retries a locked database itself for this long, on top of SQLite's own busy wait.
-            DefaultTimeout = BusyTimeoutSeconds,
+            DefaultTimeout = timeoutSeconds,
         }.ToString();
         var connection = new SqliteConnection(connectionString);
         try
         {
             connection.Open();
-            Execute(connection, $"PRAGMA busy_timeout = {BusyTimeoutSeconds * 1000};");
-            Execute(connection, "PRAGMA journal_mode = WAL;");
-            Execute(connection, "PRAGMA synchronous = FULL;");
+            Execute(connection, $"PRAGMA busy_timeout = {(long)busyTimeout.TotalMilliseconds};");
             return connection;
         }
         catch
@@ -45,27 +53,62 @@ internal static class StoreSchema
         }
     }
 
+    /// <summary>
+    /// Commits go through a write-ahead log synced in full, so a commit is on disk when it returns. Switching
+    /// the log on writes the file's header: it is done only once the file is known to be a usable save.
+    /// </summary>
+    public static void MakeDurable(SqliteConnection connection)
+    {
+        Execute(connection, "PRAGMA journal_mode = WAL;");
+        Execute(connection, "PRAGMA synchronous = FULL;");
+    }
+
     public static void CheckIntegrity(SqliteConnection connection)
     {
-        using var command = connection.CreateCommand();
-        command.CommandText = "PRAGMA integrity_check;";
-        var result = command.ExecuteScalar() as string;
+        var result = Scalar(connection, "PRAGMA integrity_check;") as string;
         if (result != "ok") throw new StoreDamagedException($"the integrity check failed: {result ?? "no answer"}");
     }
 
-    /// <summary>Creates the tables in an empty file, or checks that a non-empty one has exactly our schema.</summary>
+    /// <summary>
+    /// Creates the tables in an empty file, or checks that a non-empty one has exactly our schema: the two
+    /// tables with their columns and keys, and no view or trigger that would change what a write does.
+    /// </summary>
+    /// <exception cref="StoreNewerException">The file carries a higher version than this game writes.</exception>
+    /// <exception cref="StoreDamagedException">The file is some other database, or ours with its schema changed.</exception>
     public static void EnsureSchema(SqliteConnection connection)
     {
         long version = (long)Scalar(connection, "PRAGMA user_version;")!;
-        long tables = (long)Scalar(connection, "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table';")!;
-        if (version == 0 && tables == 0)
+        long objects = (long)Scalar(connection, "SELECT COUNT(*) FROM sqlite_master;")!;
+        if (version == 0 && objects == 0)
         {
             Create(connection);
             return;
         }
+        if (version > Version) throw new StoreNewerException($"it was written by a newer version of the game (save version {version}, this game writes {Version})");
         if (version != Version) throw new StoreDamagedException($"unknown schema version {version}");
-        RequireColumns(connection, "kv", KeyColumns);
-        RequireColumns(connection, "outbox", OutboxColumns);
+        RequireTable(connection, "kv", KeyColumns);
+        RequireTable(connection, "outbox", OutboxColumns);
+        long others = (long)Scalar(connection, "SELECT COUNT(*) FROM sqlite_master WHERE type IN ('view', 'trigger');")!;
+        if (others > 0) throw new StoreDamagedException($"the file holds {others} views or triggers that the game never makes");
+    }
+
+    /// <summary>
+    /// Writes and deletes a row in a transaction that is rolled back, so a file that reads well but refuses
+    /// writes (read-only, a format this SQLite cannot write) is found now rather than at the first purchase.
+    /// </summary>
+    public static void ProbeWrite(SqliteConnection connection)
+    {
+        using var transaction = connection.BeginTransaction(deferred: false);
+        using (var probe = connection.CreateCommand())
+        {
+            probe.Transaction = transaction;
+            probe.CommandText = UpsertSql + " DELETE FROM kv WHERE key = $key;";
+            probe.Parameters.AddWithValue("$key", "(write check)");
+            probe.Parameters.AddWithValue("$kind", 0L);
+            probe.Parameters.AddWithValue("$value", 0L);
+            probe.ExecuteNonQuery();
+        }
+        transaction.Rollback();
     }
 
     private static void Create(SqliteConnection connection)
@@ -78,14 +121,16 @@ internal static class StoreSchema
         transaction.Commit();
     }
 
-    private static void RequireColumns(SqliteConnection connection, string table, string[] expected)
+    private static void RequireTable(SqliteConnection connection, string table, (string Name, string Type, bool NotNull, int Key)[] expected)
     {
-        var found = new List<string>();
+        if (Scalar(connection, $"SELECT type FROM sqlite_master WHERE name = '{table}';") as string != "table")
+            throw new StoreDamagedException($"'{table}' is missing or is not a table");
+        var found = new List<(string, string, bool, int)>();
         using (var command = connection.CreateCommand())
         {
-            command.CommandText = $"SELECT name FROM pragma_table_info('{table}');";
+            command.CommandText = $"SELECT name, type, \"notnull\", pk FROM pragma_table_info('{table}');";
             using var reader = command.ExecuteReader();
-            while (reader.Read()) found.Add(reader.GetString(0));
+            while (reader.Read()) found.Add((reader.GetString(0), reader.GetString(1).ToUpperInvariant(), reader.GetInt64(2) != 0, (int)reader.GetInt64(3)));
         }
         if (!found.SequenceEqual(expected))
             throw new StoreDamagedException($"the table '{table}' has the columns ({string.Join(", ", found)}) instead of ({string.Join(", ", expected)})");
@@ -109,3 +154,6 @@ internal static class StoreSchema
 
 /// <summary>The file opened as a database but is not a usable save (wrong schema, failed integrity check).</summary>
 internal sealed class StoreDamagedException(string reason) : Exception(reason);
+
+/// <summary>The file is a save of a newer version of the game: it is left as it is.</summary>
+internal sealed class StoreNewerException(string reason) : Exception(reason);

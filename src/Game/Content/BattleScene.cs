@@ -50,7 +50,7 @@ internal static partial class BattleScene
         CommonPieces.SceneLoader();
         CommonPieces.Services();
         SetUpLayers();
-        Camera();
+        var camera = Camera();
 
         // The stage manager comes first: the cars take the level bank from it when the pool is made.
         var stage = new GameObject("Stage Manager").AddComponent<StageManager>(s => s.levelBankData = catalog.BattleLevelsBank);
@@ -73,6 +73,8 @@ internal static partial class BattleScene
 
         var ui = BuildInterface(catalog);
         var helicopter = BuildHelicopter(catalog, look, ui.LifeBar);
+        var shake = CommonPieces.Shake(camera, amount: 0.05f);
+        helicopter.onAttacked.AddListener(() => shake.Shake(0.2f)); // every hit jolts the view
         var points = BuildPoints();
         var enemies = new GameObject("Enemy Manager").AddComponent<EnemyManager>(e =>
         {
@@ -98,12 +100,12 @@ internal static partial class BattleScene
     }
 
     /// <summary>A fixed camera behind and above the helicopter, looking down the road at the battle points.</summary>
-    private static void Camera()
+    private static Engine.Rendering.Camera Camera()
     {
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         camera.Transform.Position = new Vector3(0f, 12.5f, -11f);
         camera.Transform.LookAt(new Vector3(0f, 0.5f, 16f));
-        camera.AddComponent<Engine.Rendering.Camera>(c =>
+        return camera.AddComponent<Engine.Rendering.Camera>(c =>
         {
             c.FieldOfView = 55f;
             c.FarClipPlane = 220f;

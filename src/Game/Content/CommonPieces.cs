@@ -72,10 +72,11 @@ internal static class CommonPieces
         canvas.GameObject.SetActive(false);
     }
 
-    /// <summary>The managers every scene needs: wallet, analytics, settings and the interface sounds.</summary>
+    /// <summary>The managers every scene needs: wallet, analytics, settings, the interface sounds and the save notice.</summary>
     public static void Services()
     {
         var catalog = Catalog.Current;
+        SaveNoticeBanner();
         var services = new GameObject("Services");
         services.AddComponent<WalletManager>(w => w.walletData = catalog.Wallet);
         services.AddComponent<Tessark>();
@@ -85,6 +86,19 @@ internal static class CommonPieces
             s.success = Sound(services, SoundBank.Success);
             s.click = Sound(services, SoundBank.Click);
             s.starBoom = Sound(services, SoundBank.Coin);
+        });
+    }
+
+    /// <summary>A slim banner at the top of the screen, over the scene and under the transition cover, shown while progress is not saved.</summary>
+    private static void SaveNoticeBanner()
+    {
+        var canvas = Kit.ScreenCanvas("Save Notice", 900);
+        var panel = Kit.Panel("Notice", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0, -34), new Vector2(740, 44), new Color(0.62f, 0.1f, 0.12f, 0.92f), 22);
+        var message = Kit.Label("Message", panel.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(724, 40), "", 18, Palette.Paper);
+        canvas.GameObject.AddComponent<SaveNotice>(n =>
+        {
+            n.panel = panel.GameObject;
+            n.message = message;
         });
     }
 
@@ -136,11 +150,14 @@ internal static class CommonPieces
 
     /// <summary>
     /// The finishing passes on the main camera: a soft vignette that deepens on <see cref="PostProcessor.SetVignettePowerTarget"/>,
-    /// and a blur at half size that the scene turns on behind its panels.
+    /// and a blur at half size that the scene turns on behind its panels. Without a vignette the passes stay
+    /// off (the scene draws straight to the screen) until a panel asks for the blur.
     /// </summary>
-    public static PostProcessor PostProcessing(Camera camera, float vignette) =>
+    public static PostProcessor PostProcessing(Camera camera, float vignette, bool vignetteOn = true) =>
         camera.GameObject.AddComponent<PostProcessor>(p =>
         {
+            p.Enabled = vignetteOn;
+            p.VignetteEnabled = vignetteOn;
             p.VignetteShader = EffectShaders.Vignette;
             p.BlurShader = EffectShaders.Blur;
             p.VignettePower = vignette;

@@ -53,7 +53,8 @@ internal static partial class HubScene
         BuildCorridor();
         var player = BuildPlayer(catalog);
         var rig = BuildCameraRig(player);
-        CommonPieces.PostProcessing(rig.OutputCamera!, vignette: 0.3f);
+        // The hub keeps every frame for its own drawing: no vignette, only the blur behind its panels.
+        CommonPieces.PostProcessing(rig.OutputCamera!, vignette: 0.3f, vignetteOn: false);
         CommonPieces.Shadow(player.Transform, size: 1.3f, darkness: 0.45f, groundAtFeet: true);
         var rooms = HubLayout.Rooms.Select((spec, i) => BuildRoom(catalog, spec, i + 1, rig)).ToArray();
         foreach (var door in HubLayout.Doors) BuildDoor(catalog, door);

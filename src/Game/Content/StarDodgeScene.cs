@@ -139,17 +139,19 @@ internal static class StarDodgeScene
             b.UseGravity = false;
             b.Interpolation = RigidbodyInterpolation.Interpolate; // the camera follows it: drawn smoothly between steps
         });
+        // The collider stays on the unturned frame (its y axis points back along the lane): the model's tilt
+        // then moves no shape, so a flight rebuilds nothing and allocates nothing.
+        ship.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Direction = CapsuleDirection.YAxis;
+            c.Radius = 0.45f;
+            c.Height = 2f;
+        });
 
         // The ship's frame is turned -90 degrees about x at rest; its model is turned back so it faces +z.
         var model = GameObject.Create("Model", ship.Transform);
         model.Tag = "Player";
         model.Transform.LocalEulerAngles = new Vector3(90f, 0, 0);
-        model.AddComponent<CapsuleCollider>(c =>
-        {
-            c.Direction = CapsuleDirection.ZAxis;
-            c.Radius = 0.45f;
-            c.Height = 2f;
-        });
         var m = model.Transform;
         Kit.Shape("Hull", Primitives.UnitCapsule, m, Vector3.Zero, new Vector3(0.7f, 0.6f, 0.7f), Mat.Hull).Transform.LocalEulerAngles = new Vector3(90, 0, 0);
         Kit.Shape("Cockpit", Primitives.UnitSphere, m, new Vector3(0, 0.3f, 0.25f), new Vector3(0.45f, 0.35f, 0.6f), Mat.Glass);

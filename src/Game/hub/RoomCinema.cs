@@ -116,10 +116,14 @@ public class RoomCinema : Component
     {
         var wallet = WalletManager.Instance;
         if (!wallet.HasEnoughMoney(unlockCost)) return;
-        wallet.SpendMoney(unlockCost);
-        canvasUnlock?.SetActive(false);
-        canvasPlay?.SetActive(true);
-        PlayerPrefs.SetInt(UnlockKey, 1);
+        // The cash spent and the room's flag are saved as one: a purchase is never half kept.
+        using (PlayerPrefs.Batch())
+        {
+            wallet.SpendMoney(unlockCost);
+            canvasUnlock?.SetActive(false);
+            canvasPlay?.SetActive(true);
+            PlayerPrefs.SetInt(UnlockKey, 1);
+        }
         unlocked = true;
         SetScreen(unlockScreenMat);
         CinemaManager.Instance.UpdateUnlockRoomCount();

@@ -46,7 +46,11 @@ public class SectionDoor : Component
         trigger?.GameObject.SetActive(false);
         unlockCanvas?.Transform.TweenScale(System.Numerics.Vector3.Zero, 0.25f).SetEase(Easing.InOutExpo);
         blackVeil?.Transform.TweenScale(System.Numerics.Vector3.Zero, 0.25f).SetEase(Easing.InOutExpo);
-        keyCount.Value -= numberKeyNeeded;
-        PlayerPrefs.SetInt(OpenedKey, 1);
+        // The keys spent and the door's flag are saved as one.
+        using (PlayerPrefs.Batch())
+        {
+            keyCount.Value -= numberKeyNeeded;
+            PlayerPrefs.SetInt(OpenedKey, 1);
+        }
     }
 }

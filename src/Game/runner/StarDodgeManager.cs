@@ -36,11 +36,15 @@ public class StarDodgeManager : Component
         // A run has one end: a crash after crossing the line (or the reverse) changes nothing.
         if (_ended) return;
         _ended = true;
-        MinigameProgress.SendEndAndCount();
-        if (PlayerPrefs.GetInt(ProgressKeys.TutoFinished) == 0) PlayerPrefs.SetInt(ProgressKeys.TutoFinished, 1);
-        else if (newKeyUnlocked is not null && keyNumber is not null) MinigameProgress.GiveKeyOnce(ProgressKeys.M3Finished, newKeyUnlocked, keyNumber);
-        MinigameProgress.SendProgression(ProgressionStatus.Complete);
-        if (cashPrice is not null) WalletManager.Instance.AddMoney(cashPrice.Value);
+        // The run's count, tutorial flag, key and prize are saved as one.
+        using (PlayerPrefs.Batch())
+        {
+            MinigameProgress.SendEndAndCount();
+            if (PlayerPrefs.GetInt(ProgressKeys.TutoFinished) == 0) PlayerPrefs.SetInt(ProgressKeys.TutoFinished, 1);
+            else if (newKeyUnlocked is not null && keyNumber is not null) MinigameProgress.GiveKeyOnce(ProgressKeys.M3Finished, newKeyUnlocked, keyNumber);
+            MinigameProgress.SendProgression(ProgressionStatus.Complete);
+            if (cashPrice is not null) WalletManager.Instance.AddMoney(cashPrice.Value);
+        }
         Show(winCanvas, true);
     }
 
@@ -48,8 +52,11 @@ public class StarDodgeManager : Component
     {
         if (_ended) return;
         _ended = true;
-        MinigameProgress.SendEndAndCount();
-        if (PlayerPrefs.GetInt(ProgressKeys.TutoFinished) == 0) PlayerPrefs.SetInt(ProgressKeys.TutoFinished, 1);
+        using (PlayerPrefs.Batch())
+        {
+            MinigameProgress.SendEndAndCount();
+            if (PlayerPrefs.GetInt(ProgressKeys.TutoFinished) == 0) PlayerPrefs.SetInt(ProgressKeys.TutoFinished, 1);
+        }
         MinigameProgress.SendProgression(ProgressionStatus.Fail);
         Show(loseCanvas, true);
     }

@@ -4,9 +4,7 @@ using Microsoft.Data.Sqlite;
 
 namespace Engine.Tests.Storage;
 
-// One test here changes the store's busy timeout, which is process-wide: the class runs on its own.
-[Collection("Store settings")]
-public class SqliteStoreTests
+public partial class SqliteStoreTests
 {
     [Fact]
     public void Every_type_survives_closing_and_reopening_the_file()
@@ -115,20 +113,6 @@ public class SqliteStoreTests
     }
 
     [Fact]
-    public void A_failing_write_is_logged_and_the_value_is_kept_for_the_run()
-    {
-        using var engine = new TestRun();
-        using var folder = new TempFolder();
-        using var store = StoreFactory.Open(folder.Path);
-        using (var other = Raw(folder.SaveFile)) Execute(other, "DROP TABLE kv;");
-
-        store.SetInt("WalletValue", 99);
-
-        Assert.Equal(99, store.GetInt("WalletValue"));
-        Assert.Contains(engine.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Saving 'WalletValue'", StringComparison.Ordinal));
-    }
-
-    [Fact]
     public void The_outbox_keeps_the_order_of_many_events_across_reopen()
     {
         using var folder = new TempFolder();
@@ -173,7 +157,7 @@ public class SqliteStoreTests
         Assert.Equal(50L, Scalar(locker, "SELECT COUNT(*) FROM outbox;"));
     }
 
-    public static TheoryData<string> UnusableFiles => new() { "garbage", "foreign-schema", "wrong-version", "missing-column", "corrupt-page", "folder" };
+    public static TheoryData<string> UnusableFiles => new() { "garbage", "foreign-schema", "old-version", "missing-column", "loose-key-column", "kv-is-a-view", "aborting-trigger", "corrupt-page", "folder" };
 
     [Theory]
     [MemberData(nameof(UnusableFiles))]
@@ -203,22 +187,17 @@ public class SqliteStoreTests
         using var folder = new TempFolder();
         using (var store = StoreFactory.Open(folder.Path)) store.SetInt("WalletValue", 5);
 
-        int saved = SetBusyTimeout(1);
-        try
+        using (var locker = Raw(folder.SaveFile))
         {
-            using var locker = Raw(folder.SaveFile);
             Execute(locker, "PRAGMA locking_mode = EXCLUSIVE; BEGIN EXCLUSIVE;");
-            using var store = StoreFactory.Open(folder.Path);
+            using var store = StoreFactory.Open(folder.Path, new StoreOptions { BusyTimeout = TimeSpan.FromMilliseconds(200) });
             Assert.IsType<MemoryKeyValueStore>(store);
+            Assert.Equal((SaveState.NotSaving, "another program is holding the save file"), (store.SaveState, store.SaveProblem));
             Execute(locker, "COMMIT;");
-        }
-        finally
-        {
-            SetBusyTimeout(saved);
         }
 
         Assert.DoesNotContain(folder.Files(), f => f.Contains("damaged", StringComparison.Ordinal));
-        Assert.Contains(engine.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Progress will not be kept", StringComparison.Ordinal));
+        Assert.Contains(engine.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Progress will not be saved", StringComparison.Ordinal));
         using var reopened = StoreFactory.Open(folder.Path);
         Assert.Equal(5, reopened.GetInt("WalletValue"));
     }
@@ -236,10 +215,10 @@ public class SqliteStoreTests
         Assert.IsType<MemoryKeyValueStore>(store);
         store.SetInt("WalletValue", 3);
         Assert.Equal(3, store.GetInt("WalletValue"));
-        Assert.Contains(engine.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Progress will not be kept", StringComparison.Ordinal));
+        Assert.Contains(engine.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message.StartsWith("Progress will not be saved", StringComparison.Ordinal));
     }
 
-    private static void MakeUnusable(string path, string damage)
+    internal static void MakeUnusable(string path, string damage)
     {
         switch (damage)
         {
@@ -249,9 +228,22 @@ public class SqliteStoreTests
             case "foreign-schema":
                 using (var c = Raw(path)) Execute(c, "CREATE TABLE scores (player TEXT, points INTEGER);");
                 break;
-            case "wrong-version":
+            case "old-version":
                 MakeHealthy(path);
-                using (var c = Raw(path)) Execute(c, "PRAGMA user_version = 7;");
+                using (var c = Raw(path)) Execute(c, "PRAGMA user_version = -3;");
+                break;
+            case "loose-key-column":
+                // Our tables by name, but a key that may be NULL and need not be unique.
+                using (var c = Raw(path))
+                    Execute(c, "CREATE TABLE kv (key, kind, value); INSERT INTO kv VALUES (NULL, NULL, 5); CREATE TABLE outbox (seq INTEGER PRIMARY KEY, kind TEXT NOT NULL, name TEXT NOT NULL, payload TEXT NOT NULL, time INTEGER NOT NULL); PRAGMA user_version = 1;");
+                break;
+            case "kv-is-a-view":
+                using (var c = Raw(path))
+                    Execute(c, "CREATE VIEW kv AS SELECT 'a' AS key, 0 AS kind, 1 AS value; CREATE TABLE outbox (seq INTEGER PRIMARY KEY, kind TEXT NOT NULL, name TEXT NOT NULL, payload TEXT NOT NULL, time INTEGER NOT NULL); PRAGMA user_version = 1;");
+                break;
+            case "aborting-trigger":
+                MakeHealthy(path);
+                using (var c = Raw(path)) Execute(c, "CREATE TRIGGER no_writes BEFORE INSERT ON kv BEGIN SELECT RAISE(ABORT, 'no'); END;");
                 break;
             case "missing-column":
                 using (var c = Raw(path))
@@ -273,40 +265,30 @@ public class SqliteStoreTests
         }
     }
 
-    private static void MakeHealthy(string path)
+    internal static void MakeHealthy(string path)
     {
         using var store = StoreFactory.Open(Path.GetDirectoryName(path)!);
         for (int i = 0; i < 200; i++) store.SetString($"key{i}", new string('x', 100));
     }
 
-    private static int SetBusyTimeout(int seconds)
-    {
-        int old = StoreSchema.BusyTimeoutSeconds;
-        StoreSchema.BusyTimeoutSeconds = seconds;
-        return old;
-    }
-
-    private static SqliteConnection Raw(string path)
+    internal static SqliteConnection Raw(string path)
     {
         var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
         c.Open();
         return c;
     }
 
-    private static void Execute(SqliteConnection c, string sql)
+    internal static void Execute(SqliteConnection c, string sql)
     {
         using var command = c.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
     }
 
-    private static object? Scalar(SqliteConnection c, string sql)
+    internal static object? Scalar(SqliteConnection c, string sql)
     {
         using var command = c.CreateCommand();
         command.CommandText = sql;
         return command.ExecuteScalar();
     }
 }
-
-[CollectionDefinition("Store settings", DisableParallelization = true)]
-public sealed class StoreSettingsCollection;

@@ -33,4 +33,43 @@ public class StorePathsTests
         Assert.Equal(Path.Combine(Environment.CurrentDirectory, "saves"), folder);
         Assert.Equal(Path.Combine(folder, "save.db"), StorePaths.SaveFile(folder));
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("/")]
+    [InlineData("/nonexistent-home-of-a-service-account")]
+    public void With_no_home_folder_the_save_goes_beside_the_program_and_the_note_says_where(string profile)
+    {
+        var folder = StorePaths.Resolve(Toy, null, _ => null, HostPlatform.Linux, () => profile);
+
+        Assert.Equal(Path.Combine(AppContext.BaseDirectory, "toy-game-save"), folder.Path);
+        Assert.False(folder.Path.StartsWith(Path.GetTempPath(), StringComparison.Ordinal), "the save must not go to the shared temporary folder");
+        Assert.Contains(folder.Path, folder.Note, StringComparison.Ordinal);
+        Assert.False(folder.Chosen);
+    }
+
+    [Fact]
+    public void A_home_that_exists_is_used_and_the_folders_the_player_names_are_marked_chosen()
+    {
+        string home = Path.GetTempPath().TrimEnd('/');
+        Assert.Equal((Path.Combine(home, ".local", "share", "toy-game"), false, (string?)null),
+            Unpack(StorePaths.Resolve(Toy, null, _ => null, HostPlatform.Linux, () => home)));
+        Assert.True(StorePaths.Resolve(Toy, "/opt/saves", _ => null, HostPlatform.Linux, () => "").Chosen);
+        Assert.True(StorePaths.Resolve(Toy, null, n => n == Toy.DataDirVariable ? "/env/saves" : null, HostPlatform.Linux, () => "").Chosen);
+    }
+
+    [Fact]
+    public void A_file_where_the_save_folder_goes_is_refused_and_a_missing_folder_is_made()
+    {
+        using var folder = new TempFolder();
+        string file = Path.Combine(folder.Path, "a-file");
+        File.WriteAllText(file, "");
+        Assert.Contains("is a file", StorePaths.Unusable(file), StringComparison.Ordinal);
+        Assert.Contains("cannot be made", StorePaths.Unusable(Path.Combine(file, "below")), StringComparison.Ordinal);
+        string fresh = Path.Combine(folder.Path, "new", "saves");
+        Assert.Null(StorePaths.Unusable(fresh));
+        Assert.True(Directory.Exists(fresh));
+    }
+
+    private static (string, bool, string?) Unpack(SaveFolder f) => (f.Path, f.Chosen, f.Note);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using CinemaGame.Battle;
 using Engine.Core;
 using Engine.Physics;
+using Engine.Rendering;
 using Engine.UI;
 
 namespace Game.Tests.Battle;
@@ -54,6 +55,21 @@ public class HelicopterAndCoinTests
         root.AddComponent<SphereCollider>(c => c.Radius = 0.2f);
         root.AddComponent<EnemyCoin>();
     });
+
+    [Fact]
+    public void In_the_battle_a_hit_jolts_the_view_and_it_settles_back_where_it_was()
+    {
+        using var run = BattlePlay.Open();
+        BattlePlay.Start(run);
+        var camera = Camera.Main!.Transform;
+        var rest = camera.LocalPosition;
+
+        run.All<Helicopter>().Single().Attacked(1f);
+        run.Step(3);
+        Assert.NotEqual(rest, camera.LocalPosition);
+        run.Run(0.5f);
+        Assert.Equal(rest, camera.LocalPosition);
+    }
 
     [Fact]
     public void Coins_behind_the_helicopter_s_line_are_drawn_into_it_and_put_back_under_their_car()

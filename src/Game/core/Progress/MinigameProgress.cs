@@ -49,8 +49,12 @@ public static class MinigameProgress
     public static bool GiveKeyOnce(string finishedKey, BoolData newKeyUnlocked, IntData keyNumber)
     {
         if (PlayerPrefs.GetInt(finishedKey, 0) != 0) return false;
-        GiveKey(newKeyUnlocked, keyNumber);
-        PlayerPrefs.SetInt(finishedKey, 1);
+        // The key and the flag that says it was given are saved as one, so a key is never given twice nor lost.
+        using (PlayerPrefs.Batch())
+        {
+            GiveKey(newKeyUnlocked, keyNumber);
+            PlayerPrefs.SetInt(finishedKey, 1);
+        }
         return true;
     }
 }

@@ -1,0 +1,69 @@
+using Engine.Storage;
+using Engine.UI;
+using Microsoft.Data.Sqlite;
+
+namespace Game.Tests.UI;
+
+/// <summary>The notice that tells the player progress is not saved: shown while it lasts, in every scene, and gone once saving works.</summary>
+public class SaveNoticeTests
+{
+    [Theory]
+    [InlineData(SceneIndices.Hub)]
+    [InlineData(SceneIndices.StarDodge)]
+    [InlineData(SceneIndices.HelicopterBattle)]
+    public void A_game_that_cannot_save_says_so_in_every_scene_and_a_game_that_saves_shows_nothing(int scene)
+    {
+        using (var saving = new GameRun(new MemoryKeyValueStore(), startScene: scene))
+            Assert.False(Notice(saving).panel!.ActiveSelf);
+
+        using var notSaving = new GameRun(new MemoryKeyValueStore("another copy of the game is using this save"), startScene: scene);
+        var notice = Notice(notSaving);
+        Assert.True(notice.panel!.ActiveSelf);
+        Assert.Equal("Progress cannot be saved: another copy of the game is using this save.", notice.message!.Value);
+        Assert.All(notice.GameObject.GetComponentsInChildren<Graphic>(includeInactive: true), g => Assert.False(g.RaycastTarget));
+    }
+
+    [Fact]
+    public void A_purchase_that_fails_to_save_shows_the_notice_until_the_retry_saves_it()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "cinema-notice-tests", Guid.NewGuid().ToString("N"));
+        var store = StoreFactory.Open(folder, new StoreOptions { RetryInterval = TimeSpan.FromMilliseconds(50) });
+        store.SetInt(ProgressKeys.WalletValue, 1000);
+        try
+        {
+            using var hub = new GameRun(store);
+            var notice = Notice(hub);
+            using var other = new SqliteConnection($"Data Source={Path.Combine(folder, StoreFactory.SaveFileName)};Pooling=False");
+            other.Open();
+            Sql(other, "CREATE TRIGGER refuse BEFORE UPDATE ON kv BEGIN SELECT RAISE(ABORT, 'refused'); END;");
+
+            hub.Room("Helicopter Battle").UnlockByBuy();
+            hub.Step();
+            Assert.True(notice.panel!.ActiveSelf);
+            Assert.Equal("Progress cannot be saved: the save file refuses changes. Trying again...", notice.message!.Value);
+
+            // The retry is due after real time, not frames: a frame after the interval saves the purchase.
+            Sql(other, "DROP TRIGGER refuse;");
+            Thread.Sleep(60);
+            hub.Step(2);
+            Assert.False(notice.panel.ActiveSelf, "the notice stayed after saving worked again");
+            Assert.Equal(SaveState.Saving, store.SaveState);
+            Assert.Equal(1L, Sql(other, "SELECT value FROM kv WHERE key = 'Helicopter Battleunlock';"));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static SaveNotice Notice(GameRun run) => run.All<SaveNotice>().Single();
+
+    /// <summary>Runs SQL on the save from outside the game; returns its first value, if any.</summary>
+    private static object? Sql(SqliteConnection c, string sql)
+    {
+        using var command = c.CreateCommand();
+        command.CommandText = sql;
+        return command.ExecuteScalar();
+    }
+}
