@@ -46,12 +46,7 @@ internal static partial class BulletRunnerScene
             v.FieldOfView = 50f;
             v.Weight = 0f;
         });
-        new GameObject("Camera Mixer").AddComponent<MixingCameraController>(m =>
-        {
-            m.cmMixCam = rig;
-            m.gameCameraIndex = 0;
-            m.awakeCamIndex = 0;
-        });
+        CommonPieces.CameraMixer(rig);
 
         var generator = new GameObject("Map Generator").AddComponent<MapGenerator>(g =>
         {

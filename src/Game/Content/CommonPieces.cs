@@ -186,6 +186,15 @@ internal static class CommonPieces
         });
     }
 
+    /// <summary>The scene's camera mixer, opening on the rig's game camera (child 0) without a blend.</summary>
+    public static MixingCameraController CameraMixer(CameraRig rig) =>
+        new GameObject("Camera Mixer").AddComponent<MixingCameraController>(m =>
+        {
+            m.cmMixCam = rig;
+            m.gameCameraIndex = 0;
+            m.awakeCamIndex = 0;
+        });
+
     /// <summary>A shake on the main camera, about the rig's view.</summary>
     public static CameraShake Shake(Camera camera, float amount) =>
         camera.GameObject.AddComponent<CameraShake>(s =>

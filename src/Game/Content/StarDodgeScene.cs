@@ -44,12 +44,7 @@ internal static class StarDodgeScene
         // The flight draws straight to the screen; the passes come on with the crash's vignette and the end cards' blur.
         var post = CommonPieces.PostProcessing(camera, vignette: 0f, vignetteOn: false);
         var shake = CommonPieces.Shake(camera, amount: 0.06f);
-        new GameObject("Camera Mixer").AddComponent<MixingCameraController>(m =>
-        {
-            m.cmMixCam = rig;
-            m.gameCameraIndex = 0;
-            m.awakeCamIndex = 0;
-        });
+        CommonPieces.CameraMixer(rig);
 
         var generator = new GameObject("Map Generator").AddComponent<MapGenerator>(g =>
         {
