@@ -62,11 +62,15 @@ public class LevelsBankM1 : ReferenceBase
             if (failState is not null) stateMachine?.StartTransition(failState);
             return;
         }
-        totalLevelDone++;
-        PlayerPrefs.SetInt(ProgressKeys.M1TotalLevelDone, totalLevelDone);
-        if (newKeyUnlocked is not null && keyNumber is not null) MinigameProgress.GiveKeyOnce(ProgressKeys.M1Finished, newKeyUnlocked, keyNumber);
-        currentLevelIndex = LevelIndexFor(totalLevelDone);
-        if (winState is not null) stateMachine?.StartTransition(winState);
+        // The level count, the first win's key and the prize the ending pays as the win state opens are saved as one.
+        using (PlayerPrefs.Batch())
+        {
+            totalLevelDone++;
+            PlayerPrefs.SetInt(ProgressKeys.M1TotalLevelDone, totalLevelDone);
+            if (newKeyUnlocked is not null && keyNumber is not null) MinigameProgress.GiveKeyOnce(ProgressKeys.M1Finished, newKeyUnlocked, keyNumber);
+            currentLevelIndex = LevelIndexFor(totalLevelDone);
+            if (winState is not null) stateMachine?.StartTransition(winState);
+        }
     }
 
     public LevelSystem GetCurrentLevelData() => levels[currentLevelIndex];

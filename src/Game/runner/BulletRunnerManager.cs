@@ -1,3 +1,4 @@
+using Engine.Storage;
 using Engine.Core;
 using Engine.UI;
 
@@ -57,10 +58,14 @@ public class BulletRunnerManager : Component
     {
         if (_ended) return;
         _ended = true;
-        MinigameProgress.SendEndAndCount();
-        if (newKeyUnlocked is not null && keyNumber is not null) MinigameProgress.GiveKeyOnce(ProgressKeys.M2Finished, newKeyUnlocked, keyNumber);
-        MinigameProgress.SendProgression(ProgressionStatus.Complete);
-        if (cashPrice is not null) WalletManager.Instance.AddMoney(cashPrice.Value);
+        // The run's count, key and prize are saved as one.
+        using (PlayerPrefs.Batch())
+        {
+            MinigameProgress.SendEndAndCount();
+            if (newKeyUnlocked is not null && keyNumber is not null) MinigameProgress.GiveKeyOnce(ProgressKeys.M2Finished, newKeyUnlocked, keyNumber);
+            MinigameProgress.SendProgression(ProgressionStatus.Complete);
+            if (cashPrice is not null) WalletManager.Instance.AddMoney(cashPrice.Value);
+        }
         EndView(winCanvas);
     }
 

@@ -57,4 +57,33 @@ public class ProgressBatchTests
         var commit = Assert.Single(store.Commits);
         Assert.Equal(keys, commit);
     }
+
+    [Fact]
+    public void A_bullet_runner_win_saves_its_count_key_and_prize_in_one_commit()
+    {
+        var store = new RecordingStore();
+        using var run = new GameRun(store, startScene: SceneIndices.BulletRunner);
+        var manager = run.All<BulletRunnerManager>().Single();
+        store.Commits.Clear();
+
+        manager.OnWinEnter();
+
+        var commit = Assert.Single(store.Commits);
+        Assert.Equal(new[] { ProgressKeys.NbMiniGamesPlayed, ProgressKeys.KeyCount, ProgressKeys.M2Finished, ProgressKeys.WalletValue }, commit);
+    }
+
+    [Fact]
+    public void A_won_battle_level_saves_its_count_key_and_prize_in_one_commit()
+    {
+        var store = new RecordingStore();
+        using var run = Game.Tests.Battle.BattlePlay.Open(store);
+        Game.Tests.Battle.BattlePlay.Start(run);
+        store.Commits.Clear();
+
+        Game.Tests.Battle.BattlePlay.Bank.EndLevelAfterDelay(victory: true);
+        run.Step();
+
+        var commit = Assert.Single(store.Commits);
+        Assert.Equal(new[] { ProgressKeys.M1TotalLevelDone, ProgressKeys.KeyCount, ProgressKeys.M1Finished, ProgressKeys.WalletValue }, commit);
+    }
 }
