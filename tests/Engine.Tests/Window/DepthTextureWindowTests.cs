@@ -89,6 +89,24 @@ public class DepthTextureWindowTests(WindowFixture window)
     }
 
     [SkippableFact]
+    public void Steady_frames_with_a_depth_texture_allocate_nothing_in_the_draw_path()
+    {
+        Skip.IfNot(window.Available, window.SkipReason);
+        Draw(DepthTextureMode.Depth);
+        long allocated = window.Run(() =>
+        {
+            var draw = window.Runtime.Draw!;
+            Raylib_cs.Raylib.BeginDrawing();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 30; i++) draw();
+            long after = GC.GetAllocatedBytesForCurrentThread();
+            Raylib_cs.Raylib.EndDrawing();
+            return after - before;
+        });
+        Assert.Equal(0, allocated);
+    }
+
+    [SkippableFact]
     public void Without_a_camera_asking_for_it_the_depth_texture_reads_as_far_everywhere()
     {
         Skip.IfNot(window.Available, window.SkipReason);
