@@ -140,7 +140,8 @@ internal sealed partial class RaylibRenderer : IRenderDevice
     private static RL.RenderTexture2D Target(RenderImage image)
     {
         if (image.DeviceImage is GpuImage gpu) return gpu.Target;
-        var target = RL.Raylib.LoadRenderTexture(image.Width, image.Height);
+        // The camera's frame keeps its depth in a texture, which the camera depth texture is copied from.
+        var target = image.IsTemporary ? RL.Raylib.LoadRenderTexture(image.Width, image.Height) : LoadTargetWithDepthTexture(image.Width, image.Height);
         RL.Raylib.SetTextureFilter(target.Texture, RL.TextureFilter.Bilinear);
         // Effects that sample beside a pixel (a blur) must not pick up the opposite edge of the picture.
         RL.Raylib.SetTextureWrap(target.Texture, RL.TextureWrap.Clamp);
@@ -152,6 +153,7 @@ internal sealed partial class RaylibRenderer : IRenderDevice
     {
         if (_frameImage is not null) Release(_frameImage);
         _frameImage = null;
+        DisposeDepth();
         if (_world is not null)
         {
             _world.Images.Clear(this);

@@ -58,7 +58,7 @@ internal sealed partial class RaylibRenderer : IDisposable
 
         int screenWidth = Math.Max(1, RL.Raylib.GetRenderWidth());
         int screenHeight = Math.Max(1, RL.Raylib.GetRenderHeight());
-        bool offscreen = _world.Buffers.IsScaled || AnyCameraHasEffects();
+        bool offscreen = _world.Buffers.IsScaled || AnyCameraHasEffects() || AnyCameraWantsDepth();
         (_targetWidth, _targetHeight) = offscreen ? _world.Buffers.ScaledSize(screenWidth, screenHeight) : (screenWidth, screenHeight);
 
         if (offscreen) BeginFrameTarget(_targetWidth, _targetHeight);
@@ -115,6 +115,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         }
 
         DrawOpaque();
+        CopyDepth(camera);
         DrawBackground();
         _blended.Sort(BackToFront);
         RL.Rlgl.DisableDepthMask();
@@ -182,6 +183,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         var rlMaterial = program.Material;
         rlMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = TextureOf(texture);
         rlMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RL.Color.White;
+        if (program.ReadsDepth) rlMaterial.Maps[DepthMapSlot].Texture = DepthTextureNow();
         return rlMaterial;
     }
 
@@ -200,6 +202,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         ShaderLibrary.SetVector4(program, FogColorId, settings.FogColor.ToVector4());
         ShaderLibrary.SetVector4(program, FogParamsId, new Vector4(settings.FogStartDistance, settings.FogEndDistance, settings.Fog ? 1f : 0f, 0f));
         ShaderLibrary.SetVector4(program, TargetSizeId, new Vector4(_targetWidth, _targetHeight, 0f, 0f));
+        ShaderLibrary.SetVector4(program, DepthParamsId, _depthParams);
         return program;
     }
 
@@ -275,6 +278,7 @@ internal sealed partial class RaylibRenderer : IDisposable
     private void Begin3D(Camera camera)
     {
         _eye = camera.Transform.Position;
+        _depthParams = DepthParams(camera);
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);
         RL.Rlgl.PushMatrix();

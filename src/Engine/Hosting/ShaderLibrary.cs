@@ -34,6 +34,9 @@ internal sealed class ShaderLibrary : IDisposable
 
         public long EngineUniformsFrame { get; set; } = -1;
 
+        /// <summary>Whether the program declares the camera depth texture ("_CameraDepthTexture").</summary>
+        public bool ReadsDepth { get; init; }
+
         public int Location(int propertyId)
         {
             if (_locations.TryGetValue(propertyId, out int location)) return location;
@@ -180,8 +183,11 @@ internal sealed class ShaderLibrary : IDisposable
     private Program Remember(RL.Shader compiled)
     {
         var material = RL.Raylib.LoadMaterialDefault();
+        // The renderer hands the depth texture over in the material's height map slot.
+        int depthLocation = RL.Raylib.GetShaderLocation(compiled, "_CameraDepthTexture");
+        unsafe { compiled.Locs[RaylibRenderer.DepthMapSlot + (int)RL.ShaderLocationIndex.MapAlbedo] = depthLocation; }
         material.Shader = compiled;
-        var program = new Program(compiled, material);
+        var program = new Program(compiled, material) { ReadsDepth = depthLocation >= 0 };
         _all.Add(program);
         return program;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Animation;
 using Engine.Audio;
 using Engine.Core;
+using Engine.Input;
 using Engine.Rendering;
 using Engine.UI;
 
@@ -55,6 +56,7 @@ internal static class CommonPieces
             n.loader = loader;
         });
         DevResolution(root);
+        DevColorPicker(root);
         return loader;
     }
 
@@ -69,6 +71,56 @@ internal static class CommonPieces
         var report = Kit.Label("Report", card.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(310, 116), "", 18, Palette.Paper, TextAnchor.MiddleLeft);
         canvas.GameObject.AddComponent<DynamicResolution>(d => d.screenText = report);
         loader.AddComponent<DevPanelToggle>(t => t.panel = canvas.GameObject);
+        canvas.GameObject.SetActive(false);
+    }
+
+    /// <summary>Hues of the sky swatches, a step of value for the lighter and darker buttons.</summary>
+    private static readonly float[] SwatchHues = [0f, 0.08f, 0.15f, 0.33f, 0.5f, 0.58f, 0.68f, 0.8f];
+    private const float ValueStep = 0.15f;
+
+    /// <summary>
+    /// The sky's colour picker, shown and hidden with F5: a row of swatches with a darker and a lighter
+    /// button for each of the sky gradient's two colours, the top one above. It lives with the loader.
+    /// </summary>
+    private static void DevColorPicker(GameObject loader)
+    {
+        var canvas = Kit.ScreenCanvas("Colour Picker", 950, loader.Transform);
+        var card = Kit.Panel("Card", canvas.Transform, new Vector2(0f, 0.5f), new Vector2(250, 0), new Vector2(460, 150), new Color(0f, 0f, 0f, 0.8f), 10);
+        var picker = canvas.GameObject.AddComponent<ColorPicker>();
+        string[] rows = ["Sky top", "Sky bottom"];
+        for (int row = 0; row < rows.Length; row++)
+        {
+            bool top = row == 0;
+            float y = top ? 34f : -34f;
+            Kit.Label($"{rows[row]} Label", card.Transform, new Vector2(0f, 0.5f), new Vector2(60, y), new Vector2(100, 30), rows[row], 16, Palette.Paper, TextAnchor.MiddleLeft);
+            for (int i = 0; i < SwatchHues.Length; i++)
+            {
+                float hue = SwatchHues[i];
+                Kit.Button($"{rows[row]} Swatch {i}", card.Transform, new Vector2(0f, 0.5f), new Vector2(135 + i * 34, y), new Vector2(30, 30), "", 12,
+                    ColorPicker.FromHsv(hue, 0.55f, 0.95f), Palette.Paper, () =>
+                    {
+                        picker.EditGradient(top);
+                        picker.Pick(hue, 0.55f, 0.95f);
+                    });
+            }
+            Kit.Button($"{rows[row]} Darker", card.Transform, new Vector2(0f, 0.5f), new Vector2(135 + SwatchHues.Length * 34 + 4, y), new Vector2(30, 30), "-", 18,
+                Palette.Ink, Palette.Paper, () =>
+                {
+                    picker.EditGradient(top);
+                    picker.Brighten(-ValueStep);
+                });
+            Kit.Button($"{rows[row]} Lighter", card.Transform, new Vector2(0f, 0.5f), new Vector2(135 + SwatchHues.Length * 34 + 38, y), new Vector2(30, 30), "+", 18,
+                Palette.Ink, Palette.Paper, () =>
+                {
+                    picker.EditGradient(top);
+                    picker.Brighten(ValueStep);
+                });
+        }
+        loader.AddComponent<DevPanelToggle>(t =>
+        {
+            t.key = KeyCode.F5;
+            t.panel = canvas.GameObject;
+        });
         canvas.GameObject.SetActive(false);
     }
 

@@ -8,6 +8,27 @@ namespace CinemaGame.Content;
 /// </summary>
 internal static class EffectShaders
 {
+    /// <summary>A mesh vertex stage for custom surfaces: world position, vertex colour and world normal.</summary>
+    public const string WorldVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
     /// <summary>
     /// Darkens and tints the border: "_VignettePower" 0 leaves the image alone, 1 darkens the corners
     /// fully; "_VignetteCenter" moves the clear middle (in screen halves, (0, 0) the centre).
@@ -109,23 +130,5 @@ internal static class EffectShaders
             }
             finalColor = vec4(color, 1.0);
         }
-        """, vertexSource: """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPosition;
-        out vec4 fragColor;
-        out vec3 fragNormal;
-        void main()
-        {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragColor = vertexColor;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
-        }
-        """);
+        """, vertexSource: WorldVertex);
 }

@@ -8,7 +8,7 @@ namespace CinemaGame.Content;
 
 internal static partial class IslandScene
 {
-    /// <summary>The sea: a wide surface on the water layer, the light shallows round the island and foam rings spreading from its shore.</summary>
+    /// <summary>The sea: a wide surface on the water layer over the sandy shelf round the island, and foam rings spreading from its shore.</summary>
     private static void BuildSea(Look look)
     {
         var sea = Kit.Shape("Sea", Primitives.UnitPlane, null, Vector3.Zero, new Vector3(40f, 1f, 40f), look.Sea);
@@ -21,7 +21,7 @@ internal static partial class IslandScene
         });
 
         float shore = IslandLayout.Radius + IslandLayout.BeachWidth;
-        Kit.Shape("Shallows", look.Disc, null, new Vector3(0f, 0.005f, 0f), new Vector3(2f * (shore + 3.5f), 0.005f, 2f * (shore + 3.5f)), look.Shallows).IsStatic = true;
+        Kit.Shape("Sea Floor", look.Shelf, null, Vector3.Zero, Vector3.One, look.SeaFloor).IsStatic = true;
         for (int i = 0; i < 3; i++)
         {
             var ring = Kit.Shape($"Foam Ring {i}", look.FoamBand, null, new Vector3(0f, 0.02f + i * 0.004f, 0f), new Vector3(2f * shore, 1f, 2f * shore), look.Foam);

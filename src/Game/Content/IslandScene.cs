@@ -1,4 +1,5 @@
 using System.Numerics;
+using CinemaGame.Effects;
 using CinemaGame.Sandbox;
 using Engine.Core;
 using Engine.Physics;
@@ -17,8 +18,8 @@ internal static partial class IslandScene
     /// <summary>The scene's materials and meshes, made afresh at every load.</summary>
     private sealed class Look
     {
-        public readonly Material Sea = Kit.Lit("Sea", new Color(0.1f, 0.55f, 0.75f));
-        public readonly Material Shallows = Kit.Lit("Shallows", new Color(0.3f, 0.8f, 0.82f));
+        public readonly Material Sea = SeaMaterial();
+        public readonly Material SeaFloor = Kit.Lit("Sea Floor", new Color(0.86f, 0.8f, 0.58f));
         public readonly Material Foam = Kit.Unlit("Foam", new Color(1f, 1f, 1f, 0.5f), transparent: true);
         public readonly Material Sand = Kit.Lit("Sand", new Color(0.96f, 0.86f, 0.6f));
         public readonly Material Grass = Kit.Lit("Grass", new Color(0.42f, 0.75f, 0.3f));
@@ -37,8 +38,37 @@ internal static partial class IslandScene
         /// <summary>A smoother cylinder than the stock one, for the round beach, grass and shallows (same size: diameter 1, height 2).</summary>
         public readonly Mesh Disc = Primitives.Cylinder(0.5f, 2f, 64);
         public readonly Mesh FoamBand = Band(0.43f, 0.5f, 64);
+        public readonly Mesh Shelf = Slope(IslandLayout.Radius + IslandLayout.BeachWidth - 1f, -0.2f, IslandLayout.Radius + IslandLayout.BeachWidth + 12f, -2.5f, 64);
         public readonly Mesh CapsuleShell = Engine.Rendering.Outline.ShellOf(Primitives.UnitCapsule);
         public readonly Mesh SphereShell = Engine.Rendering.Outline.ShellOf(Primitives.UnitSphere);
+    }
+
+    /// <summary>
+    /// The sea: deep blue, clear turquoise over the sand of the shelf and foam along the beach, from the
+    /// depth under the water; drawn before the foam rings that lie on it.
+    /// </summary>
+    private static Material SeaMaterial()
+    {
+        var sea = new Material(SeaShader.Sea) { Name = "Sea", Color = new Color(0.1f, 0.55f, 0.75f), RenderQueue = 2900 };
+        sea.SetColor("_ShallowColor", new Color(0.3f, 0.85f, 0.85f));
+        sea.SetColor("_FoamColor", new Color(1f, 1f, 1f, 0.85f));
+        return sea;
+    }
+
+    /// <summary>The sandy shelf round the island under the water: a ring sloping down from the inner radius and height to the outer ones.</summary>
+    private static Mesh Slope(float inner, float innerHeight, float outer, float outerHeight, int segments)
+    {
+        var builder = new MeshBuilder("Shelf");
+        for (int s = 0; s < segments; s++)
+        {
+            float a0 = MathF.Tau * s / segments, a1 = MathF.Tau * (s + 1) / segments;
+            var d0 = new Vector3(MathF.Cos(a0), 0f, MathF.Sin(a0));
+            var d1 = new Vector3(MathF.Cos(a1), 0f, MathF.Sin(a1));
+            var up = new Vector3(0f, innerHeight, 0f);
+            var down = new Vector3(0f, outerHeight, 0f);
+            builder.Quad(d0 * inner + up, d0 * outer + down, d1 * outer + down, d1 * inner + up, Vector3.UnitY);
+        }
+        return builder.Build();
     }
 
     /// <summary>A flat ring facing up, between two radii: foam covers only its band of sea, not the whole disc.</summary>
@@ -117,6 +147,9 @@ internal static partial class IslandScene
             c.NearClipPlane = 1f;
             c.FarClipPlane = 200f;
         });
+        // The sea reads the depth under it, and its ripples the zoom.
+        cameraObject.AddComponent<DepthTexture>();
+        cameraObject.AddComponent<CamOrientation>();
 
         rig.AddComponent<ScrollManager>(s =>
         {

@@ -45,6 +45,9 @@ internal static class IslandChecks
         Assert.True(grass.G > grass.R + 0.15f && grass.G > grass.B + 0.15f, $"the grass reads {grass}");
         Assert.True(sand.R > sand.B + 0.15f && Pixels.Luminance(sand) > 0.6f, $"the beach reads {sand}");
         Assert.True(sea.B > sea.R + 0.3f, $"the sea reads {sea}");
+        // The sea reads the depth under it: clear water over the shelf beside the beach, deep blue further out.
+        var shallows = shot.At(run.PixelOf(new Vector3(-13.2f, 0f, 13.2f)));
+        Assert.True(shallows.G > sea.G + 0.1f && shallows.B > shallows.R + 0.2f, $"the shallows read {shallows}, the open sea {sea}");
         foreach (var hut in IslandLayout.Huts)
         {
             var roof = shot.At(run.PixelOf(hut.Position + new Vector3(0f, 2.6f, 0f)));

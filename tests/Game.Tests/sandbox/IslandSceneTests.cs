@@ -143,6 +143,20 @@ public sealed class IslandSceneTests : IDisposable
     }
 
     [Fact]
+    public void The_sea_reads_the_depth_under_it_and_its_ripples_follow_the_zoom()
+    {
+        Assert.Equal(DepthTextureMode.Depth, Cam.DepthTextureMode);
+        var scroll = _game.Host.Runtime.FindObject("Camera Rig")!.GetComponent<ScrollManager>()!;
+        foreach (float size in new[] { IslandLayout.ZoomClosest + IslandLayout.ZoomSoftMargin, IslandLayout.ZoomWidest - IslandLayout.ZoomSoftMargin })
+        {
+            scroll.GoToZoom(size, 0f);
+            _game.Run(1.5f);
+            Assert.Equal(size, Cam.OrthographicSize, 1);
+            Assert.Equal(Cam.OrthographicSize / 10f, Shader.GetGlobalFloat("GLOBAL_CamSize"), 4);
+        }
+    }
+
+    [Fact]
     public void The_view_corners_lie_on_the_sea_and_the_boats_and_gulls_stay_in_sight()
     {
         _game.Run(40f);
