@@ -65,7 +65,11 @@ public sealed class Shader
     /// <summary>GLSL 330 fragment code of a custom shader.</summary>
     public string? FragmentSource { get; }
 
-    /// <summary>GLSL 330 vertex code of a custom shader; null uses the engine's standard vertex stage.</summary>
+    /// <summary>
+    /// GLSL 330 vertex code of a custom shader; null uses raylib's default vertex stage, which hands on only
+    /// fragTexCoord and fragColor (enough for an image effect, not for a surface that needs its world
+    /// position or normal).
+    /// </summary>
     public string? VertexSource { get; }
 
     public int RenderQueue => IsTransparent ? 3000 : 2000;
