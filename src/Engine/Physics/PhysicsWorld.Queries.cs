@@ -225,20 +225,7 @@ public sealed partial class PhysicsWorld
         var sphereCenter = center.ToJitter();
         var reach = new Vector3(radius);
         var bounds = new JBoundingBox((center - reach).ToJitter(), (center + reach).ToJitter());
-        _proxyBuffer.Clear();
-        var sink = new ProxySink(_proxyBuffer);
-        _world.DynamicTree.Query(ref sink, in bounds);
-        for (int i = 0; i < _proxyBuffer.Count; i++)
-        {
-            if (_proxyBuffer[i] is not RigidBodyShape shape || ColliderOf(shape) is not { } collider || !Accepts(collider)) continue;
-            var body = shape.RigidBody!;
-            var position = body.Position;
-            var orientation = body.Orientation;
-            if (NarrowPhase.Overlap(in sphere, in shape, in identity, in orientation, in sphereCenter, in position) && !results.Contains(collider))
-                results.Add(collider);
-        }
-        CollectionsMarshal.AsSpan(results).Sort(CreationOrder);
-        return results.Count;
+        return CollectOverlaps(in sphere, in identity, in sphereCenter, in bounds, results);
     }
 
     /// <summary>Fills an array with up to its length of the colliders overlapping the sphere; returns how many were written.</summary>
@@ -309,7 +296,16 @@ public sealed partial class PhysicsWorld
         var boxCenter = center.ToJitter();
         var reach = RotatedExtents(half, rotation);
         var bounds = new JBoundingBox((center - reach).ToJitter(), (center + reach).ToJitter());
+        return CollectOverlaps(in box, in boxOrientation, in boxCenter, in bounds, results);
+    }
 
+    /// <summary>
+    /// The accepted colliders whose shapes, found in <paramref name="bounds"/>, overlap the query shape placed
+    /// at <paramref name="position"/> and turned by <paramref name="orientation"/>: each once, in creation order.
+    /// </summary>
+    private int CollectOverlaps<TShape>(in TShape query, in JQuaternion orientation, in JVector position, in JBoundingBox bounds, List<Collider> results)
+        where TShape : ISupportMappable
+    {
         _proxyBuffer.Clear();
         var sink = new ProxySink(_proxyBuffer);
         _world.DynamicTree.Query(ref sink, in bounds);
@@ -317,9 +313,9 @@ public sealed partial class PhysicsWorld
         {
             if (_proxyBuffer[i] is not RigidBodyShape shape || ColliderOf(shape) is not { } collider || !Accepts(collider)) continue;
             var body = shape.RigidBody!;
-            var position = body.Position;
+            var bodyPosition = body.Position;
             var bodyOrientation = body.Orientation;
-            if (NarrowPhase.Overlap(in box, in shape, in boxOrientation, in bodyOrientation, in boxCenter, in position) && !results.Contains(collider))
+            if (NarrowPhase.Overlap(in query, in shape, in orientation, in bodyOrientation, in position, in bodyPosition) && !results.Contains(collider))
                 results.Add(collider);
         }
         CollectionsMarshal.AsSpan(results).Sort(CreationOrder);
