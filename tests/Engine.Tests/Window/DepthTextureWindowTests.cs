@@ -93,17 +93,7 @@ public class DepthTextureWindowTests(WindowFixture window)
     {
         Skip.IfNot(window.Available, window.SkipReason);
         Draw(DepthTextureMode.Depth);
-        long allocated = window.Run(() =>
-        {
-            var draw = window.Runtime.Draw!;
-            Raylib_cs.Raylib.BeginDrawing();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 30; i++) draw();
-            long after = GC.GetAllocatedBytesForCurrentThread();
-            Raylib_cs.Raylib.EndDrawing();
-            return after - before;
-        });
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, window.AllocatedByDraws(30));
     }
 
     [SkippableFact]

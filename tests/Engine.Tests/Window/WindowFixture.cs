@@ -18,4 +18,16 @@ public sealed class WindowFixture() : WindowSession("Window test", Width, Height
         runtime.Scenes.LoadNow(index);
         return true;
     });
+
+    /// <summary>Bytes allocated on the window's thread by <paramref name="draws"/> more draws of the loaded scene, once warm.</summary>
+    public long AllocatedByDraws(int draws) => Run(() =>
+    {
+        var draw = Runtime.Draw!;
+        Raylib_cs.Raylib.BeginDrawing();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < draws; i++) draw();
+        long after = GC.GetAllocatedBytesForCurrentThread();
+        Raylib_cs.Raylib.EndDrawing();
+        return after - before;
+    });
 }

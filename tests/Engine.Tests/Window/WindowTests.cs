@@ -176,19 +176,12 @@ public class WindowTests(WindowFixture window)
     {
         Skip.IfNot(window.Available, window.SkipReason);
         window.Load(() => Build());
-        long allocated = window.Run(() =>
+        window.Run(() =>
         {
-            window.Runtime.MakeCurrent();
-            var draw = window.Runtime.Draw!;
-            for (int i = 0; i < 30; i++) window.Host.Step(1f / 60f, capped: false);
-            Raylib_cs.Raylib.BeginDrawing();
-            long before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < 30; i++) draw();
-            long after = GC.GetAllocatedBytesForCurrentThread();
-            Raylib_cs.Raylib.EndDrawing();
-            return after - before;
+            for (int i = 0; i < 30; i++) window.Host.Step(1f / 60f, capped: false); // warm-up
+            return true;
         });
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, window.AllocatedByDraws(30));
     }
 
     [SkippableFact]
