@@ -34,7 +34,8 @@ public class WindowSession : IDisposable
         {
             IKeyValueStore store = fileStore ? StoreFactory.Open(Path.Combine(Folder, "save")) : new MemoryKeyValueStore();
             _runtime = new Runtime(new RuntimeOptions { Store = store, Seed = 7 });
-            _host = new WindowHost(new WindowHostOptions { Runtime = _runtime, Size = (width, height), Title = title, DataDirectory = Folder });
+            // The automatic render scale stays off: a slow moment of a busy machine must not change the picture the checks read.
+            _host = new WindowHost(new WindowHostOptions { Runtime = _runtime, Size = (width, height), Title = title, DataDirectory = Folder, AutoRenderScale = false });
             return _host.Open();
         });
         if (!Available) SkipReason = "The window could not be opened on this display.";
