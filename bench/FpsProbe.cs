@@ -23,7 +23,7 @@ internal static class FpsProbe
     private const double GoalFps = 100;
     private const double GoalRatio = 1.5;
 
-    private static readonly (int Index, string Name)[] Scenes =
+    private static readonly (int Index, string Name)[] AllScenes =
     [
         (SceneIndices.Hub, "Hub"),
         (SceneIndices.StarDodge, "Star dodge"),
@@ -33,10 +33,14 @@ internal static class FpsProbe
         (SceneIndices.RendererDemo, "Renderer demo"),
     ];
 
-    /// <summary>Options after --fps: "--frames N" per round (default 200), "--rounds R" (default 5), "--size WxH" (default 1280x720).</summary>
+    /// <summary>
+    /// Options after --fps: "--frames N" per round (default 200), "--rounds R" (default 5), "--size WxH"
+    /// (default 1280x720), "--scene TEXT" (only the scenes whose name contains it, for profiling one).
+    /// </summary>
     public static int Run(string[] args)
     {
         int frames = 200, rounds = 5;
+        string? only = null;
         var size = (Width: 1280, Height: 720);
         for (int i = 0; i < args.Length; i++)
         {
@@ -44,9 +48,10 @@ internal static class FpsProbe
             if (args[i] == "--frames" && int.TryParse(value, CultureInfo.InvariantCulture, out int n) && n > 0) frames = n;
             else if (args[i] == "--rounds" && int.TryParse(value, CultureInfo.InvariantCulture, out int r) && r > 0) rounds = r;
             else if (args[i] == "--size" && TryParseSize(value, out var s)) size = s;
+            else if (args[i] == "--scene" && value.Length > 0) only = value;
             else
             {
-                Console.Error.WriteLine($"Unknown or bad option '{args[i]} {value}'. Use: --fps [--frames N] [--rounds R] [--size WxH]");
+                Console.Error.WriteLine($"Unknown or bad option '{args[i]} {value}'. Use: --fps [--frames N] [--rounds R] [--size WxH] [--scene TEXT]");
                 return 2;
             }
             i++;
@@ -60,7 +65,13 @@ internal static class FpsProbe
         string folder = Path.Combine(Path.GetTempPath(), "cinema-fps-" + Guid.NewGuid().ToString("N"));
         try
         {
-            return Measure(folder, frames, rounds, size);
+            var scenes = AllScenes.Where(s => only is null || s.Name.Contains(only, StringComparison.OrdinalIgnoreCase)).ToArray();
+            if (scenes.Length == 0)
+            {
+                Console.Error.WriteLine($"No scene's name contains '{only}'.");
+                return 2;
+            }
+            return Measure(folder, scenes, frames, rounds, size);
         }
         finally
         {
@@ -86,9 +97,10 @@ internal static class FpsProbe
         public int Meshes;
         public int Draws;
         public int Culled;
+        public int Triangles;
     }
 
-    private static int Measure(string folder, int frames, int rounds, (int Width, int Height) size)
+    private static int Measure(string folder, (int Index, string Name)[] scenes, int frames, int rounds, (int Width, int Height) size)
     {
         var store = StoreFactory.Open(folder);
         // A finished opening run, so that the hub stays the hub instead of starting the tutorial scene.
@@ -103,14 +115,14 @@ internal static class FpsProbe
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{size.Width}x{size.Height}, anti-aliasing {(host.Multisampled ? "4x" : "off")}, {rounds} rounds of {frames} frames per scene after {WarmUpFrames} to settle (frame time 1/60 s, no frame cap); load average {LoadAverage()}"));
-        var samples = Scenes.Select(_ => new Samples(rounds * frames)).ToArray();
+        var samples = scenes.Select(_ => new Samples(rounds * frames)).ToArray();
         var clock = new Stopwatch();
         var latest = new FrameTiming[1];
         for (int round = 0; round < rounds; round++)
         {
-            for (int s = 0; s < Scenes.Length; s++)
+            for (int s = 0; s < scenes.Length; s++)
             {
-                var (index, name) = Scenes[s];
+                var (index, name) = scenes[s];
                 var sample = samples[s];
                 runtime.Scenes.LoadNow(index);
                 var pilot = index == SceneIndices.StarDodge ? new StarDodgeAutopilot(input, new System.Numerics.Vector2(size.Width / 2f, size.Height / 2f)) : null;
@@ -143,6 +155,7 @@ internal static class FpsProbe
                 sample.Meshes = world.Renderers.Count(r => r is MeshRenderer);
                 sample.Draws = world.Stats.MeshDraws;
                 sample.Culled = world.Stats.Culled;
+                sample.Triangles = world.Stats.Triangles;
 
                 for (int i = 0; i < frames; i++)
                 {
@@ -154,10 +167,10 @@ internal static class FpsProbe
         }
 
         Console.WriteLine();
-        Console.WriteLine($"| scene | meshes (draw calls, culled) | game min / median (ms) | of which engine frame, median (ms) | bare raylib, same cubes, one call: min / median (ms) | median ratio | game FPS (median) | allocated per frame (B) | goal (<= {GoalRatio}x, >= {GoalFps} FPS) |");
+        Console.WriteLine($"| scene | meshes (draw calls, culled, triangles drawn) | game min / median (ms) | of which engine frame, median (ms) | bare raylib, same cubes, one call: min / median (ms) | median ratio | game FPS (median) | allocated per frame (B) | goal (<= {GoalRatio}x, >= {GoalFps} FPS) |");
         Console.WriteLine("|---|---|---:|---:|---:|---:|---:|---:|---|");
         bool allMet = true;
-        for (int s = 0; s < Scenes.Length; s++)
+        for (int s = 0; s < scenes.Length; s++)
         {
             var sample = samples[s];
             var (gameMin, gameMedian) = MinMedian(sample.Game);
@@ -168,7 +181,7 @@ internal static class FpsProbe
             bool met = ratio <= GoalRatio && fps >= GoalFps;
             allMet &= met;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {Scenes[s].Name} | {sample.Meshes} ({sample.Draws}, {sample.Culled}) | {gameMin:0.0} / {gameMedian:0.0} | {engineMedian:0.0} | {bareMin:0.0} / {bareMedian:0.0} | {ratio:0.00} | {fps:0} | {sample.Allocated / Math.Max(1, sample.GameFrames)} | {(met ? "met" : "MISSED")} |"));
+                $"| {scenes[s].Name} | {sample.Meshes} ({sample.Draws}, {sample.Culled}, {sample.Triangles}) | {gameMin:0.0} / {gameMedian:0.0} | {engineMedian:0.0} | {bareMin:0.0} / {bareMedian:0.0} | {ratio:0.00} | {fps:0} | {sample.Allocated / Math.Max(1, sample.GameFrames)} | {(met ? "met" : "MISSED")} |"));
         }
         Console.WriteLine($"load average at the end {LoadAverage()}");
         return allMet ? 0 : 1;

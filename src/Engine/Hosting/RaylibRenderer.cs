@@ -158,6 +158,7 @@ internal sealed partial class RaylibRenderer : IDisposable
     {
         var rlMaterial = MaterialFor(material, instanced: false);
         _world.Stats.MeshDraws++;
+        _world.Stats.Triangles += part.TriangleCount;
         // A mirroring placement (a negative scale) turns the triangles' winding round on screen.
         bool mirrored = model.GetDeterminant() < 0f;
         if (mirrored) RL.Rlgl.SetCullFace(CullFront);
@@ -170,6 +171,7 @@ internal sealed partial class RaylibRenderer : IDisposable
     {
         var rlMaterial = MaterialFor(material, instanced: true);
         _world.Stats.MeshDraws++;
+        _world.Stats.Triangles += part.TriangleCount * count;
         RL.Raylib.DrawMeshInstanced(part, rlMaterial, placements, count);
     }
 

@@ -79,9 +79,13 @@ public sealed class RenderStats
     /// <summary>Renderers on the draw list that are drawn one by one (moving, transparent or not marked static).</summary>
     public int Single { get; internal set; }
 
+    /// <summary>Triangles handed to the GPU by the mesh draws (every instance counted).</summary>
+    public int Triangles { get; internal set; }
+
     public void CopyFrom(RenderStats other)
     {
         MeshDraws = other.MeshDraws;
+        Triangles = other.Triangles;
         Culled = other.Culled;
         Batched = other.Batched;
         Single = other.Single;
@@ -92,6 +96,7 @@ public sealed class RenderStats
     public void Reset()
     {
         MeshDraws = 0;
+        Triangles = 0;
         Culled = 0;
         Batched = 0;
         Single = 0;
