@@ -102,11 +102,24 @@ public sealed partial class PhysicsWorld : EngineSystem
     internal void Unregister(Collider collider)
     {
         if (collider.World != this) return;
+        if (_unattached.Remove(collider) && collider.Body is null && collider.CachedShape is null) Prepare(collider);
         EndPairs(collider);
         Detach(collider);
-        _unattached.Remove(collider);
         _colliders.Remove(collider);
         collider.World = null;
+    }
+
+    /// <summary>
+    /// A collider switched off before it ever joined a body (a pooled bullet made and put away at once, a
+    /// track piece waiting for its turn) joins one and has its shape built on the way out, so that its
+    /// body and shape are made now, once, and switching it on in play takes them back without allocating.
+    /// </summary>
+    private void Prepare(Collider collider)
+    {
+        Attach(collider);
+        var body = collider.Body!;
+        _dirtyBodies.Remove(body);
+        Rebuild(body);
     }
 
     internal void Register(Rigidbody rigidbody)

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Engine.Core;
+using Engine.Physics;
+
+namespace Engine.Tests.Physics;
+
+using Physics = Engine.Physics.Physics;
+
+/// <summary>
+/// Pools made in play and put away at once (a gun's bullets, a track's pieces) are switched on for the
+/// first time later, during play: that first use must find the bodies and shapes already made.
+/// </summary>
+[Collection(AllocationChecks.Name)]
+public class PoolAllocationTests
+{
+    private const int PoolSize = 12;
+
+    /// <summary>Makes its pools on its first frame, as a gun does, and switches every piece off at once.</summary>
+    private sealed class Pools : Component
+    {
+        public readonly List<Rigidbody> Bullets = new();
+        public readonly List<GameObject> Pieces = new();
+
+        private static readonly Prefab Bullet = new("Bullet", o =>
+        {
+            o.Transform.LocalScale = new Vector3(0.14f, 0.14f, 0.3f);
+            o.AddComponent<SphereCollider>(c =>
+            {
+                c.Radius = 0.9f;
+                c.IsTrigger = true;
+            });
+            o.AddComponent<Rigidbody>(b => b.UseGravity = false);
+        });
+
+        private static readonly Prefab Piece = new("Piece", o =>
+        {
+            o.AddComponent<BoxCollider>().Size = new Vector3(4f, 0.2f, 10f);
+            GameObject.Create("Post", o.Transform, new Vector3(1.5f, 1f, 0f)).AddComponent<CapsuleCollider>();
+        });
+
+        protected internal override void Start()
+        {
+            Bullets.Capacity = Pieces.Capacity = PoolSize;
+            for (int i = 0; i < PoolSize; i++)
+            {
+                var bullet = Bullet.Instantiate();
+                bullet.SetActive(false);
+                Bullets.Add(bullet.GetComponent<Rigidbody>()!);
+                var piece = Piece.Instantiate();
+                piece.SetActive(false);
+                Pieces.Add(piece);
+            }
+        }
+    }
+
+    [Fact]
+    public void Bullets_and_track_pieces_switched_on_for_the_first_time_in_play_find_their_bodies_made()
+    {
+        Pools pools = null!;
+        using var engine = new TestRun(() =>
+        {
+            PhysicsScene.Floor(400f);
+            pools = new GameObject("Pools").AddComponent<Pools>();
+        });
+        engine.Steps(2);
+        Use(engine, pools, 0); // the first of each warms the code paths
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 1; i < PoolSize; i++) Use(engine, pools, i);
+        long firstUses = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < PoolSize; i++) Use(engine, pools, i);
+        long secondLap = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // A body and shape made on first use cost about 3 kB each; what may remain is the physics world's
+        // own lists reaching their size once.
+        Assert.True(firstUses < 64 * PoolSize, $"the first uses of the pool allocated {firstUses} B");
+        Assert.Equal(0, secondLap);
+        // The last piece blocks where it was laid, the last bullet flew: they took part, not just showed.
+        Assert.True(Physics.Raycast(new Ray(new Vector3(0f, 5f, 20f + 12f * (PoolSize - 1)), -Vector3.UnitY), out var hit, 10f));
+        Assert.Equal("Piece", hit.Collider.GameObject.Name);
+        Assert.True(Vector3.Distance(pools.Bullets[PoolSize - 1].Transform.Position, new Vector3(0f, 1f, 0f)) > 3f);
+    }
+
+    /// <summary>
+    /// Lays piece <paramref name="i"/> ahead in place of the one before (as many stand as before, so the
+    /// world's own lists need not grow), fires bullet <paramref name="i"/> along it and puts it away again.
+    /// </summary>
+    private static void Use(TestRun engine, Pools pools, int i)
+    {
+        pools.Pieces[(i + PoolSize - 1) % PoolSize].SetActive(false);
+        var piece = pools.Pieces[i];
+        piece.Transform.Position = new Vector3(0f, 0f, 20f + 12f * i);
+        piece.SetActive(true);
+        var bullet = pools.Bullets[i];
+        bullet.Transform.SetPositionAndRotation(new Vector3(0f, 1f, 0f), Quaternion.CreateFromYawPitchRoll(0.1f * i, 0f, 0f));
+        bullet.GameObject.SetActive(true);
+        bullet.Velocity = bullet.Transform.Forward * 30f;
+        engine.Steps(6);
+        bullet.GameObject.SetActive(false);
+        engine.Steps(1);
+    }
+}
