@@ -312,9 +312,10 @@ public sealed class Runtime : IDisposable
     {
         if (!obj.ActiveInHierarchy) return null;
         if (obj.Name == name) return obj;
-        foreach (var child in obj.Transform.Children)
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
         {
-            var found = FindByName(child.GameObject, name);
+            var found = FindByName(t.GetChild(i).GameObject, name);
             if (found is not null) return found;
         }
         return null;

@@ -64,6 +64,6 @@ public sealed class StarDodgeAutopilot(ScriptedInput input, Vector2 start)
             var p = t.Position;
             if (p.Z > shipZ - 0.5f && (best is null || p.Z < best.Value.Z)) best = p;
         }
-        foreach (var child in t.Children) Visit(child, shipZ, ref best);
+        for (int i = 0; i < t.ChildCount; i++) Visit(t.GetChild(i), shipZ, ref best);
     }
 }
