@@ -51,8 +51,9 @@ public static class MeshSlicer
 
         float size = Math.Max(mesh.Bounds.Size.Length(), 1e-3f);
         float onPlane = size * 1e-6f;
-        var sides = new sbyte[vertices.Length];
-        var distances = new float[vertices.Length];
+        // Scratch kept between cuts: a touch whose plane misses the mesh allocates nothing.
+        var sides = Scratch(ref t_sides, vertices.Length);
+        var distances = Scratch(ref t_distances, vertices.Length);
         bool above = false, below = false, touching = false;
         for (int s = 0; s < mesh.SubMeshCount; s++)
             foreach (int i in mesh.GetTriangles(s))
@@ -72,6 +73,16 @@ public static class MeshSlicer
             return above ? new SliceResult(whole, null) : new SliceResult(null, whole);
         }
         return Cut(mesh, plane, sides, distances, size * 1e-5f);
+    }
+
+    [ThreadStatic] private static sbyte[]? t_sides;
+    [ThreadStatic] private static float[]? t_distances;
+
+    /// <summary>A buffer of at least <paramref name="length"/> items, grown (doubling) only when a larger mesh comes.</summary>
+    private static T[] Scratch<T>(ref T[]? buffer, int length)
+    {
+        if (buffer is null || buffer.Length < length) buffer = new T[Math.Max(length, (buffer?.Length ?? 0) * 2)];
+        return buffer;
     }
 
     /// <summary>A plane through a world point with a world normal, in the space of an object's mesh (scale included).</summary>
