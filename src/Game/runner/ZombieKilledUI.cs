@@ -10,6 +10,9 @@ public class ZombieKilledUI : Component
     public IntData? nbZombieKilled;
     public Text? text;
 
+    /// <summary>The labels of the counts a run reaches, made once, so that a kill allocates no text.</summary>
+    private static readonly string[] Labels = MakeLabels(256);
+
     private int _shown = -1;
     private Tween _pop;
     private Tween _settle;
@@ -20,10 +23,19 @@ public class ZombieKilledUI : Component
     {
         if (text is null || nbZombieKilled is null) return;
         int value = nbZombieKilled.Value;
-        // The text is rebuilt only when the count changes, so the counter allocates nothing while it stands.
+        // The text changes only with the count, and takes a label made beforehand.
         if (value == _shown) return;
         _shown = value;
-        text.Value = "x " + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        text.Value = (uint)value < (uint)Labels.Length ? Labels[value] : Label(value);
+    }
+
+    private static string Label(int value) => "x " + value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static string[] MakeLabels(int count)
+    {
+        var labels = new string[count];
+        for (int i = 0; i < count; i++) labels[i] = Label(i);
+        return labels;
     }
 
     public void UpdateUI()
