@@ -17,4 +17,11 @@ public sealed class BoxCollider : CenteredCollider
 
     internal override RigidBodyShape CreatePrimitive(Vector3 lossyScale) =>
         new BoxShape(SafeSize(_size * lossyScale).ToJitter());
+
+    internal override bool Resize(RigidBodyShape primitive, Vector3 lossyScale)
+    {
+        if (primitive is not BoxShape box) return false;
+        box.Size = SafeSize(_size * lossyScale).ToJitter();
+        return true;
+    }
 }

@@ -42,6 +42,20 @@ public sealed class CapsuleCollider : CenteredCollider
 
     internal override RigidBodyShape CreatePrimitive(Vector3 lossyScale)
     {
+        var (radius, length) = SizeFor(lossyScale);
+        return new CapsuleShape(radius, length);
+    }
+
+    internal override bool Resize(RigidBodyShape primitive, Vector3 lossyScale)
+    {
+        if (primitive is not CapsuleShape capsule) return false;
+        (capsule.Radius, capsule.Length) = SizeFor(lossyScale);
+        return true;
+    }
+
+    /// <summary>The radius and the length of the straight part for a world scale.</summary>
+    private (float Radius, float Length) SizeFor(Vector3 lossyScale)
+    {
         var scale = Vector3.Abs(lossyScale);
         (float along, float across) = _direction switch
         {
@@ -51,6 +65,6 @@ public sealed class CapsuleCollider : CenteredCollider
         };
         float radius = SafeSize(_radius * across);
         float height = float.IsFinite(_height) ? Math.Abs(_height * along) : 0f;
-        return new CapsuleShape(radius, Math.Max(0f, height - 2f * radius));
+        return (radius, Math.Max(0f, height - 2f * radius));
     }
 }

@@ -99,6 +99,21 @@ public abstract class Collider : Component
     /// <summary>The primitive at the origin, sized for the given world scale; null when there is nothing to build.</summary>
     internal abstract RigidBodyShape? CreatePrimitive(Vector3 lossyScale);
 
+    /// <summary>Sizes an existing primitive for a new world scale; false when it must be made afresh instead.</summary>
+    internal virtual bool Resize(RigidBodyShape primitive, Vector3 lossyScale) => false;
+
+    private bool TryResize(RigidBodyShape primitive, Vector3 lossyScale)
+    {
+        try
+        {
+            return Resize(primitive, lossyScale);
+        }
+        catch (ArgumentException)
+        {
+            return false; // built afresh, which reports what is wrong
+        }
+    }
+
     /// <summary>Builds this collider's shape placed relative to a body root.</summary>
     internal ColliderShape? BuildShape(Vector3 rootPosition, Quaternion rootRotation)
     {
@@ -108,6 +123,15 @@ public abstract class Collider : Component
         {
             PlacementSignature = TransformChain.Signature(Transform);
             return cached;
+        }
+        // Moved or scaled on its body (a zone that pulses, a part swung by an animation): the same shape is
+        // resized and placed anew rather than made again every frame of the move.
+        if (CachedShape is { RigidBody: null } reused && TryResize(reused.OriginalShape, placement.Scale))
+        {
+            BuiltPlacement = placement;
+            PlacementSignature = TransformChain.Signature(Transform);
+            reused.Place(placement.Offset.ToJitter(), Quaternion.Normalize(placement.Rotation * PrimitiveRotation));
+            return reused;
         }
         CachedShape = null;
         BuiltPlacement = placement;

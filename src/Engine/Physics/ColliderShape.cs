@@ -15,9 +15,37 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
         : base(primitive, translation, JMatrix.CreateFromQuaternion(rotation.ToJitter()))
     {
         Collider = collider;
+        Place(translation, rotation);
+    }
+
+    public Collider Collider { get; }
+
+    /// <summary>Where the collider's centre sits from its body's pivot; the translation is this less the body's centre of mass.</summary>
+    public JVector Offset { get; private set; }
+
+    /// <summary>The primitive's rotation on its body (the rotation part of the transformation).</summary>
+    public Quaternion LocalRotation { get; private set; }
+
+    public PrimitiveKind Kind { get; private set; }
+
+    public Vector3 HalfExtents { get; private set; }
+
+    public float Radius { get; private set; }
+
+    /// <summary>Half the length of a capsule's straight part.</summary>
+    public float HalfLength { get; private set; }
+
+    /// <summary>
+    /// Puts the shape at a new place on its body and takes in its primitive's current size (resized in place
+    /// by its collider). Only while the shape is off its body: the body is rebuilt with it afterwards.
+    /// </summary>
+    public void Place(JVector offset, Quaternion rotation)
+    {
+        Offset = offset;
+        Translation = offset;
         LocalRotation = rotation;
-        Offset = translation;
-        switch (primitive)
+        Transformation = JMatrix.CreateFromQuaternion(rotation.ToJitter());
+        switch (OriginalShape)
         {
             case BoxShape box:
                 Kind = PrimitiveKind.Box;
@@ -34,23 +62,6 @@ internal sealed class ColliderShape : TransformedShape, IColliderShape
                 break;
         }
     }
-
-    public Collider Collider { get; }
-
-    /// <summary>Where the collider's centre sits from its body's pivot; the translation is this less the body's centre of mass.</summary>
-    public JVector Offset { get; }
-
-    /// <summary>The primitive's rotation on its body (the rotation part of the transformation).</summary>
-    public Quaternion LocalRotation { get; }
-
-    public PrimitiveKind Kind { get; }
-
-    public Vector3 HalfExtents { get; }
-
-    public float Radius { get; }
-
-    /// <summary>Half the length of a capsule's straight part.</summary>
-    public float HalfLength { get; }
 }
 
 internal enum PrimitiveKind { Other, Box, Sphere, Capsule }

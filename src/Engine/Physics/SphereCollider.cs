@@ -14,9 +14,18 @@ public sealed class SphereCollider : CenteredCollider
         set { _radius = value; ShapeChanged(); }
     }
 
-    internal override RigidBodyShape CreatePrimitive(Vector3 lossyScale)
+    internal override RigidBodyShape CreatePrimitive(Vector3 lossyScale) => new SphereShape(RadiusFor(lossyScale));
+
+    internal override bool Resize(RigidBodyShape primitive, Vector3 lossyScale)
+    {
+        if (primitive is not SphereShape sphere) return false;
+        sphere.Radius = RadiusFor(lossyScale);
+        return true;
+    }
+
+    private float RadiusFor(Vector3 lossyScale)
     {
         var scale = Vector3.Abs(lossyScale);
-        return new SphereShape(SafeSize(_radius * Math.Max(scale.X, Math.Max(scale.Y, scale.Z))));
+        return SafeSize(_radius * Math.Max(scale.X, Math.Max(scale.Y, scale.Z)));
     }
 }

@@ -7,11 +7,12 @@ namespace Engine.Tests.Physics;
 using Physics = Engine.Physics.Physics;
 
 /// <summary>
-/// Pools made in play and put away at once (a gun's bullets, a track's pieces) are switched on for the
-/// first time later, during play: that first use must find the bodies and shapes already made.
+/// What colliders do in steady play allocates nothing: pools made in play and put away at once (a gun's
+/// bullets, a track's pieces) are switched on for the first time later, and must find their bodies and
+/// shapes made; colliders that pulse or swing on their bodies are resized in place.
 /// </summary>
 [Collection(AllocationChecks.Name)]
-public class PoolAllocationTests
+public class PhysicsAllocationTests
 {
     private const int PoolSize = 12;
 
@@ -99,5 +100,53 @@ public class PoolAllocationTests
         engine.Steps(6);
         bullet.GameObject.SetActive(false);
         engine.Steps(1);
+    }
+
+    [Fact]
+    public void Colliders_scaled_and_swung_on_their_bodies_every_frame_are_resized_in_place_and_block_at_their_new_size()
+    {
+        BoxCollider zone = null!;
+        Transform arm = null!;
+        using var engine = new TestRun(() =>
+        {
+            zone = PhysicsScene.StaticBox("Pulsing zone", new Vector3(0f, 1f, 0f), Vector3.One, trigger: true);
+            var car = PhysicsScene.Cube("Car", new Vector3(10f, 1f, 0f), gravity: false);
+            car.IsKinematic = true;
+            arm = GameObject.Create("Arm", car.Transform, new Vector3(1f, 0f, 0f)).Transform;
+            arm.GameObject.AddComponent<CapsuleCollider>();
+            GameObject.Create("Ball", arm, new Vector3(0f, 1f, 0f)).AddComponent<SphereCollider>();
+        });
+        void Animate(int frame)
+        {
+            zone.Transform.LocalScale = new Vector3(1f + 0.5f * MathF.Sin(frame * 0.2f));
+            arm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, frame * 0.05f);
+            arm.LocalScale = new Vector3(1f + 0.2f * MathF.Sin(frame * 0.1f));
+        }
+        for (int i = 0; i < 30; i++)
+        {
+            Animate(i);
+            engine.Steps(1);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 30; i < 150; i++)
+        {
+            Animate(i);
+            engine.Steps(1);
+        }
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        zone.Transform.LocalScale = new Vector3(3f);
+        engine.Steps(1);
+        // 1.5 m out from the centre lies inside the scaled box and outside the unit one.
+        Assert.True(Physics.Raycast(new Ray(new Vector3(1.4f, 5f, 0f), -Vector3.UnitY), out var hit, 10f));
+        Assert.Same(zone, hit.Collider);
+        Assert.Equal(2.5f, hit.Point.Y, 3);
+        Assert.True(Vector3.Distance(new Vector3(3f), zone.Bounds.Size) < 1e-3f, $"the zone's box is {zone.Bounds.Size}");
+        // The ball on the swung arm is where the arm carried it, at the arm's scale.
+        var ball = arm.GetChild(0).GameObject.GetComponent<SphereCollider>()!;
+        Assert.True(Vector3.Distance(ball.Transform.Position, ball.Bounds.Center) < 1e-3f, $"the ball's collider is at {ball.Bounds.Center}, its object at {ball.Transform.Position}");
+        Assert.Equal(arm.LossyScale.X, ball.Bounds.Size.X, 3);
     }
 }
