@@ -1,0 +1,86 @@
+using System.Numerics;
+using CinemaGame.Content;
+using CinemaGame.Runner;
+using Engine.Core;
+
+namespace Game.Tests.Content;
+
+/// <summary>
+/// Each scene played as a player would, after its first three seconds: frames allocate nothing. Where the
+/// physics library still grows its own tables now and then as new pairs of bodies meet (the runners, the
+/// slicing), a few frames may; a per-frame or per-shot allocation would show in nearly every frame. A
+/// cut is an event that makes the halves, so cut frames are not counted. A failure lists the frames and bytes.
+/// </summary>
+[Collection(AllocationChecks.Name)]
+public class SceneAllocationTests
+{
+    private const int Settle = 180;
+    private const int Frames = 2400;
+
+    [Theory]
+    [InlineData(SceneIndices.Hub, 0)]
+    [InlineData(SceneIndices.Island, 0)]
+    [InlineData(SceneIndices.RendererDemo, 0)]
+    [InlineData(SceneIndices.StarDodge, Frames / 100)]
+    [InlineData(SceneIndices.BulletRunner, Frames * 3 / 200)]
+    [InlineData(SceneIndices.SwordSlice, Frames * 3 / 100)]
+    public void Steady_play_allocates_in_no_frame_but_the_odd_one(int scene, int allowedFrames)
+    {
+        using var run = new GameRun(startScene: scene);
+        var play = Player(run, scene);
+        int frame = 0;
+        int cutFrame = -1;
+        if (EngineObject.FindFirstObjectByType<SlicingSword>() is { } sword) sword.Sliced += (_, _) => cutFrame = frame;
+        for (int i = 0; i < Settle; i++)
+        {
+            play();
+            run.Step();
+        }
+
+        var allocating = new List<(int Frame, long Bytes)>(Frames);
+        int cuts = 0;
+        for (frame = 0; frame < Frames; frame++)
+        {
+            play();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            run.Step();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (cutFrame == frame) cuts++;
+            else if (bytes > 0) allocating.Add((frame, bytes));
+        }
+
+        Assert.Equal(scene, run.ActiveScene);
+        Assert.True(allocating.Count <= allowedFrames,
+            $"{allocating.Count} of {Frames} frames allocated (at most {allowedFrames} may): {string.Join(", ", allocating.Select(a => $"{a.Frame}: {a.Bytes} B"))}");
+        if (scene == SceneIndices.SwordSlice) Assert.True(cuts >= 3, $"the swings cut {cuts} times");
+    }
+
+    /// <summary>What the player does before each frame.</summary>
+    private static Action Player(GameRun run, int scene)
+    {
+        int frame = 0;
+        switch (scene)
+        {
+            case SceneIndices.Hub:
+                // The stick held and turned in a slow circle: the character walks rounds past the lamps and room doors.
+                run.Input.Press(new Vector2(640, 500));
+                return () =>
+                {
+                    float a = frame++ * 0.01f;
+                    run.Input.Move(new Vector2(640 + MathF.Cos(a) * 80f, 500 + MathF.Sin(a) * 80f));
+                };
+            case SceneIndices.StarDodge:
+                return new StarDodgeAutopilot(run.Input, new Vector2(640, 360)).Fly;
+            case SceneIndices.SwordSlice:
+                // A figure of eight a little under a second a loop, wide enough to reach every throw.
+                run.Input.Press(new Vector2(640, 400));
+                return () =>
+                {
+                    float t = frame++ / 60f;
+                    run.Input.Move(new Vector2(640 + MathF.Sin(t * 7f) * 260f, 400 + MathF.Sin(t * 14f) * 70f));
+                };
+            default:
+                return () => { };
+        }
+    }
+}
