@@ -93,6 +93,7 @@ internal static class FpsProbe
         public readonly List<double> Bare = new(capacity);
         public readonly List<double> Engine = new(capacity);
         public long Allocated;
+        public long AllocatingFrames;
         public long GameFrames;
         public int Meshes;
         public int Draws;
@@ -145,7 +146,9 @@ internal static class FpsProbe
                     clock.Restart();
                     host.Step(1f / 60f, capped: false);
                     sample.Game.Add(clock.Elapsed.TotalMilliseconds);
-                    sample.Allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                    long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+                    sample.Allocated += allocated;
+                    if (allocated > 0) sample.AllocatingFrames++;
                     // The host's own split: the engine's frame (game code and issuing the draw calls) before GL finishes and swaps.
                     world.Timings.Capture();
                     if (world.Timings.GetLatestTimings(1, latest) == 1) sample.Engine.Add(latest[0].CpuFrameTime);
@@ -167,7 +170,7 @@ internal static class FpsProbe
         }
 
         Console.WriteLine();
-        Console.WriteLine($"| scene | meshes (draw calls, culled, triangles drawn) | game min / median (ms) | of which engine frame, median (ms) | bare raylib, same cubes, one call: min / median (ms) | median ratio | game FPS (median) | allocated per frame (B) | goal (<= {GoalRatio}x, >= {GoalFps} FPS) |");
+        Console.WriteLine($"| scene | meshes (draw calls, culled, triangles drawn) | game min / median (ms) | of which engine frame, median (ms) | bare raylib, same cubes, one call: min / median (ms) | median ratio | game FPS (median) | allocated per frame after the first second, B (frames that allocated) | goal (<= {GoalRatio}x, >= {GoalFps} FPS) |");
         Console.WriteLine("|---|---|---:|---:|---:|---:|---:|---:|---|");
         bool allMet = true;
         for (int s = 0; s < scenes.Length; s++)
@@ -181,7 +184,7 @@ internal static class FpsProbe
             bool met = ratio <= GoalRatio && fps >= GoalFps;
             allMet &= met;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {scenes[s].Name} | {sample.Meshes} ({sample.Draws}, {sample.Culled}, {sample.Triangles}) | {gameMin:0.0} / {gameMedian:0.0} | {engineMedian:0.0} | {bareMin:0.0} / {bareMedian:0.0} | {ratio:0.00} | {fps:0} | {sample.Allocated / Math.Max(1, sample.GameFrames)} | {(met ? "met" : "MISSED")} |"));
+                $"| {scenes[s].Name} | {sample.Meshes} ({sample.Draws}, {sample.Culled}, {sample.Triangles}) | {gameMin:0.0} / {gameMedian:0.0} | {engineMedian:0.0} | {bareMin:0.0} / {bareMedian:0.0} | {ratio:0.00} | {fps:0} | {sample.Allocated / Math.Max(1, sample.GameFrames)} ({sample.AllocatingFrames} of {sample.GameFrames}) | {(met ? "met" : "MISSED")} |"));
         }
         Console.WriteLine($"load average at the end {LoadAverage()}");
         return allMet ? 0 : 1;
