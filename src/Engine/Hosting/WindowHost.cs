@@ -120,7 +120,6 @@ public sealed class WindowHost : IDisposable
         }
         _startup.Mark("start");
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        Fonts.Prepare();
         var audio = Task.Run(() =>
         {
             var device = RaylibAudio.Open();
@@ -129,6 +128,7 @@ public sealed class WindowHost : IDisposable
         });
         var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
         var engine = Task.Run(() => StartBesideWindow(audio, width, height));
+        Fonts.Prepare();
         var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.AlwaysRunWindow | RL.ConfigFlags.VSyncHint;
         bool multisampled = AntiAliasingChoice.WantsMultisampling(_options.AntiAliasing, _options.DataDirectory);
         if (multisampled) flags |= RL.ConfigFlags.Msaa4xHint;
@@ -173,7 +173,13 @@ public sealed class WindowHost : IDisposable
         runtime.MakeCurrent();
         runtime.Screen.SetSize(width, height);
         runtime.GetSystem<Engine.Audio.AudioSystem>().Install(audio.Result);
-        if (_options.FirstScene is { } scene) runtime.Scenes.LoadNow(scene);
+        if (_options.FirstScene is { } scene)
+        {
+            runtime.Scenes.LoadNow(scene);
+            // The first draw would merge the scene's static objects on the window's thread; here it is beside the window.
+            var world = runtime.GetSystem<RenderWorld>();
+            world.StaticBatches.Refresh(world);
+        }
         return runtime;
     }
 
