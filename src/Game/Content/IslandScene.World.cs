@@ -46,7 +46,7 @@ internal static partial class IslandScene
         float shore = IslandLayout.Radius + IslandLayout.BeachWidth;
         var pieces = new List<GameObject>();
         foreach (var hill in IslandLayout.Hills)
-            pieces.Add(GroundPiece("Hill", Primitives.UnitSphere, island.Transform, hill.Foot, new Vector3(2f * hill.Radius, 2f * hill.Height, 2f * hill.Radius), look.Hill));
+            pieces.Add(GroundPiece("Hill", look.HillDome, island.Transform, hill.Foot, new Vector3(2f * hill.Radius, 2f * hill.Height, 2f * hill.Radius), look.Hill));
         pieces.Add(GroundPiece("Grass", look.Disc, island.Transform, new Vector3(0f, IslandLayout.PlateauHeight / 2f, 0f),
             new Vector3(2f * IslandLayout.Radius, IslandLayout.PlateauHeight / 2f, 2f * IslandLayout.Radius), look.Grass));
         pieces.Add(GroundPiece("Beach", look.Disc, island.Transform, new Vector3(0f, 0.15f, 0f), new Vector3(2f * shore, 0.45f, 2f * shore), look.Sand));
