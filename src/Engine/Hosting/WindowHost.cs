@@ -67,7 +67,7 @@ public sealed class WindowHost : IDisposable
     private readonly WindowHostOptions _options;
     private Runtime _runtime;
     private bool _ownsRuntime;
-    private readonly RaylibRenderer _renderer = new();
+    private RaylibRenderer? _renderer;
     private readonly Stopwatch _clock = new();
     private bool _open;
     private bool _hadFocus;
@@ -157,7 +157,8 @@ public sealed class WindowHost : IDisposable
         _startup.Mark("engine");
         _runtime.Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
         _runtime.GetSystem<RenderWorld>().Buffers.Auto.Enabled = _options.AutoRenderScale;
-        _runtime.Draw = () => _renderer.DrawFrame(_runtime);
+        var renderer = _renderer!;
+        _runtime.Draw = () => renderer.DrawFrame(_runtime);
         _runtime.GetSystem<Engine.Input.InputSystem>().Source = new RaylibInput();
         foreach (var extension in _options.Extensions) extension.Attach(_runtime);
         return true;
@@ -169,6 +170,8 @@ public sealed class WindowHost : IDisposable
     /// </summary>
     private Runtime StartBesideWindow(Task<RaylibAudio> audio, int width, int height)
     {
+        // The renderer needs no window to be made (its programs and buffers come at the first draw).
+        _renderer = new RaylibRenderer();
         var runtime = _options.Runtime ?? _options.StartEngine!();
         runtime.MakeCurrent();
         runtime.Screen.SetSize(width, height);
@@ -451,7 +454,7 @@ public sealed class WindowHost : IDisposable
                 Log.Error($"{e.GetType().Name} while removing {extension.GetType().Name}: {e.Message}");
             }
         }
-        _renderer.Dispose();
+        _renderer?.Dispose();
         Fonts.Unload();
         RL.Raylib.CloseWindow();
         if (_ownsRuntime) _runtime.Dispose();
