@@ -11,10 +11,12 @@ internal static unsafe class GlDirect
 {
     public const uint Texture2D = 0x0DE1;
     private const uint SampleBuffers = 0x80A8;
+    private const uint RendererName = 0x1F01;
 
     private static readonly delegate* unmanaged<uint, uint, void> BindTextureFn;
     private static readonly delegate* unmanaged<uint, int, int, int, int, int, int, int, void> CopyTexSubImage2DFn;
     private static readonly delegate* unmanaged<uint, int*, void> GetIntegervFn;
+    private static readonly delegate* unmanaged<uint, nint> GetStringFn;
 
     static GlDirect()
     {
@@ -22,14 +24,23 @@ internal static unsafe class GlDirect
         if (NativeLibrary.TryGetExport(library, "glBindTexture", out nint bind)) BindTextureFn = (delegate* unmanaged<uint, uint, void>)bind;
         if (NativeLibrary.TryGetExport(library, "glCopyTexSubImage2D", out nint copy)) CopyTexSubImage2DFn = (delegate* unmanaged<uint, int, int, int, int, int, int, int, void>)copy;
         if (NativeLibrary.TryGetExport(library, "glGetIntegerv", out nint get)) GetIntegervFn = (delegate* unmanaged<uint, int*, void>)get;
+        if (NativeLibrary.TryGetExport(library, "glGetString", out nint text)) GetStringFn = (delegate* unmanaged<uint, nint>)text;
     }
 
-    public static string LibraryName =>
+    private static string LibraryName =>
         OperatingSystem.IsWindows() ? "opengl32.dll"
         : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
         : "libGL.so.1";
 
     public static bool Available => BindTextureFn != null && CopyTexSubImage2DFn != null && GetIntegervFn != null;
+
+    /// <summary>The GL's own name for itself (GL_RENDERER), or null where it cannot be read.</summary>
+    public static string? Renderer()
+    {
+        if (GetStringFn == null) return null;
+        nint text = GetStringFn(RendererName);
+        return text == 0 ? null : Marshal.PtrToStringUTF8(text);
+    }
 
     /// <summary>Whether the framebuffer bound for drawing is multisampled (its pixels cannot be copied into a texture).</summary>
     public static bool DrawBufferMultisampled()

@@ -11,10 +11,11 @@ namespace Engine.Hosting;
 /// own, kept from frame to frame and made again when the target's size changes. The copy is read straight
 /// from the framebuffer being drawn, the window's own or the off-screen frame; only where that cannot be
 /// done (a multisampled window, or a GL library that cannot be reached) is such a camera drawn into the
-/// off-screen frame, whose depth is a texture, and its depth copied by a framebuffer blit. Every program that declares "uniform sampler2D _CameraDepthTexture" reads it while the
-/// blended meshes, particles and trails are drawn, with "Engine_DepthParams" (near, far, 1 when
-/// orthographic) to turn its values into distances. Without such a camera nothing is copied and the
-/// sampler reads plain white: everything as far as it can be.
+/// off-screen frame, whose depth is a texture, and its depth copied by a framebuffer blit. Every program
+/// that declares "uniform sampler2D _CameraDepthTexture" reads it while the blended meshes, particles and
+/// trails are drawn, with "Engine_DepthParams" (near, far, 1 when orthographic) to turn its values into
+/// distances. Without such a camera nothing is copied and the sampler reads plain white: everything as far
+/// as it can be.
 /// </summary>
 internal sealed partial class RaylibRenderer
 {
@@ -28,10 +29,10 @@ internal sealed partial class RaylibRenderer
     private bool _depthReady;
     private bool? _canCopyDepthDirectly;
     private bool _copiesDepthDirectly;
+    private Vector4 _depthParams;
 
     /// <summary>Makes every depth texture go through the off-screen frame and a blit, as on a multisampled window (tests compare both ways).</summary>
     internal static bool ForceDepthThroughFrameTarget { get; set; }
-    private Vector4 _depthParams;
 
     /// <summary>The map slot of the raylib material that carries the depth texture to the sampler.</summary>
     internal const int DepthMapSlot = (int)RL.MaterialMapIndex.Height;

@@ -126,7 +126,7 @@ internal static partial class IslandScene
         for (int i = 0; i < 5; i++)
         {
             float angle = i * 72f * MathUtil.Deg2Rad;
-            var leaf = Kit.Shape("Leaf", Primitives.UnitSphere, tree.Transform, new Vector3(MathF.Sin(angle) * 0.8f, 3.1f, MathF.Cos(angle) * 0.8f), new Vector3(0.7f, 0.18f, 1.9f), look.Leaves);
+            var leaf = Kit.Shape("Leaf", look.Leaf, tree.Transform, new Vector3(MathF.Sin(angle) * 0.8f, 3.1f, MathF.Cos(angle) * 0.8f), new Vector3(0.7f, 0.18f, 1.9f), look.Leaves);
             leaf.Transform.LocalEulerAngles = new Vector3(15f, i * 72f, 0f);
         }
     }
