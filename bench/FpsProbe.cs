@@ -35,12 +35,14 @@ internal static class FpsProbe
 
     /// <summary>
     /// Options after --fps: "--frames N" per round (default 200), "--rounds R" (default 5), "--size WxH"
-    /// (default 1280x720), "--scene TEXT" (only the scenes whose name contains it, for profiling one).
+    /// (default 1280x720), "--scene TEXT" (only the scenes whose name contains it, for profiling one),
+    /// "--lighting auto|pervertex|perpixel" (where lit surfaces work out their light; auto by default).
     /// </summary>
     public static int Run(string[] args)
     {
         int frames = 200, rounds = 5;
         string? only = null;
+        var lighting = LightingDetail.Auto;
         var size = (Width: 1280, Height: 720);
         for (int i = 0; i < args.Length; i++)
         {
@@ -49,9 +51,10 @@ internal static class FpsProbe
             else if (args[i] == "--rounds" && int.TryParse(value, CultureInfo.InvariantCulture, out int r) && r > 0) rounds = r;
             else if (args[i] == "--size" && TryParseSize(value, out var s)) size = s;
             else if (args[i] == "--scene" && value.Length > 0) only = value;
+            else if (args[i] == "--lighting" && Enum.TryParse(value, ignoreCase: true, out LightingDetail l)) lighting = l;
             else
             {
-                Console.Error.WriteLine($"Unknown or bad option '{args[i]} {value}'. Use: --fps [--frames N] [--rounds R] [--size WxH] [--scene TEXT]");
+                Console.Error.WriteLine($"Unknown or bad option '{args[i]} {value}'. Use: --fps [--frames N] [--rounds R] [--size WxH] [--scene TEXT] [--lighting auto|pervertex|perpixel]");
                 return 2;
             }
             i++;
@@ -71,7 +74,7 @@ internal static class FpsProbe
                 Console.Error.WriteLine($"No scene's name contains '{only}'.");
                 return 2;
             }
-            return Measure(folder, scenes, frames, rounds, size);
+            return Measure(folder, scenes, frames, rounds, size, lighting);
         }
         finally
         {
@@ -101,7 +104,7 @@ internal static class FpsProbe
         public int Triangles;
     }
 
-    private static int Measure(string folder, (int Index, string Name)[] scenes, int frames, int rounds, (int Width, int Height) size)
+    private static int Measure(string folder, (int Index, string Name)[] scenes, int frames, int rounds, (int Width, int Height) size, LightingDetail lighting)
     {
         var store = StoreFactory.Open(folder);
         // A finished opening run, so that the hub stays the hub instead of starting the tutorial scene.
@@ -113,6 +116,7 @@ internal static class FpsProbe
         var input = ScriptedInput.Install(runtime);
         using var bare = new BareRaylibReference();
         var world = runtime.GetSystem<RenderWorld>();
+        world.Lighting = lighting;
 
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{size.Width}x{size.Height}, anti-aliasing {(host.Multisampled ? "4x" : "off")}, {rounds} rounds of {frames} frames per scene after {WarmUpFrames} to settle (frame time 1/60 s, no frame cap); load average {LoadAverage()}"));

@@ -7,10 +7,13 @@ using Engine.Storage;
 namespace Bench;
 
 /// <summary>
-/// Cold start to the first drawn hub frame: starts the game's own program (the Release build copied next
-/// to this one) five times on a save whose opening run is done, reads the time the game logs when its
-/// first frame is on screen, and prints each run's steps and the median. Beside it, the same for a bare
-/// raylib program (this one, started with --bare-window) that opens a window and draws one frame.
+/// Cold start to the first drawn hub frame. Runs the README's run command once (with --help, so it builds the
+/// game and exits), then starts the program it built five times on a save whose opening run is done, and reads
+/// the time the game logs when its first frame is on screen; the same for the plain Release build copied next
+/// to this program (what <c>dotnet run -c Release</c> starts, compiling its code as it goes) for comparison.
+/// Beside them, a bare raylib program (this one, started with --bare-window) that opens a window and draws
+/// one frame. Each start runs two frames: the picture --capture saves is of the second, so saving it is not
+/// counted in the first.
 /// </summary>
 internal static partial class StartupProbe
 {
@@ -19,14 +22,22 @@ internal static partial class StartupProbe
     [GeneratedRegex(@"First frame drawn (\d+) ms after the process started \((.*)\)")]
     private static partial Regex FirstFrame();
 
-    /// <summary>Options after --startup: "--game path/CinemaGame.dll" to time another build of the game (a published one, say).</summary>
+    /// <summary>Options after --startup: "--game path/CinemaGame.dll" to time only that build of the game (a published one, say).</summary>
     public static int Run(string[] args)
     {
         string here = AppContext.BaseDirectory;
-        string game = args.Length == 2 && args[0] == "--game" ? Path.GetFullPath(args[1]) : Path.Combine(here, "CinemaGame.dll");
-        if (!File.Exists(game))
+        var games = new List<(string Name, string Path)>();
+        if (args.Length == 2 && args[0] == "--game") games.Add(("given build", Path.GetFullPath(args[1])));
+        else
         {
-            Console.Error.WriteLine($"The game's program is not next to the bench ({game}); build the bench first.");
+            if (BuildWithRunCommand() is not { } played) return 2;
+            games.Add(("./play (compiled ahead)", played));
+            games.Add(("Release build (dotnet run -c Release)", Path.Combine(here, "CinemaGame.dll")));
+        }
+        foreach (var (_, path) in games)
+        {
+            if (File.Exists(path)) continue;
+            Console.Error.WriteLine($"The game's program is not there ({path}); build the bench first.");
             return 2;
         }
         string folder = Path.Combine(Path.GetTempPath(), "cinema-start-" + Guid.NewGuid().ToString("N"));
@@ -36,15 +47,21 @@ internal static partial class StartupProbe
             store.SetInt(ProgressKeys.TutoFinished, 1);
             (store as IDisposable)?.Dispose();
 
-            // One run first that is not counted, so that every counted run finds the files in the disk cache.
-            Start(game, folder, out _);
-            var game_ = new List<double>();
-            for (int i = 0; i < Runs; i++)
+            var medians = new List<(string Name, double Median)>();
+            foreach (var (name, game) in games)
             {
-                double? ms = Start(game, folder, out string steps);
-                if (ms is null) return 1;
-                game_.Add(ms.Value);
-                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"game run {i + 1}: {ms:0} ms ({steps})"));
+                // One run first that is not counted, so that every counted run finds the files in the disk cache.
+                Start(game, folder, out _);
+                var times = new List<double>();
+                for (int i = 0; i < Runs; i++)
+                {
+                    double? ms = Start(game, folder, out string steps);
+                    if (ms is null) return 1;
+                    times.Add(ms.Value);
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}, run {i + 1}: {ms:0} ms ({steps})"));
+                }
+                times.Sort();
+                medians.Add((name, times[Runs / 2]));
             }
             var bare = new List<double>();
             for (int i = 0; i < Runs; i++)
@@ -53,11 +70,11 @@ internal static partial class StartupProbe
                 if (ms is null) return 1;
                 bare.Add(ms.Value);
             }
-            game_.Sort();
             bare.Sort();
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"cold start to the first drawn hub frame, median of {Runs}: {game_[Runs / 2]:0} ms (goal under 400); bare raylib window and one frame: {bare[Runs / 2]:0} ms"));
-            return game_[Runs / 2] < 400 ? 0 : 1;
+            Console.WriteLine($"cold start to the first drawn hub frame, median of {Runs} (goal under 400 ms for the first):");
+            foreach (var (name, median) in medians) Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name}: {median:0} ms"));
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare raylib window and one frame: {bare[Runs / 2]:0} ms"));
+            return medians[0].Median < 400 ? 0 : 1;
         }
         finally
         {
@@ -72,10 +89,37 @@ internal static partial class StartupProbe
         }
     }
 
+    /// <summary>Runs the README's run command with --help (it builds the game, prints the options and exits); the path of the program it built, or null.</summary>
+    private static string? BuildWithRunCommand()
+    {
+        string? root = AppContext.BaseDirectory;
+        while (root is not null && !File.Exists(Path.Combine(root, "CinemaGame.slnx"))) root = Path.GetDirectoryName(root);
+        if (root is null)
+        {
+            Console.Error.WriteLine("The repository (CinemaGame.slnx) was not found above the bench's program.");
+            return null;
+        }
+        var start = OperatingSystem.IsWindows()
+            ? new ProcessStartInfo("cmd", $"/c \"{Path.Combine(root, "play.cmd")}\" --help")
+            : new ProcessStartInfo("sh", $"\"{Path.Combine(root, "play")}\" --help");
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        string output = process.StandardOutput.ReadToEnd();
+        process.WaitForExit();
+        if (process.ExitCode != 0)
+        {
+            Console.Error.WriteLine("The run command did not build the game:\n" + output + error.Result);
+            return null;
+        }
+        return Path.Combine(root, ".play", "CinemaGame.dll");
+    }
+
     private static double? Start(string game, string folder, out string steps)
     {
         steps = "";
-        string output = RunProcess(game, $"--scene 0 --data-dir \"{folder}\" --capture 1 --out \"{Path.Combine(folder, "shots")}\"");
+        string output = RunProcess(game, $"--scene 0 --data-dir \"{folder}\" --capture 2 --out \"{Path.Combine(folder, "shots")}\"");
         var match = FirstFrame().Match(output);
         if (!match.Success)
         {

@@ -31,26 +31,18 @@ public static class Program
             Console.Error.WriteLine(unusable);
             return 2;
         }
-        if (!WindowHost.DisplayAvailable(out string reason))
-        {
-            Console.Error.WriteLine(reason);
-            return 2;
-        }
-
-        string dataDirectory = saveFolder.Path;
-        using var runtime = new Runtime(new RuntimeOptions { Store = StoreFactory.Open(dataDirectory), Seed = options.Seed, EchoLog = true });
-        GameScenes.Register(runtime);
-        // One line per scene in the log, so a long play (or a soak run) shows where it went.
-        runtime.Scenes.SceneLoaded += scene => Log.Info($"Scene {scene.BuildIndex} '{scene.Name}' is loaded.");
-        if (!runtime.Scenes.IsRegistered(options.Scene))
+        if (!GameScenes.Exists(options.Scene))
         {
             Console.Error.WriteLine($"There is no scene {options.Scene}.");
             return 2;
         }
 
+        string dataDirectory = saveFolder.Path;
+        // The save, the data assets and the first scene are made beside the window while it opens.
         using var host = new WindowHost(new WindowHostOptions
         {
-            Runtime = runtime,
+            StartEngine = () => StartEngine(dataDirectory, options.Seed),
+            FirstScene = options.Scene,
             Title = Identity.Title,
             Size = options.Size,
             DataDirectory = dataDirectory,
@@ -58,8 +50,8 @@ public static class Program
             AutoRenderScale = options.AutoRenderScale,
             LoadingCover = CommonPieces.CoverColor,
         });
+        // A display that does not answer is said by the host, before anything is started.
         if (!host.Open()) return 2;
-        runtime.Scenes.LoadNow(options.Scene);
 
         if (options.CaptureFrames is { } frames)
         {
@@ -67,5 +59,14 @@ public static class Program
             return 0;
         }
         return host.Run();
+    }
+
+    private static Runtime StartEngine(string dataDirectory, int? seed)
+    {
+        var runtime = new Runtime(new RuntimeOptions { Store = StoreFactory.Open(dataDirectory), Seed = seed, EchoLog = true });
+        GameScenes.Register(runtime);
+        // One line per scene in the log, so a long play (or a soak run) shows where it went.
+        runtime.Scenes.SceneLoaded += scene => Log.Info($"Scene {scene.BuildIndex} '{scene.Name}' is loaded.");
+        return runtime;
     }
 }

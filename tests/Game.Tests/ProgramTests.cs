@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine.Testing;
 
 namespace Game.Tests;
 
@@ -16,6 +17,7 @@ public class ProgramTests
     [InlineData("--data-dir {folder}", "DISPLAY=:1987;WAYLAND_DISPLAY=", "does not answer")]
     [InlineData("--data-dir {folder}", "DISPLAY=;WAYLAND_DISPLAY=", "DISPLAY is not set")]
     [InlineData("--data-dir {folder}", "DISPLAY=;WAYLAND_DISPLAY=wayland-0", "only a Wayland display")]
+    [InlineData("--data-dir {folder} --scene 42", "DISPLAY=:1987;WAYLAND_DISPLAY=", "There is no scene 42")]
     public void What_the_game_cannot_use_stops_it_with_a_clear_message_and_exit_code_2(string arguments, string environment, string message)
     {
         string folder = Path.Combine(Path.GetTempPath(), "cinema-program-tests", Guid.NewGuid().ToString("N"));
@@ -48,6 +50,50 @@ public class ProgramTests
         string beside = Path.Combine(Path.GetDirectoryName(typeof(CinemaGame.Program).Assembly.Location)!, "cinema-game-save");
         Assert.Contains($"the save goes to '{beside}'", output, StringComparison.Ordinal);
         Assert.NotEqual(Path.TrimEndingDirectorySeparator(Path.GetTempPath()), Path.GetDirectoryName(beside)); // never the shared temporary folder itself
+    }
+
+    [SkippableFact]
+    public void The_game_opens_on_the_first_scene_built_once_beside_the_window_and_draws_it_in_its_first_frame()
+    {
+        Skip.IfNot(Engine.Hosting.WindowHost.DisplayAvailable(out string reason), reason);
+        string folder = Path.Combine(Path.GetTempPath(), "cinema-program-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            var store = Engine.Storage.StoreFactory.Open(folder);
+            store.SetInt(ProgressKeys.TutoFinished, 1); // the hub stays the hub rather than sending a new player to the opening run
+            store.Dispose();
+            string shots = Path.Combine(folder, "shots");
+
+            var (code, output) = RunGame($"--scene 0 --data-dir {folder} --capture 1 --out {shots}", "");
+
+            Assert.True(code == 0, $"exit code {code}: {output}");
+            Assert.Matches(@"First frame drawn \d+ ms after the process started \(start \d+, window \d+, cover \d+, engine \d+, first frame \d+\)", output);
+            Assert.Single(output.Split('\n'), line => line.Contains("Scene 0 'Hub' is loaded.", StringComparison.Ordinal));
+            Assert.DoesNotContain("[Error]", output, StringComparison.Ordinal);
+            // The picture of that first frame is the hub (the corridor's red carpet under the character), not the loading cover.
+            var picture = PngPixels.Read(Path.Combine(shots, "frame-00001.png"));
+            Assert.Equal((1280, 720), (picture.Width, picture.Height));
+            var cover = CinemaGame.Content.CommonPieces.CoverColor;
+            int covered = 0;
+            var colours = new HashSet<(byte, byte, byte)>();
+            for (int y = 0; y < picture.Height; y += 4)
+            {
+                for (int x = 0; x < picture.Width; x += 4)
+                {
+                    var (r, g, b) = picture[x, y];
+                    colours.Add((r, g, b));
+                    if (Math.Abs(r - cover.R * 255f) < 6 && Math.Abs(g - cover.G * 255f) < 6 && Math.Abs(b - cover.B * 255f) < 6) covered++;
+                }
+            }
+            Assert.True(covered < picture.Width * picture.Height / 16 / 10, $"{covered} of the sampled pixels show the cover");
+            Assert.True(colours.Count > 50, $"only {colours.Count} colours in the first frame");
+            var carpet = picture[picture.Width / 2, picture.Height * 5 / 6];
+            Assert.True(carpet.R > 150 && carpet.R > 2 * carpet.G, $"the middle of the corridor is {carpet}, not the red carpet");
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     private static (int Code, string Output) RunGame(string arguments, string environment, bool asUserWithoutHome = false)

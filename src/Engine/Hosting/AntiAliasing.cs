@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Engine.Core;
 
 namespace Engine.Hosting;
@@ -62,21 +61,7 @@ internal static class AntiAliasingChoice
     }
 
     /// <summary>The GL's own name for itself (GL_RENDERER) in the current context, or null where it cannot be read.</summary>
-    public static string? CurrentRenderer()
-    {
-        string library = OperatingSystem.IsWindows() ? "opengl32.dll"
-            : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL"
-            : "libGL.so.1";
-        if (!NativeLibrary.TryLoad(library, out nint handle)) return null;
-        if (!NativeLibrary.TryGetExport(handle, "glGetString", out nint address)) return null;
-        unsafe
-        {
-            const uint GlRenderer = 0x1F01;
-            var getString = (delegate* unmanaged<uint, nint>)address;
-            nint text = getString(GlRenderer);
-            return text == 0 ? null : Marshal.PtrToStringUTF8(text);
-        }
-    }
+    public static string? CurrentRenderer() => GlDirect.Renderer();
 
     /// <summary>Keeps the name of the GL the window got; logs when the guess made before it was wrong.</summary>
     public static void Remember(string dataDirectory, string? renderer, AntiAliasing setting, bool multisampled)

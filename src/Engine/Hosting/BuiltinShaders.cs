@@ -8,15 +8,23 @@ namespace Engine.Hosting;
 /// </summary>
 internal static class BuiltinShaders
 {
+    /// <summary>
+    /// The same program with lighting worked out per vertex (VERTEX_LIGHTING defined after the version line):
+    /// the vertex stage hands on the light and the fog, and the pixels only multiply and mix them in. On a
+    /// software rasteriser the pixels are most of a frame; a flat face gets the same diffuse light either way.
+    /// </summary>
+    public static string PerVertex(string source, bool perVertex) => perVertex ? Define(source, "VERTEX_LIGHTING") : source;
+
     /// <summary>A fragment program with or without its main texture fetch (TEXTURED defined after the version line).</summary>
-    public static string Variant(string fragment, bool textured)
+    public static string Variant(string fragment, bool textured) => textured ? Define(fragment, "TEXTURED") : fragment;
+
+    private static string Define(string source, string name)
     {
-        if (!textured) return fragment;
-        int line = fragment.IndexOf('\n', StringComparison.Ordinal);
-        return fragment[..(line + 1)] + "#define TEXTURED\n" + fragment[(line + 1)..];
+        int line = source.IndexOf('\n', StringComparison.Ordinal);
+        return source[..(line + 1)] + "#define " + name + "\n" + source[(line + 1)..];
     }
 
-    /// <summary>What both mesh vertex stages read and hand on.</summary>
+    /// <summary>What both mesh vertex stages read and hand on, and the lighting they work out when it is per vertex.</summary>
     private const string VertexCommon = """
         #version 330
         in vec3 vertexPosition;
@@ -29,6 +37,25 @@ internal static class BuiltinShaders
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        #ifdef VERTEX_LIGHTING
+        uniform float _FresnelPower;
+        uniform float _FresnelStrength;
+        uniform float _Glossiness;
+        uniform float _SpecularStrength;
+        uniform vec3 Engine_LightDirection;
+        uniform vec3 Engine_LightColor;
+        uniform vec3 Engine_AmbientColor;
+        out vec3 fragLight; // what multiplies the surface's colour
+        out vec3 fragShine; // what is added to it: rim and highlight
+        out float fragFog;
+        """ + FogCommon + LightCommon + """
+        void lightVertex(vec3 position, vec3 n)
+        {
+            fragLight = diffuseLight(n);
+            fragShine = shineLight(n, position);
+            fragFog = fogAmount(position);
+        }
+        #endif
 
         """;
 
@@ -44,6 +71,9 @@ internal static class BuiltinShaders
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(p, 1.0);
+        #ifdef VERTEX_LIGHTING
+            lightVertex(fragPosition, fragNormal);
+        #endif
         }
         """;
 
@@ -63,6 +93,9 @@ internal static class BuiltinShaders
             fragColor = vertexColor;
             fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
             gl_Position = mvp * world;
+        #ifdef VERTEX_LIGHTING
+            lightVertex(fragPosition, fragNormal);
+        #endif
         }
         """;
 
@@ -70,13 +103,36 @@ internal static class BuiltinShaders
         uniform vec3 Engine_CameraPosition;
         uniform vec4 Engine_FogColor;
         uniform vec4 Engine_FogParams; // start, end, on
-        vec3 applyFog(vec3 color, vec3 position)
+        float fogAmount(vec3 position)
         {
-            if (Engine_FogParams.z < 0.5) return color;
+            if (Engine_FogParams.z < 0.5) return 0.0;
             float d = length(position - Engine_CameraPosition);
-            float f = clamp((d - Engine_FogParams.x) / max(Engine_FogParams.y - Engine_FogParams.x, 0.001), 0.0, 1.0);
-            return mix(color, Engine_FogColor.rgb, f);
+            return clamp((d - Engine_FogParams.x) / max(Engine_FogParams.y - Engine_FogParams.x, 0.001), 0.0, 1.0);
         }
+
+        """;
+
+    /// <summary>The sun's light on a surface of normal n (ambient and diffuse), and the rim and highlight it adds.</summary>
+    private const string LightCommon = """
+        vec3 diffuseLight(vec3 n)
+        {
+            float diffuse = max(dot(n, -Engine_LightDirection), 0.0);
+            // Ambient from above is a little brighter than from below, so up-facing and down-facing sides part.
+            float sky = mix(0.75, 1.1, n.y * 0.5 + 0.5);
+            return Engine_AmbientColor * sky + Engine_LightColor * diffuse;
+        }
+
+        vec3 shineLight(vec3 n, vec3 position)
+        {
+            vec3 toCamera = normalize(Engine_CameraPosition - position);
+            float rim = pow(1.0 - clamp(dot(n, toCamera), 0.0, 1.0), max(_FresnelPower, 0.0001)) * _FresnelStrength;
+            // A Blinn-Phong highlight of the sun, lit sides only.
+            vec3 halfway = normalize(toCamera - Engine_LightDirection);
+            float lit = dot(n, -Engine_LightDirection);
+            float shine = lit > 0.0 ? pow(max(dot(n, halfway), 0.0), max(_Glossiness, 1.0)) * _SpecularStrength : 0.0;
+            return vec3(rim) + Engine_LightColor * shine;
+        }
+
         """;
 
     public const string LitFragment = """
@@ -89,6 +145,13 @@ internal static class BuiltinShaders
         uniform vec4 _Color;
         uniform vec4 _EmissionColor;
         uniform float _BlinkStrength;
+        out vec4 finalColor;
+        #ifdef VERTEX_LIGHTING
+        in vec3 fragLight;
+        in vec3 fragShine;
+        in float fragFog;
+        uniform vec4 Engine_FogColor;
+        #else
         uniform float _FresnelPower;
         uniform float _FresnelStrength;
         uniform float _Glossiness;
@@ -96,8 +159,8 @@ internal static class BuiltinShaders
         uniform vec3 Engine_LightDirection; // the way the light travels
         uniform vec3 Engine_LightColor;
         uniform vec3 Engine_AmbientColor;
-        out vec4 finalColor;
-        """ + FogCommon + """
+        """ + FogCommon + LightCommon + """
+        #endif
         void main()
         {
         #ifdef TEXTURED
@@ -105,19 +168,16 @@ internal static class BuiltinShaders
         #else
             vec4 albedo = fragColor * _Color;
         #endif
+        #ifdef VERTEX_LIGHTING
+            vec3 color = albedo.rgb * fragLight + fragShine;
+            float fog = fragFog;
+        #else
             vec3 n = normalize(fragNormal);
-            vec3 toCamera = normalize(Engine_CameraPosition - fragPosition);
-            float diffuse = max(dot(n, -Engine_LightDirection), 0.0);
-            // Ambient from above is a little brighter than from below, so up-facing and down-facing sides part.
-            float sky = mix(0.75, 1.1, n.y * 0.5 + 0.5);
-            vec3 color = albedo.rgb * (Engine_AmbientColor * sky + Engine_LightColor * diffuse);
-            float rim = pow(1.0 - clamp(dot(n, toCamera), 0.0, 1.0), max(_FresnelPower, 0.0001)) * _FresnelStrength;
-            // A Blinn-Phong highlight of the sun, lit sides only.
-            vec3 halfway = normalize(toCamera - Engine_LightDirection);
-            float shine = diffuse > 0.0 ? pow(max(dot(n, halfway), 0.0), max(_Glossiness, 1.0)) * _SpecularStrength : 0.0;
-            color += vec3(rim) + Engine_LightColor * shine + _EmissionColor.rgb;
-            color = mix(color, vec3(1.0), clamp(_BlinkStrength, 0.0, 1.0));
-            finalColor = vec4(applyFog(color, fragPosition), albedo.a);
+            vec3 color = albedo.rgb * diffuseLight(n) + shineLight(n, fragPosition);
+            float fog = fogAmount(fragPosition);
+        #endif
+            color = mix(color + _EmissionColor.rgb, vec3(1.0), clamp(_BlinkStrength, 0.0, 1.0));
+            finalColor = vec4(mix(color, Engine_FogColor.rgb, fog), albedo.a);
         }
         """;
 
@@ -130,7 +190,13 @@ internal static class BuiltinShaders
         uniform vec4 _Color;
         uniform float _BlinkStrength;
         out vec4 finalColor;
+        #ifdef VERTEX_LIGHTING
+        in float fragFog;
+        uniform vec4 Engine_FogColor;
+        #else
+
         """ + FogCommon + """
+        #endif
         void main()
         {
         #ifdef TEXTURED
@@ -138,8 +204,13 @@ internal static class BuiltinShaders
         #else
             vec4 c = fragColor * _Color;
         #endif
+        #ifdef VERTEX_LIGHTING
+            float fog = fragFog;
+        #else
+            float fog = fogAmount(fragPosition);
+        #endif
             vec3 color = mix(c.rgb, vec3(1.0), clamp(_BlinkStrength, 0.0, 1.0));
-            finalColor = vec4(applyFog(color, fragPosition), c.a);
+            finalColor = vec4(mix(color, Engine_FogColor.rgb, fog), c.a);
         }
         """;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Core;
 using Engine.Rendering;
 using RL = Raylib_cs;
 
@@ -58,38 +59,101 @@ internal sealed class GpuMeshCache : IDisposable
         _stale.Clear();
     }
 
+    /// <summary>
+    /// A submesh's GPU copy. Corners that are the same vertex (the same position, normal, texture coordinate
+    /// and colour) are stored once and drawn by index, so the GPU shades each once: a smooth sphere has about
+    /// a fifth as many vertices as corners. A submesh with more distinct vertices than 16-bit indices reach
+    /// is stored corner by corner.
+    /// </summary>
     private static unsafe RL.Mesh Upload(Mesh mesh, int[] triangles)
     {
         int count = triangles.Length / 3 * 3;
-        var gpu = new RL.Mesh { VertexCount = count, TriangleCount = count / 3 };
+        var gpu = new RL.Mesh { TriangleCount = count / 3 };
         if (count == 0) return gpu;
-        var vertices = mesh.Vertices;
-        var normals = mesh.Normals;
-        var uv = mesh.Uv;
-        var colors = mesh.Colors;
-        gpu.Vertices = (float*)RL.Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
-        gpu.Normals = (float*)RL.Raylib.MemAlloc((uint)(count * 3 * sizeof(float)));
-        gpu.TexCoords = (float*)RL.Raylib.MemAlloc((uint)(count * 2 * sizeof(float)));
-        if (colors.Length == vertices.Length) gpu.Colors = (byte*)RL.Raylib.MemAlloc((uint)(count * 4));
-        for (int i = 0; i < count; i++)
+        var corners = new CornerSource(mesh);
+        var (order, indices) = Weld(corners, triangles, count);
+        int vertexCount = order.Count;
+        gpu.VertexCount = vertexCount;
+        gpu.Vertices = (float*)RL.Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        gpu.Normals = (float*)RL.Raylib.MemAlloc((uint)(vertexCount * 3 * sizeof(float)));
+        gpu.TexCoords = (float*)RL.Raylib.MemAlloc((uint)(vertexCount * 2 * sizeof(float)));
+        if (corners.HasColors) gpu.Colors = (byte*)RL.Raylib.MemAlloc((uint)(vertexCount * 4));
+        for (int i = 0; i < vertexCount; i++)
         {
-            int source = triangles[i];
-            if ((uint)source >= (uint)vertices.Length) source = 0;
-            var p = vertices.Length > 0 ? vertices[source] : Vector3.Zero;
-            var n = source < normals.Length ? normals[source] : Vector3.UnitY;
-            var t = source < uv.Length ? uv[source] : Vector2.Zero;
-            gpu.Vertices[i * 3] = p.X; gpu.Vertices[i * 3 + 1] = p.Y; gpu.Vertices[i * 3 + 2] = p.Z;
-            gpu.Normals[i * 3] = n.X; gpu.Normals[i * 3 + 1] = n.Y; gpu.Normals[i * 3 + 2] = n.Z;
-            gpu.TexCoords[i * 2] = t.X; gpu.TexCoords[i * 2 + 1] = t.Y;
+            var v = corners.At(order[i]);
+            gpu.Vertices[i * 3] = v.Position.X; gpu.Vertices[i * 3 + 1] = v.Position.Y; gpu.Vertices[i * 3 + 2] = v.Position.Z;
+            gpu.Normals[i * 3] = v.Normal.X; gpu.Normals[i * 3 + 1] = v.Normal.Y; gpu.Normals[i * 3 + 2] = v.Normal.Z;
+            gpu.TexCoords[i * 2] = v.Uv.X; gpu.TexCoords[i * 2 + 1] = v.Uv.Y;
             if (gpu.Colors != null)
             {
-                var c = colors[source];
-                gpu.Colors[i * 4] = ToByte(c.R); gpu.Colors[i * 4 + 1] = ToByte(c.G);
-                gpu.Colors[i * 4 + 2] = ToByte(c.B); gpu.Colors[i * 4 + 3] = ToByte(c.A);
+                *(uint*)(gpu.Colors + i * 4) = v.Rgba;
             }
+        }
+        if (indices is not null)
+        {
+            gpu.Indices = (ushort*)RL.Raylib.MemAlloc((uint)(count * sizeof(ushort)));
+            for (int i = 0; i < count; i++) gpu.Indices[i] = indices[i];
         }
         RL.Raylib.UploadMesh(ref gpu, false);
         return gpu;
+    }
+
+    /// <summary>
+    /// The distinct vertices of a submesh's corners (as corner sources, in first-use order) and each corner's
+    /// index among them; no indices when there are too many vertices for 16 bits (then every corner is a vertex).
+    /// </summary>
+    internal static (List<int> Order, ushort[]? Indices) Weld(CornerSource corners, int[] triangles, int count)
+    {
+        var order = new List<int>(Math.Min(count, ushort.MaxValue + 1));
+        var indices = new ushort[count];
+        var seen = new Dictionary<GpuVertex, ushort>(Math.Min(count, 4096));
+        for (int i = 0; i < count; i++)
+        {
+            int source = corners.Clamp(triangles[i]);
+            var vertex = corners.At(source);
+            if (!seen.TryGetValue(vertex, out ushort index))
+            {
+                if (order.Count > ushort.MaxValue)
+                {
+                    order.Clear();
+                    for (int c = 0; c < count; c++) order.Add(corners.Clamp(triangles[c]));
+                    return (order, null);
+                }
+                index = (ushort)order.Count;
+                seen[vertex] = index;
+                order.Add(source);
+            }
+            indices[i] = index;
+        }
+        return (order, indices);
+    }
+
+    /// <summary>One vertex as the GPU gets it (the colour's four bytes in memory order).</summary>
+    internal readonly record struct GpuVertex(Vector3 Position, Vector3 Normal, Vector2 Uv, uint Rgba);
+
+    /// <summary>A mesh's vertex arrays, read with the defaults the GPU copy uses for what a mesh lacks.</summary>
+    internal readonly struct CornerSource(Mesh mesh)
+    {
+        private readonly Vector3[] _vertices = mesh.Vertices;
+        private readonly Vector3[] _normals = mesh.Normals;
+        private readonly Vector2[] _uv = mesh.Uv;
+        private readonly Color[] _colors = mesh.Colors;
+
+        public bool HasColors => _colors.Length == _vertices.Length;
+
+        /// <summary>A corner's vertex index, or 0 where a damaged index points past the vertices.</summary>
+        public int Clamp(int source) => (uint)source < (uint)_vertices.Length ? source : 0;
+
+        public GpuVertex At(int source) => new(
+            _vertices.Length > 0 ? _vertices[source] : Vector3.Zero,
+            source < _normals.Length ? _normals[source] : Vector3.UnitY,
+            source < _uv.Length ? _uv[source] : Vector2.Zero,
+            HasColors ? Pack(_colors[source]) : 0u);
+
+        private static uint Pack(Color c) =>
+            BitConverter.IsLittleEndian
+                ? ToByte(c.R) | (uint)ToByte(c.G) << 8 | (uint)ToByte(c.B) << 16 | (uint)ToByte(c.A) << 24
+                : (uint)ToByte(c.R) << 24 | (uint)ToByte(c.G) << 16 | (uint)ToByte(c.B) << 8 | ToByte(c.A);
     }
 
     internal static byte ToByte(float v) => (byte)Math.Clamp((int)MathF.Round(v * 255f), 0, 255);

@@ -40,6 +40,7 @@ internal sealed partial class RaylibRenderer : IDisposable
     private int _targetWidth;
     private int _targetHeight;
     private bool _backgroundPending;
+    private bool? _softwareGl;
 
     /// <summary>A blended mesh part or sprite waiting to be drawn back to front.</summary>
     private readonly record struct BlendedItem(Renderer Renderer, int Part, int Queue, int Order, float Distance);
@@ -53,12 +54,18 @@ internal sealed partial class RaylibRenderer : IDisposable
         _frame++;
         _world.Stats.Reset();
         _world.StaticBatches.Refresh(_world);
+        _shaders.PerVertexLighting = _world.Lighting switch
+        {
+            LightingDetail.PerVertex => true,
+            LightingDetail.PerPixel => false,
+            _ => _softwareGl ??= AntiAliasingChoice.CurrentRenderer() is { } gl ? AntiAliasingChoice.IsSoftware(gl) : AntiAliasingChoice.SoftwareGuess(),
+        };
         _shaders.Globals = _world.Globals.Properties;
         _shaders.UploadGlobals(_world.Globals.Properties);
 
         int screenWidth = Math.Max(1, RL.Raylib.GetRenderWidth());
         int screenHeight = Math.Max(1, RL.Raylib.GetRenderHeight());
-        bool offscreen = _world.Buffers.IsScaled || AnyCameraHasEffects() || AnyCameraWantsDepth();
+        bool offscreen = _world.Buffers.IsScaled || AnyCameraHasEffects() || DepthNeedsFrameTarget();
         (_targetWidth, _targetHeight) = offscreen ? _world.Buffers.ScaledSize(screenWidth, screenHeight) : (screenWidth, screenHeight);
 
         if (offscreen) BeginFrameTarget(_targetWidth, _targetHeight);

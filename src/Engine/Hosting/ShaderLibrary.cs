@@ -12,7 +12,7 @@ namespace Engine.Hosting;
 /// </summary>
 internal sealed class ShaderLibrary : IDisposable
 {
-    private readonly Dictionary<(Rendering.Shader Shader, bool Textured, bool Instanced), Program> _programs = new();
+    private readonly Dictionary<(Rendering.Shader Shader, bool Textured, bool Instanced, bool PerVertex), Program> _programs = new();
     private readonly List<Program> _all = new();
 
     internal sealed class Program
@@ -49,6 +49,9 @@ internal sealed class ShaderLibrary : IDisposable
     /// <summary>Whether a shader has a program that draws many placements of one mesh in one call.</summary>
     public static bool CanInstance(Rendering.Shader shader) => shader.Kind is ShaderKind.Lit or ShaderKind.Unlit;
 
+    /// <summary>Whether the built-in programs light and fog per vertex rather than per pixel (see <see cref="LightingDetail"/>).</summary>
+    public bool PerVertexLighting { get; set; }
+
     /// <summary>The engine's global values; a program compiled mid-frame gets them at once.</summary>
     public ShaderProperties? Globals { get; set; }
 
@@ -60,9 +63,10 @@ internal sealed class ShaderLibrary : IDisposable
     public Program Get(Rendering.Shader shader, bool textured = true, bool instanced = false)
     {
         if (shader.Kind == ShaderKind.Custom) textured = true;
-        if (_programs.TryGetValue((shader, textured, instanced), out var program)) return program;
-        program = Compile(shader, textured, instanced);
-        _programs[(shader, textured, instanced)] = program;
+        bool perVertex = PerVertexLighting && shader.Kind != ShaderKind.Custom;
+        if (_programs.TryGetValue((shader, textured, instanced, perVertex), out var program)) return program;
+        program = Compile(shader, textured, instanced, perVertex);
+        _programs[(shader, textured, instanced, perVertex)] = program;
         if (Globals is { } globals && program.GlobalsVersion != globals.Version)
         {
             program.GlobalsVersion = globals.Version;
@@ -129,16 +133,16 @@ internal sealed class ShaderLibrary : IDisposable
         }
     }
 
-    private Program Compile(Rendering.Shader shader, bool textured, bool instanced)
+    private Program Compile(Rendering.Shader shader, bool textured, bool instanced, bool perVertex)
     {
-        string meshVertex = instanced && CanInstance(shader) ? BuiltinShaders.InstancedVertex : BuiltinShaders.MeshVertex;
+        string meshVertex = BuiltinShaders.PerVertex(instanced && CanInstance(shader) ? BuiltinShaders.InstancedVertex : BuiltinShaders.MeshVertex, perVertex);
         var (vertex, fragment) = shader.Kind switch
         {
-            ShaderKind.Lit => (meshVertex, BuiltinShaders.Variant(BuiltinShaders.LitFragment, textured)),
+            ShaderKind.Lit => (meshVertex, BuiltinShaders.PerVertex(BuiltinShaders.Variant(BuiltinShaders.LitFragment, textured), perVertex)),
             ShaderKind.BackgroundGradient => (BuiltinShaders.MeshVertex, BuiltinShaders.GradientFragment),
-            // A custom vertex stage alone gets the built-in lit surface, with its texture as before.
+            // A custom vertex stage alone gets the built-in lit surface, lit per pixel (it hands on no light), with its texture as before.
             ShaderKind.Custom => (shader.VertexSource, shader.FragmentSource ?? BuiltinShaders.Variant(BuiltinShaders.LitFragment, textured: true)),
-            _ => (meshVertex, BuiltinShaders.Variant(BuiltinShaders.UnlitFragment, textured)),
+            _ => (meshVertex, BuiltinShaders.PerVertex(BuiltinShaders.Variant(BuiltinShaders.UnlitFragment, textured), perVertex)),
         };
         var compiled = Load(vertex, fragment);
         if (!RL.Raylib.IsShaderValid(compiled) || compiled.Id == RL.Rlgl.GetShaderIdDefault())

@@ -7,11 +7,13 @@ namespace Engine.Hosting;
 
 /// <summary>
 /// Times the way from the process's start to the first drawn frame in named steps, and logs it once:
-/// "First frame drawn 380 ms after the process started (engine 120, window 150, audio 0, first frame 110)".
+/// "First frame drawn 380 ms after the process started (start 60, window 170, cover 5, engine 5, first frame 140)".
+/// A mark only reads the monotonic clock; the process's start time, which takes a few milliseconds to read,
+/// is read once when the report is made, after the frame is on screen.
 /// </summary>
 internal sealed class StartupClock
 {
-    private readonly List<(string Step, double At)> _marks = new();
+    private readonly List<(string Step, long Timestamp)> _marks = new();
 
     public bool Reported { get; private set; }
 
@@ -31,22 +33,26 @@ internal sealed class StartupClock
 
     public void Mark(string step)
     {
-        if (!Reported) _marks.Add((step, SinceProcessStart()));
+        if (!Reported) _marks.Add((step, Stopwatch.GetTimestamp()));
     }
 
     public void Report()
     {
         if (Reported || _marks.Count == 0) return;
         Reported = true;
+        long now = Stopwatch.GetTimestamp();
+        double nowSinceStart = SinceProcessStart();
+        double At(int i) => nowSinceStart - Stopwatch.GetElapsedTime(_marks[i].Timestamp, now).TotalMilliseconds;
         var c = CultureInfo.InvariantCulture;
         var text = new StringBuilder();
-        text.Append(c, $"First frame drawn {_marks[^1].At:0} ms after the process started (");
+        text.Append(c, $"First frame drawn {At(_marks.Count - 1):0} ms after the process started (");
         double before = 0;
         for (int i = 0; i < _marks.Count; i++)
         {
             if (i > 0) text.Append(", ");
-            text.Append(c, $"{_marks[i].Step} {_marks[i].At - before:0}");
-            before = _marks[i].At;
+            double at = At(i);
+            text.Append(c, $"{_marks[i].Step} {at - before:0}");
+            before = at;
         }
         Log.Info(text.Append(')').ToString());
     }

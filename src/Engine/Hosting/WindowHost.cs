@@ -18,7 +18,20 @@ public interface IHostExtension : IDisposable
 /// <summary>How the window host runs an engine.</summary>
 public sealed record WindowHostOptions
 {
-    public required Runtime Runtime { get; init; }
+    /// <summary>The engine to run, made before the window; when null, <see cref="StartEngine"/> makes it.</summary>
+    public Runtime? Runtime { get; init; }
+
+    /// <summary>
+    /// Makes the engine (its save, data assets and scenes, which need no window) on a worker thread while
+    /// the window opens on this one; used when <see cref="Runtime"/> is null. The host then owns the engine.
+    /// </summary>
+    public Func<Runtime>? StartEngine { get; init; }
+
+    /// <summary>
+    /// A scene built while the window opens, on the same worker, once the engine has its sound device and
+    /// the screen size the window asks for; null builds none (the caller loads one after <see cref="WindowHost.Open"/>).
+    /// </summary>
+    public int? FirstScene { get; init; }
 
     /// <summary>The window's title: the application's name (see <see cref="AppIdentity.Title"/>).</summary>
     public required string Title { get; init; }
@@ -52,8 +65,9 @@ public sealed class WindowHost : IDisposable
     private const int DefaultWidth = 1280;
     private const int DefaultHeight = 720;
     private readonly WindowHostOptions _options;
-    private readonly Runtime _runtime;
-    private readonly RaylibRenderer _renderer = new();
+    private Runtime _runtime;
+    private bool _ownsRuntime;
+    private RaylibRenderer? _renderer;
     private readonly Stopwatch _clock = new();
     private bool _open;
     private bool _hadFocus;
@@ -73,9 +87,14 @@ public sealed class WindowHost : IDisposable
 
     public WindowHost(WindowHostOptions options)
     {
+        if (options.Runtime is null && options.StartEngine is null)
+            throw new ArgumentException("The window host needs an engine or a way to start one.", nameof(options));
         _options = options;
-        _runtime = options.Runtime;
+        _runtime = options.Runtime!;
     }
+
+    /// <summary>The engine the window runs; one made by <see cref="WindowHostOptions.StartEngine"/> is there once <see cref="Open"/> returned true.</summary>
+    public Runtime Runtime => _runtime ?? throw new InvalidOperationException("The engine is started when the window opens.");
 
     public bool IsOpen => _open;
 
@@ -85,7 +104,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>False (with the reason) when this machine has no display to open a window on.</summary>
     public static bool DisplayAvailable(out string reason) => DisplayCheck.Usable(out reason);
 
-    /// <summary>Opens the window; false (after printing why, with no GL call made) when it cannot.</summary>
+    /// <summary>
+    /// Opens the window; false (after printing why, with no GL call made) when it cannot. What needs no
+    /// window is done beside it while raylib opens the window and its GL context on this thread: the
+    /// font's glyphs, the sound device and its sounds, the engine (when it is to be started) and the
+    /// first scene (when one is given).
+    /// </summary>
     public bool Open()
     {
         if (_open) return true;
@@ -94,25 +118,26 @@ public sealed class WindowHost : IDisposable
             Console.Error.WriteLine(reason);
             return false;
         }
-        _startup.Mark("engine");
+        _startup.Mark("start");
         RL.Raylib.SetTraceLogLevel(RL.TraceLogLevel.Warning);
-        // The sound device, the synthesized sounds and the font's glyphs need no window: they are made while it opens.
-        Fonts.Prepare();
         var audio = Task.Run(() =>
         {
             var device = RaylibAudio.Open();
             Engine.Audio.SoundBank.Prepare();
             return device;
         });
+        var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
+        var engine = Task.Run(() => StartBesideWindow(audio, width, height));
+        Fonts.Prepare();
         var flags = RL.ConfigFlags.ResizableWindow | RL.ConfigFlags.AlwaysRunWindow | RL.ConfigFlags.VSyncHint;
         bool multisampled = AntiAliasingChoice.WantsMultisampling(_options.AntiAliasing, _options.DataDirectory);
         if (multisampled) flags |= RL.ConfigFlags.Msaa4xHint;
         RL.Raylib.SetConfigFlags(flags);
-        var (width, height) = _options.Size ?? (DefaultWidth, DefaultHeight);
         InitWindowInDataFolder(width, height);
         if (!RL.Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("The game's window could not be opened (no usable display or OpenGL 3.3).");
+            Adopt(engine);
             return false;
         }
         _startup.Mark("window");
@@ -128,14 +153,46 @@ public sealed class WindowHost : IDisposable
         AntiAliasingChoice.Remember(_options.DataDirectory, AntiAliasingChoice.CurrentRenderer(), _options.AntiAliasing, multisampled);
         RL.Raylib.SetExitKey(RL.KeyboardKey.Null);
         if (_options.Size is null) FitToMonitor(width, height);
+        Adopt(engine);
+        _startup.Mark("engine");
         _runtime.Screen.SetSize(RL.Raylib.GetScreenWidth(), RL.Raylib.GetScreenHeight());
         _runtime.GetSystem<RenderWorld>().Buffers.Auto.Enabled = _options.AutoRenderScale;
-        _runtime.Draw = () => _renderer.DrawFrame(_runtime);
+        var renderer = _renderer!;
+        _runtime.Draw = () => renderer.DrawFrame(_runtime);
         _runtime.GetSystem<Engine.Input.InputSystem>().Source = new RaylibInput();
-        _runtime.GetSystem<Engine.Audio.AudioSystem>().Install(audio.Result);
-        _startup.Mark("audio");
         foreach (var extension in _options.Extensions) extension.Attach(_runtime);
         return true;
+    }
+
+    /// <summary>
+    /// The worker's part of opening: the engine (given or started), its sound device, the screen size the
+    /// window is opened at (the host sets the real one once the window is there) and the first scene.
+    /// </summary>
+    private Runtime StartBesideWindow(Task<RaylibAudio> audio, int width, int height)
+    {
+        // The renderer needs no window to be made (its programs and buffers come at the first draw).
+        _renderer = new RaylibRenderer();
+        var runtime = _options.Runtime ?? _options.StartEngine!();
+        runtime.MakeCurrent();
+        runtime.Screen.SetSize(width, height);
+        runtime.GetSystem<Engine.Audio.AudioSystem>().Install(audio.Result);
+        if (_options.FirstScene is { } scene)
+        {
+            runtime.Scenes.LoadNow(scene);
+            // The first draw would merge the scene's static objects on the window's thread; here it is beside the window.
+            var world = runtime.GetSystem<RenderWorld>();
+            world.StaticBatches.Refresh(world);
+        }
+        return runtime;
+    }
+
+    /// <summary>Takes over the engine the worker made (its failure is rethrown here) and makes it this thread's.</summary>
+    private void Adopt(Task<Runtime> engine)
+    {
+        var runtime = engine.GetAwaiter().GetResult();
+        _ownsRuntime = _options.Runtime is null;
+        _runtime = runtime;
+        runtime.MakeCurrent();
     }
 
     /// <summary>Runs frames until the window is closed or the game quits; returns the process exit code.</summary>
@@ -375,7 +432,13 @@ public sealed class WindowHost : IDisposable
     /// <summary>Runs the quit callbacks, removes the extensions and closes the window.</summary>
     public void Dispose()
     {
-        if (!_open) return;
+        if (!_open)
+        {
+            // A window that did not open leaves the engine it started to be closed here.
+            if (_ownsRuntime) _runtime.Dispose();
+            _ownsRuntime = false;
+            return;
+        }
         _open = false;
         _runtime.MakeCurrent();
         _runtime.Quit();
@@ -391,9 +454,11 @@ public sealed class WindowHost : IDisposable
                 Log.Error($"{e.GetType().Name} while removing {extension.GetType().Name}: {e.Message}");
             }
         }
-        _renderer.Dispose();
+        _renderer?.Dispose();
         Fonts.Unload();
         RL.Raylib.CloseWindow();
+        if (_ownsRuntime) _runtime.Dispose();
+        _ownsRuntime = false;
     }
 }
 

@@ -6,9 +6,11 @@ namespace Engine.Rendering;
 public static class Primitives
 {
     private static readonly Lazy<Mesh> CubeMesh = new(() => Box(Vector3.One).MakeReadOnly());
-    private static readonly Lazy<Mesh> SphereMesh = new(() => Sphere(0.5f, 16, 12).MakeReadOnly());
+    // The round shapes are coarse enough for a software rasteriser, where each triangle costs its setup
+    // whatever its size (scenes use dozens of them), and fine enough that their outline stays round.
+    private static readonly Lazy<Mesh> SphereMesh = new(() => Sphere(0.5f, 12, 8).MakeReadOnly());
     private static readonly Lazy<Mesh> CylinderMesh = new(() => Cylinder(0.5f, 2f, 16).MakeReadOnly());
-    private static readonly Lazy<Mesh> CapsuleMesh = new(() => Capsule(0.5f, 2f, 16, 8).MakeReadOnly());
+    private static readonly Lazy<Mesh> CapsuleMesh = new(() => Capsule(0.5f, 2f, 12, 3).MakeReadOnly());
     private static readonly Lazy<Mesh> PlaneMesh = new(() => Plane(10f).MakeReadOnly());
     private static readonly Lazy<Mesh> QuadMesh = new(() => Quad(1f).MakeReadOnly());
 
@@ -83,7 +85,8 @@ public static class Primitives
                 var b = SpherePoint(radius, t0, p1);
                 var c = SpherePoint(radius, t1, p1);
                 var d = SpherePoint(radius, t1, p0);
-                builder.SmoothQuad(a, b, c, d, Vector3.Normalize(a), Vector3.Normalize(b), Vector3.Normalize(c), Vector3.Normalize(d));
+                builder.SmoothQuad(a, b, c, d, Vector3.Normalize(a), Vector3.Normalize(b), Vector3.Normalize(c), Vector3.Normalize(d),
+                    Wrap(s, r, segments, rings), Wrap(s + 1, r, segments, rings), Wrap(s + 1, r + 1, segments, rings), Wrap(s, r + 1, segments, rings));
             }
         }
         return builder.Build();
@@ -102,7 +105,7 @@ public static class Primitives
             var b1 = n1 * radius + new Vector3(0, -h, 0);
             var t0 = n0 * radius + new Vector3(0, h, 0);
             var t1 = n1 * radius + new Vector3(0, h, 0);
-            builder.SmoothQuad(b0, t0, t1, b1, n0, n0, n1, n1);
+            builder.SmoothQuad(b0, t0, t1, b1, n0, n0, n1, n1, Wrap(s, 1, segments, 1), Wrap(s, 0, segments, 1), Wrap(s + 1, 0, segments, 1), Wrap(s + 1, 1, segments, 1));
             builder.Triangle(new Vector3(0, h, 0), t1, t0, Vector3.UnitY);
             builder.Triangle(new Vector3(0, -h, 0), b0, b1, -Vector3.UnitY);
         }
@@ -127,7 +130,8 @@ public static class Primitives
                 var nc = SpherePoint(1f, t1, p1);
                 var nd = SpherePoint(1f, t1, p0);
                 builder.SmoothQuad(na * radius + new Vector3(0, y0, 0), nb * radius + new Vector3(0, y0, 0),
-                    nc * radius + new Vector3(0, y1, 0), nd * radius + new Vector3(0, y1, 0), na, nb, nc, nd);
+                    nc * radius + new Vector3(0, y1, 0), nd * radius + new Vector3(0, y1, 0), na, nb, nc, nd,
+                    Wrap(s, r, segments, rings), Wrap(s + 1, r, segments, rings), Wrap(s + 1, r + 1, segments, rings), Wrap(s, r + 1, segments, rings));
                 if (r == capRings - 1)
                 {
                     // The straight middle band between the two half spheres.
@@ -140,6 +144,9 @@ public static class Primitives
         }
         return builder.Build();
     }
+
+    /// <summary>The texture coordinate of grid point (column, row) of a shape wrapped round its axis: u round it, v from top to bottom.</summary>
+    private static Vector2 Wrap(int column, int row, int columns, int rows) => new((float)column / columns, (float)row / rows);
 
     private static Vector3 SpherePoint(float radius, float theta, float phi) =>
         new(radius * MathF.Sin(theta) * MathF.Cos(phi), radius * MathF.Cos(theta), radius * MathF.Sin(theta) * MathF.Sin(phi));
@@ -163,14 +170,18 @@ public sealed class MeshBuilder(string name)
     }
 
     /// <summary>A flat quad a-b-c-d (in order around its edge) facing along <paramref name="normal"/>.</summary>
-    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal)
-    {
-        Triangle(a, b, c, normal);
-        Triangle(a, c, d, normal);
-    }
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 normal) =>
+        SmoothQuad(a, b, c, d, normal, normal, normal, normal);
 
-    /// <summary>A quad with a normal per corner, facing outwards along the average normal.</summary>
-    public void SmoothQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 na, Vector3 nb, Vector3 nc, Vector3 nd)
+    /// <summary>A quad with a normal per corner, facing outwards along the average normal; the texture spans it once, a at (0, 0), c at (1, 1).</summary>
+    public void SmoothQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 na, Vector3 nb, Vector3 nc, Vector3 nd) =>
+        SmoothQuad(a, b, c, d, na, nb, nc, nd, Vector2.Zero, Vector2.UnitX, Vector2.One, Vector2.UnitY);
+
+    /// <summary>
+    /// A quad with a normal and a texture coordinate per corner, facing outwards along the average normal.
+    /// Corners given alike in neighbouring quads are alike in the mesh, so the GPU can share them.
+    /// </summary>
+    public void SmoothQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector3 na, Vector3 nb, Vector3 nc, Vector3 nd, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud)
     {
         var n = na + nb + nc + nd;
         bool flip = Vector3.Dot(Vector3.Cross(b - a, c - a), n) > 0f || Vector3.Dot(Vector3.Cross(c - a, d - a), n) > 0f;
@@ -178,14 +189,15 @@ public sealed class MeshBuilder(string name)
         {
             (b, d) = (d, b);
             (nb, nd) = (nd, nb);
+            (ub, ud) = (ud, ub);
         }
         if ((a - b).LengthSquared() > 1e-12f && (b - c).LengthSquared() > 1e-12f && (a - c).LengthSquared() > 1e-12f)
         {
-            Add(a, na, Vector2.Zero); Add(b, nb, Vector2.UnitX); Add(c, nc, Vector2.One);
+            Add(a, na, ua); Add(b, nb, ub); Add(c, nc, uc);
         }
         if ((a - c).LengthSquared() > 1e-12f && (c - d).LengthSquared() > 1e-12f && (a - d).LengthSquared() > 1e-12f)
         {
-            Add(a, na, Vector2.Zero); Add(c, nc, Vector2.One); Add(d, nd, Vector2.UnitY);
+            Add(a, na, ua); Add(c, nc, uc); Add(d, nd, ud);
         }
     }
 

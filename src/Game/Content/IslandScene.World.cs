@@ -46,7 +46,7 @@ internal static partial class IslandScene
         float shore = IslandLayout.Radius + IslandLayout.BeachWidth;
         var pieces = new List<GameObject>();
         foreach (var hill in IslandLayout.Hills)
-            pieces.Add(GroundPiece("Hill", Primitives.UnitSphere, island.Transform, hill.Foot, new Vector3(2f * hill.Radius, 2f * hill.Height, 2f * hill.Radius), look.Hill));
+            pieces.Add(GroundPiece("Hill", look.HillDome, island.Transform, hill.Foot, new Vector3(2f * hill.Radius, 2f * hill.Height, 2f * hill.Radius), look.Hill));
         pieces.Add(GroundPiece("Grass", look.Disc, island.Transform, new Vector3(0f, IslandLayout.PlateauHeight / 2f, 0f),
             new Vector3(2f * IslandLayout.Radius, IslandLayout.PlateauHeight / 2f, 2f * IslandLayout.Radius), look.Grass));
         pieces.Add(GroundPiece("Beach", look.Disc, island.Transform, new Vector3(0f, 0.15f, 0f), new Vector3(2f * shore, 0.45f, 2f * shore), look.Sand));
@@ -126,7 +126,7 @@ internal static partial class IslandScene
         for (int i = 0; i < 5; i++)
         {
             float angle = i * 72f * MathUtil.Deg2Rad;
-            var leaf = Kit.Shape("Leaf", Primitives.UnitSphere, tree.Transform, new Vector3(MathF.Sin(angle) * 0.8f, 3.1f, MathF.Cos(angle) * 0.8f), new Vector3(0.7f, 0.18f, 1.9f), look.Leaves);
+            var leaf = Kit.Shape("Leaf", look.Leaf, tree.Transform, new Vector3(MathF.Sin(angle) * 0.8f, 3.1f, MathF.Cos(angle) * 0.8f), new Vector3(0.7f, 0.18f, 1.9f), look.Leaves);
             leaf.Transform.LocalEulerAngles = new Vector3(15f, i * 72f, 0f);
         }
     }

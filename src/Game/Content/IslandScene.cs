@@ -38,6 +38,10 @@ internal static partial class IslandScene
         /// <summary>A smoother cylinder than the stock one, for the round beach, grass and shallows (same size: diameter 1, height 2).</summary>
         public readonly Mesh Disc = Primitives.Cylinder(0.5f, 2f, 64);
         public readonly Mesh FoamBand = Band(0.43f, 0.5f, 64);
+        /// <summary>A rounder sphere than the stock one for the hills, which are large enough on screen to show its facets.</summary>
+        public readonly Mesh HillDome = Primitives.Sphere(0.5f, 24, 14);
+        /// <summary>A coarse sphere for the palm leaves: small, flattened and many (five to a tree), so few triangles do.</summary>
+        public readonly Mesh Leaf = Primitives.Sphere(0.5f, 8, 5);
         public readonly Mesh Shelf = Slope(IslandLayout.Radius + IslandLayout.BeachWidth - 1f, -0.2f, IslandLayout.Radius + IslandLayout.BeachWidth + 12f, -2.5f, 64);
         public readonly Mesh CapsuleShell = Engine.Rendering.Outline.ShellOf(Primitives.UnitCapsule);
         public readonly Mesh SphereShell = Engine.Rendering.Outline.ShellOf(Primitives.UnitSphere);

@@ -17,7 +17,8 @@ public class PrimitiveTests
     [MemberData(nameof(Closed))]
     public void Closed_primitives_enclose_their_volume_with_outward_clockwise_faces(string name, Mesh mesh, float volume)
     {
-        Assert.InRange(mesh.Volume(), volume * 0.93f, volume * 1.001f);
+        // Round shapes are polyhedra inside the true surface: the stock sphere (12 x 8) holds about 92 % of its ball.
+        Assert.InRange(mesh.Volume(), volume * 0.9f, volume * 1.001f);
         var tris = mesh.Triangles;
         for (int i = 0; i < tris.Length; i += 3)
         {

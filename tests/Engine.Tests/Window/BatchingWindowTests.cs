@@ -84,7 +84,7 @@ public class BatchingWindowTests(WindowFixture window)
             .AddComponent<Text>(t => { t.Value = "SEEN"; t.FontSize = 60; t.Color = Color.Black; t.Alignment = TextAnchor.MiddleCenter; });
     }
 
-    private (Room Room, ScreenCapture Pixels, RenderStats Stats, int Batches) Draw(bool merged, bool culled, bool instanced = false)
+    private (Room Room, ScreenCapture Pixels, RenderStats Stats, int Batches) Draw(bool merged, bool culled, bool instanced = false, LightingDetail lighting = LightingDetail.Auto)
     {
         Room room = null!;
         window.Load(() => room = Build());
@@ -95,6 +95,7 @@ public class BatchingWindowTests(WindowFixture window)
             world.StaticBatches.Enabled = merged;
             world.Culling = culled;
             world.Instancing = instanced;
+            world.Lighting = lighting;
             try
             {
                 for (int i = 0; i < 3; i++) window.Host.Step(1f / 60f, capped: false);
@@ -108,6 +109,7 @@ public class BatchingWindowTests(WindowFixture window)
                 world.StaticBatches.Enabled = true;
                 world.Culling = true;
                 world.Instancing = true;
+                world.Lighting = LightingDetail.Auto;
             }
         });
     }
@@ -174,6 +176,30 @@ public class BatchingWindowTests(WindowFixture window)
         Assert.True(culled.GetPixel(cx, cy).R > 0.9f, $"the panel in view shows white, read {culled.GetPixel(cx, cy)}");
         Assert.Equal(allStats.MeshDraws - room.OutOfView.Count, culledStats.MeshDraws);
         Assert.Equal(0, DifferentPixels(all, culled));
+    }
+
+    [SkippableFact]
+    public void Light_worked_out_per_vertex_draws_nearly_the_picture_of_light_per_pixel()
+    {
+        Skip.IfNot(window.Available, window.SkipReason);
+        var (room, perPixel, _, _) = Draw(merged: true, culled: true, instanced: true, lighting: LightingDetail.PerPixel);
+        var (_, perVertex, _, _) = Draw(merged: true, culled: true, instanced: true, lighting: LightingDetail.PerVertex);
+
+        // Flat faces get the same diffuse light and fog either way; rim light and highlights soften across
+        // large triangles, so the pictures differ a little on average and nowhere by much over a face.
+        long total = 0;
+        for (int i = 0; i < perPixel.Rgba.Length; i += 4)
+            for (int c = 0; c < 3; c++) total += Math.Abs(perPixel.Rgba[i + c] - perVertex.Rgba[i + c]);
+        double mean = total / (perPixel.Width * perPixel.Height * 3.0);
+        Assert.True(mean < 6.0, $"the pictures differ by {mean:0.0} levels of 255 on average");
+        foreach (var seat in new[] { room.Static[3], room.Static[7] })
+        {
+            var (x, y) = Pixel(room.Camera, seat.Transform.Position + new Vector3(0, 0.45f, 0));
+            var a = perPixel.GetPixel(x, y);
+            var b = perVertex.GetPixel(x, y);
+            Assert.True(Math.Abs(a.R - b.R) < 0.1f && Math.Abs(a.G - b.G) < 0.1f && Math.Abs(a.B - b.B) < 0.1f, $"a seat's top reads {a} per pixel and {b} per vertex");
+        }
+        Assert.True(DifferentPixels(perPixel, perVertex) > 0, "the two programs were both in use");
     }
 
     private static (int X, int Y) Pixel(Camera camera, Vector3 world)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Hosting;
 using Engine.Rendering;
 
 namespace Engine.Tests.Window;
@@ -37,8 +38,14 @@ public class DepthTextureWindowTests(WindowFixture window)
         obj.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
     }
 
+    /// <summary>An image effect that changes nothing: it sends the camera through the off-screen frame.</summary>
+    private sealed class PassThrough : Component, IImageEffect
+    {
+        public void OnRenderImage(RenderImage source, RenderImage destination) => Graphics.Blit(source, destination);
+    }
+
     /// <summary>A near block on the left (10 away), a far one on the right (30 away), the sheet over both; grey of left, right and sky.</summary>
-    private (float Near, float Far, float Sky) Draw(DepthTextureMode mode, bool orthographic = false)
+    private (float Near, float Far, float Sky) Draw(DepthTextureMode mode, bool orthographic = false, bool offscreen = false)
     {
         Camera camera = null!;
         window.Load(() =>
@@ -51,6 +58,7 @@ public class DepthTextureWindowTests(WindowFixture window)
                 c.FarClipPlane = 100f;
                 c.Orthographic = orthographic;
             });
+            if (offscreen) camera.GameObject.AddComponent<PassThrough>();
             var white = new Material(Shader.Unlit) { Color = Color.White };
             Solid(new Vector3(-2f, 0f, 0f), new Vector3(2f, 2f, 1f), white);
             Solid(new Vector3(6f, 0f, 20f), new Vector3(6f, 6f, 1f), white);
@@ -86,6 +94,28 @@ public class DepthTextureWindowTests(WindowFixture window)
         var (orthoNear, orthoFar, _) = Draw(DepthTextureMode.Depth, orthographic: true);
         Assert.InRange(orthoNear, 9.5f / 50f - 0.03f, 9.5f / 50f + 0.03f);
         Assert.InRange(orthoFar, 29.5f / 50f - 0.04f, 29.5f / 50f + 0.04f);
+    }
+
+    [SkippableTheory]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void The_depth_reads_the_same_through_the_off_screen_frame_or_its_blit(bool effect, bool blit)
+    {
+        // The window's depth is copied straight from the framebuffer drawn; with an image effect that is the
+        // off-screen frame, and on a multisampled window the frame's depth is blitted instead.
+        Skip.IfNot(window.Available, window.SkipReason);
+        RaylibRenderer.ForceDepthThroughFrameTarget = blit;
+        try
+        {
+            var (near, far, sky) = Draw(DepthTextureMode.Depth, offscreen: effect);
+            Assert.InRange(near, 9.5f / 50f - 0.03f, 9.5f / 50f + 0.03f);
+            Assert.InRange(far, 29.5f / 50f - 0.04f, 29.5f / 50f + 0.04f);
+            Assert.True(sky > 0.95f, $"sky {sky}");
+        }
+        finally
+        {
+            RaylibRenderer.ForceDepthThroughFrameTarget = false;
+        }
     }
 
     [SkippableFact]
