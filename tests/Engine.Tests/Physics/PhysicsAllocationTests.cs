@@ -64,7 +64,8 @@ public class PhysicsAllocationTests
             pools = new GameObject("Pools").AddComponent<Pools>();
         });
         engine.Steps(2);
-        Use(engine, pools, 0); // the first of each warms the code paths
+        // The first of each, used over and over, warms the code paths.
+        for (int i = 0; i < 15; i++) Use(engine, pools, 0);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 1; i < PoolSize; i++) Use(engine, pools, i);
@@ -122,14 +123,14 @@ public class PhysicsAllocationTests
             arm.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, frame * 0.05f);
             arm.LocalScale = new Vector3(1f + 0.2f * MathF.Sin(frame * 0.1f));
         }
-        for (int i = 0; i < 30; i++)
+        for (int i = 0; i < 180; i++)
         {
             Animate(i);
             engine.Steps(1);
         }
 
         long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 30; i < 150; i++)
+        for (int i = 180; i < 300; i++)
         {
             Animate(i);
             engine.Steps(1);

@@ -17,7 +17,8 @@ public class SliceAllocationTests
         var through = Plane3.FromPointNormal(Vector3.Zero, Vector3.UnitY);
         var past = Plane3.FromPointNormal(new Vector3(0f, 3f, 0f), Vector3.UnitY);
         Assert.False(MeshSlicer.Slice(large, through).IsEmpty); // a real cut first, as a session has
-        Assert.True(MeshSlicer.Slice(small, past).IsEmpty);
+        // Misses before counting too, so that the code is compiled in its final form (as in a session).
+        for (int i = 0; i < 300; i++) Assert.True(MeshSlicer.Slice(small, past).IsEmpty && MeshSlicer.Slice(large, past).IsEmpty);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 50; i++)
