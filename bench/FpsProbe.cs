@@ -27,6 +27,7 @@ internal static class FpsProbe
     [
         (SceneIndices.Hub, "Hub"),
         (SceneIndices.StarDodge, "Star dodge"),
+        (SceneIndices.HelicopterBattle, "Helicopter battle"),
         (SceneIndices.BulletRunner, "Bullet runner"),
         (SceneIndices.SwordSlice, "Sword slice"),
         (SceneIndices.Island, "Island"),
@@ -131,6 +132,8 @@ internal static class FpsProbe
                 var sample = samples[s];
                 runtime.Scenes.LoadNow(index);
                 var pilot = index == SceneIndices.StarDodge ? new StarDodgeAutopilot(input, new System.Numerics.Vector2(size.Width / 2f, size.Height / 2f)) : null;
+                // The battle waits behind its intro card until START is pressed; the run is timed in play.
+                if (index == SceneIndices.HelicopterBattle) PressButton(runtime, input, host, "Start");
                 for (int i = 0; i < WarmUpFrames; i++)
                 {
                     pilot?.Fly();
@@ -192,6 +195,25 @@ internal static class FpsProbe
         }
         Console.WriteLine($"load average at the end {LoadAverage()}");
         return allMet ? 0 : 1;
+    }
+
+    /// <summary>Presses and releases the pointer on the middle of a drawn button, as a player would.</summary>
+    private static void PressButton(Runtime runtime, ScriptedInput input, WindowHost host, string name)
+    {
+        host.Step(1f / 60f, capped: false);
+        var rect = runtime.FindObject(name)?.GetComponent<Engine.UI.RectTransform>();
+        if (rect is null)
+        {
+            Console.Error.WriteLine($"No button '{name}' to press; the scene is timed as it stands.");
+            return;
+        }
+        var corners = new System.Numerics.Vector3[4];
+        rect.GetWorldCorners(corners);
+        var centre = (corners[0] + corners[2]) / 2f;
+        input.Press(new System.Numerics.Vector2(centre.X, centre.Y));
+        for (int i = 0; i < 2; i++) host.Step(1f / 60f, capped: false);
+        input.Release();
+        for (int i = 0; i < 2; i++) host.Step(1f / 60f, capped: false);
     }
 
     private static (double Min, double Median) MinMedian(List<double> values)

@@ -24,19 +24,9 @@ internal static class BuiltinShaders
         return source[..(line + 1)] + "#define " + name + "\n" + source[(line + 1)..];
     }
 
-    /// <summary>What both mesh vertex stages read and hand on, and the lighting they work out when it is per vertex.</summary>
-    private const string VertexCommon = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform float _OutlineWidth;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
+    /// <summary>What a vertex stage needs to work out the light per vertex (VERTEX_LIGHTING defined): lightVertex hands it on.</summary>
+    private const string VertexLighting = """
+
         #ifdef VERTEX_LIGHTING
         uniform float _FresnelPower;
         uniform float _FresnelStrength;
@@ -58,6 +48,36 @@ internal static class BuiltinShaders
         #endif
 
         """;
+
+    /// <summary>
+    /// A custom vertex stage made to hand on the light per vertex as well: the engine's light values and
+    /// lightVertex go in after its version line, and its main runs first, then lightVertex from the
+    /// fragPosition and fragNormal it wrote. Null when the stage has no "void main()" to wrap.
+    /// </summary>
+    public static string? WithVertexLighting(string vertex)
+    {
+        int main = vertex.IndexOf("void main()", StringComparison.Ordinal);
+        int line = vertex.IndexOf('\n', StringComparison.Ordinal);
+        if (main < 0 || line < 0 || main < line) return null;
+        string body = vertex[(line + 1)..main] + "void customMain()" + vertex[(main + "void main()".Length)..];
+        return vertex[..(line + 1)] + "#define VERTEX_LIGHTING\n" + VertexLighting + "\n" + body +
+               "\nvoid main()\n{\n    customMain();\n    lightVertex(fragPosition, normalize(fragNormal));\n}\n";
+    }
+
+    /// <summary>What both mesh vertex stages read and hand on, and the lighting they work out when it is per vertex.</summary>
+    private const string VertexCommon = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform float _OutlineWidth;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        """ + VertexLighting;
 
     public const string MeshVertex = VertexCommon + """
         uniform mat4 matModel;

@@ -47,7 +47,8 @@ internal sealed class ShaderLibrary : IDisposable
     }
 
     /// <summary>Whether a shader has a program that draws many placements of one mesh in one call.</summary>
-    public static bool CanInstance(Rendering.Shader shader) => shader.Kind is ShaderKind.Lit or ShaderKind.Unlit;
+    public static bool CanInstance(Rendering.Shader shader) =>
+        shader.Kind is ShaderKind.Lit or ShaderKind.Unlit || shader is { Kind: ShaderKind.Custom, InstancedVertexSource: not null };
 
     /// <summary>Whether the built-in programs light and fog per vertex rather than per pixel (see <see cref="LightingDetail"/>).</summary>
     public bool PerVertexLighting { get; set; }
@@ -63,7 +64,8 @@ internal sealed class ShaderLibrary : IDisposable
     public Program Get(Rendering.Shader shader, bool textured = true, bool instanced = false)
     {
         if (shader.Kind == ShaderKind.Custom) textured = true;
-        bool perVertex = PerVertexLighting && shader.Kind != ShaderKind.Custom;
+        // A custom shader is lit per vertex only when it borrows the built-in lit surface.
+        bool perVertex = PerVertexLighting && (shader.Kind != ShaderKind.Custom || shader.FragmentSource is null);
         if (_programs.TryGetValue((shader, textured, instanced, perVertex), out var program)) return program;
         program = Compile(shader, textured, instanced, perVertex);
         _programs[(shader, textured, instanced, perVertex)] = program;
@@ -140,20 +142,36 @@ internal sealed class ShaderLibrary : IDisposable
         {
             ShaderKind.Lit => (meshVertex, BuiltinShaders.PerVertex(BuiltinShaders.Variant(BuiltinShaders.LitFragment, textured), perVertex)),
             ShaderKind.BackgroundGradient => (BuiltinShaders.MeshVertex, BuiltinShaders.GradientFragment),
-            // A custom vertex stage alone gets the built-in lit surface, lit per pixel (it hands on no light), with its texture as before.
-            ShaderKind.Custom => (shader.VertexSource, shader.FragmentSource ?? BuiltinShaders.Variant(BuiltinShaders.LitFragment, textured: true)),
+            // A custom vertex stage alone gets the built-in lit surface, with its texture as before.
+            ShaderKind.Custom when shader.FragmentSource is null => LitWithVertexStage(shader, instanced, perVertex),
+            ShaderKind.Custom => (instanced && shader.InstancedVertexSource is { } iv ? iv : shader.VertexSource, shader.FragmentSource),
             _ => (meshVertex, BuiltinShaders.PerVertex(BuiltinShaders.Variant(BuiltinShaders.UnlitFragment, textured), perVertex)),
         };
         var compiled = Load(vertex, fragment);
         if (!RL.Raylib.IsShaderValid(compiled) || compiled.Id == RL.Rlgl.GetShaderIdDefault())
         {
-            Log.Error($"Shader '{shader.Name}' did not compile; it is drawn unlit.");
             if (compiled.Id != RL.Rlgl.GetShaderIdDefault()) RL.Raylib.UnloadShader(compiled);
+            if (perVertex && shader.Kind == ShaderKind.Custom)
+            {
+                // Its vertex stage may declare some of the engine's light values itself: light it per pixel instead.
+                Log.Info($"Shader '{shader.Name}' is lit per pixel: its vertex stage does not take the per-vertex light.");
+                return Compile(shader, textured, instanced, perVertex: false);
+            }
+            Log.Error($"Shader '{shader.Name}' did not compile; it is drawn unlit.");
             return shader == Rendering.Shader.Unlit ? Fallback() : Get(Rendering.Shader.Unlit, textured, instanced);
         }
         // raylib feeds the per-instance placements to the attribute at the model matrix's slot.
         if (instanced) SetInstanceLocation(compiled);
         return Remember(compiled);
+    }
+
+    /// <summary>The stages of a shader that brings its vertex stage and borrows the built-in lit surface.</summary>
+    private static (string? Vertex, string Fragment) LitWithVertexStage(Rendering.Shader shader, bool instanced, bool perVertex)
+    {
+        string? vertex = instanced && shader.InstancedVertexSource is { } iv ? iv : shader.VertexSource;
+        if (perVertex && vertex is not null && BuiltinShaders.WithVertexLighting(vertex) is { } lit)
+            return (lit, BuiltinShaders.PerVertex(BuiltinShaders.Variant(BuiltinShaders.LitFragment, textured: true), true));
+        return (vertex, BuiltinShaders.Variant(BuiltinShaders.LitFragment, textured: true));
     }
 
     /// <summary>Compiles GLSL; a missing vertex stage takes raylib's default one (position, texture coordinate, colour).</summary>

@@ -46,13 +46,14 @@ public sealed class Shader
     public static readonly Shader BackgroundGradient = Register(new Shader("Engine/Background Gradient", ShaderKind.BackgroundGradient, false));
     public static readonly Shader Particles = Register(new Shader("Engine/Particles", ShaderKind.Particles, true));
 
-    private Shader(string name, ShaderKind kind, bool transparent, string? fragment = null, string? vertex = null)
+    private Shader(string name, ShaderKind kind, bool transparent, string? fragment = null, string? vertex = null, string? instancedVertex = null)
     {
         Name = name;
         Kind = kind;
         IsTransparent = transparent;
         FragmentSource = fragment;
         VertexSource = vertex;
+        InstancedVertexSource = instancedVertex;
     }
 
     public string Name { get; }
@@ -72,6 +73,13 @@ public sealed class Shader
     /// </summary>
     public string? VertexSource { get; }
 
+    /// <summary>
+    /// The same vertex stage for drawing many placements of one mesh in one call, or null when the shader is
+    /// drawn one object at a time. Each placement comes in as the attribute "in mat4 instanceTransform", and
+    /// "mvp" is then the camera's view and projection alone.
+    /// </summary>
+    public string? InstancedVertexSource { get; }
+
     public int RenderQueue => IsTransparent ? 3000 : 2000;
 
     /// <summary>
@@ -85,10 +93,13 @@ public sealed class Shader
     /// <summary>
     /// A lit shader with a vertex stage of its own (one that bends or moves the mesh) and the built-in lit
     /// fragment stage. The vertex stage writes what the lit stage reads: fragPosition (world), fragTexCoord,
-    /// fragColor and fragNormal (world).
+    /// fragColor and fragNormal (world); where light is worked out per vertex, the engine adds that to its
+    /// main, from those two, so it declares none of the engine's light, fog or camera values itself.
+    /// <paramref name="instancedVertexSource"/>, when given, lets objects of one mesh and material be drawn
+    /// together (see <see cref="InstancedVertexSource"/>).
     /// </summary>
-    public static Shader LitWithVertexStage(string name, string vertexSource) =>
-        Register(new Shader(name, ShaderKind.Custom, false, null, vertexSource));
+    public static Shader LitWithVertexStage(string name, string vertexSource, string? instancedVertexSource = null) =>
+        Register(new Shader(name, ShaderKind.Custom, false, null, vertexSource, instancedVertexSource));
 
     /// <summary>A shader by name, or null (with a log message) when there is none.</summary>
     public static Shader? Find(string name)

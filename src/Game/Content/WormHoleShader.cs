@@ -10,7 +10,7 @@ namespace CinemaGame.Content;
 /// </summary>
 internal static class WormHoleShader
 {
-    private static readonly Lazy<Shader> Compiled = new(() => Shader.LitWithVertexStage("Cinema/WormHole Lit", Vertex));
+    private static readonly Lazy<Shader> Compiled = new(() => Shader.LitWithVertexStage("Cinema/WormHole Lit", Vertex, InstancedVertex));
 
     public static Shader Lit => Compiled.Value;
 
@@ -42,6 +42,34 @@ internal static class WormHoleShader
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
             gl_Position = mvp * vec4(local, 1.0);
+        }
+        """;
+
+    /// <summary>The same bend for the many road pieces, lamps and houses of one mesh and material drawn in one call.</summary>
+    private const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec4 GLOBAL_WormHolePos;
+        uniform float GLOBAL_WormHoleRange;
+        uniform float GLOBAL_WormHolePower;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec3 world = vec3(instanceTransform * vec4(vertexPosition, 1.0));
+            float d = max(world.z - GLOBAL_WormHolePos.z, 0.0) / max(GLOBAL_WormHoleRange, 0.001);
+            fragPosition = world + vec3(GLOBAL_WormHolePos.x, -GLOBAL_WormHolePower, 0.0) * (d * d);
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * vec4(fragPosition, 1.0);
         }
         """;
 }

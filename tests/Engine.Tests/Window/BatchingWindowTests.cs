@@ -84,10 +84,41 @@ public class BatchingWindowTests(WindowFixture window)
             .AddComponent<Text>(t => { t.Value = "SEEN"; t.FontSize = 60; t.Color = Color.Black; t.Alignment = TextAnchor.MiddleCenter; });
     }
 
-    private (Room Room, ScreenCapture Pixels, RenderStats Stats, int Batches) Draw(bool merged, bool culled, bool instanced = false, LightingDetail lighting = LightingDetail.Auto)
+    /// <summary>A lit surface with a vertex stage of its own that lifts everything by half a metre, one object or many at a time.</summary>
+    private static readonly Shader Lifted = Shader.LitWithVertexStage("Test/Lifted Lit", LiftedVertex("uniform mat4 matModel; uniform mat4 matNormal;", "matModel", "vec3(matNormal * vec4(vertexNormal, 0.0))", "mvp * vec4(vertexPosition + vec3(inverse(matModel) * vec4(0.0, 0.5, 0.0, 0.0)), 1.0)"),
+        LiftedVertex("in mat4 instanceTransform;", "instanceTransform", "transpose(inverse(mat3(instanceTransform))) * vertexNormal", "mvp * vec4(fragPosition, 1.0)"));
+
+    private static string LiftedVertex(string placement, string model, string normal, string clip) => $$"""
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        {{placement}}
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3({{model}} * vec4(vertexPosition, 1.0)) + vec3(0.0, 0.5, 0.0);
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize({{normal}});
+            gl_Position = {{clip}};
+        }
+        """;
+
+    private (Room Room, ScreenCapture Pixels, RenderStats Stats, int Batches) Draw(bool merged, bool culled, bool instanced = false,
+        LightingDetail lighting = LightingDetail.Auto, Shader? rockShader = null)
     {
         Room room = null!;
-        window.Load(() => room = Build());
+        window.Load(() =>
+        {
+            room = Build();
+            if (rockShader is not null) room.Rocks[0].SharedMaterial!.Shader = rockShader; // the rocks share one material
+        });
         return window.Run(() =>
         {
             window.Runtime.MakeCurrent();
@@ -160,6 +191,28 @@ public class BatchingWindowTests(WindowFixture window)
         var rockPixel = instanced.GetPixel(rx, ry);
         // Grey-brown rock, not the orange wall behind it (whose red is far above its blue).
         Assert.True(rockPixel.R - rockPixel.B < 0.2f && rockPixel.R > 0.3f, $"a rock is drawn where it is, read {rockPixel}");
+    }
+
+    [SkippableFact]
+    public void A_shader_with_its_own_instanced_vertex_stage_draws_many_objects_in_one_call_with_the_same_picture()
+    {
+        Skip.IfNot(window.Available, window.SkipReason);
+        var (room, single, singleStats, _) = Draw(merged: true, culled: true, instanced: false, rockShader: Lifted);
+        var (_, instanced, instancedStats, _) = Draw(merged: true, culled: true, instanced: true, rockShader: Lifted);
+
+        Assert.Equal(room.Rocks.Count, instancedStats.Instanced);
+        Assert.Equal(singleStats.MeshDraws - room.Rocks.Count + 1, instancedStats.MeshDraws);
+        int different = DifferentPixels(single, instanced);
+        Assert.True(different < single.Width * single.Height / 500, $"{different} pixels differ between the instanced and the single picture");
+        // Lifted by half a metre, both ways: the rock's colour above where it stands.
+        var (rx, ry) = Pixel(room.Camera, room.Rocks[2].Transform.Position + new Vector3(0f, 0.5f, 0f));
+        foreach (var picture in new[] { single, instanced })
+        {
+            var rockPixel = picture.GetPixel(rx, ry);
+            Assert.True(rockPixel.R - rockPixel.B < 0.2f && rockPixel.R > 0.3f, $"a lifted rock is drawn where it is, read {rockPixel}");
+        }
+        // Its stage took the engine's light as it is on this GL (per vertex on a software rasteriser), not a fallback.
+        Assert.DoesNotContain(window.Runtime.Log.Entries, e => e.Message.Contains("Test/Lifted Lit", StringComparison.Ordinal));
     }
 
     [SkippableFact]
