@@ -23,9 +23,10 @@ public abstract class Collider : Component
         {
             if (_isTrigger == value) return;
             _isTrigger = value;
-            // Overlaps and contacts of the old kind end (their exits come at the next step); the new kind starts afresh.
+            // Overlaps and contacts of the old kind end (their exits come at the next step); the new kind starts
+            // afresh. The shape stays as it is: only its body is rebuilt (its mass leaves triggers out).
             World?.EndPairs(this);
-            ShapeChanged();
+            World?.ColliderChanged(this);
         }
     }
 

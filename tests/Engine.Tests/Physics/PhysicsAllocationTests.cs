@@ -9,7 +9,8 @@ using Physics = Engine.Physics.Physics;
 /// <summary>
 /// What colliders do in steady play allocates nothing: pools made in play and put away at once (a gun's
 /// bullets, a track's pieces) are switched on for the first time later, and must find their bodies and
-/// shapes made; colliders that pulse or swing on their bodies are resized in place.
+/// shapes made; colliders that pulse or swing on their bodies are resized in place; a collider turned
+/// between trigger and solid keeps its shape.
 /// </summary>
 [Collection(AllocationChecks.Name)]
 public class PhysicsAllocationTests
@@ -149,5 +150,38 @@ public class PhysicsAllocationTests
         var ball = arm.GetChild(0).GameObject.GetComponent<SphereCollider>()!;
         Assert.True(Vector3.Distance(ball.Transform.Position, ball.Bounds.Center) < 1e-3f, $"the ball's collider is at {ball.Bounds.Center}, its object at {ball.Transform.Position}");
         Assert.Equal(arm.LossyScale.X, ball.Bounds.Size.X, 3);
+    }
+
+    [Fact]
+    public void A_collider_turned_from_trigger_to_solid_and_back_keeps_its_shape_and_acts_as_its_kind()
+    {
+        Rigidbody coin = null!;
+        using var engine = new TestRun(() =>
+        {
+            PhysicsScene.Floor();
+            coin = PhysicsScene.Ball("Coin", new Vector3(0f, 3f, 0f), 0.3f, gravity: false);
+            coin.IsKinematic = true;
+        });
+        var collider = coin.GetComponent<SphereCollider>()!;
+        bool SeenBySolidRay() => Physics.Raycast(new Ray(new Vector3(0f, 6f, 0f), -Vector3.UnitY), out var hit, 10f, Physics.DefaultRaycastLayers, QueryTriggerInteraction.Ignore)
+            && hit.Collider == collider;
+        // A burst coin: thrown as a solid body, then a trigger while it is drawn in, again and again.
+        void Toggle(int i)
+        {
+            collider.IsTrigger = i % 2 == 0;
+            engine.Steps(3);
+        }
+        for (int i = 0; i < 40; i++) Toggle(i);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 40; i < 80; i++) Toggle(i);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        collider.IsTrigger = true;
+        Assert.False(SeenBySolidRay());
+        collider.IsTrigger = false;
+        Assert.True(SeenBySolidRay());
+        Assert.Equal(0.6f, collider.Bounds.Size.X, 3);
     }
 }
