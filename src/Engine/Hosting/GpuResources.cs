@@ -34,6 +34,8 @@ internal sealed class GpuMeshCache : IDisposable
         {
             entry = new Entry();
             _entries[mesh] = entry;
+            // Room for every entry to go stale at once, so that a sweep never grows its list mid-play.
+            _stale.EnsureCapacity(_entries.Count);
         }
         entry.LastUsed = frame;
         if (entry.Version == mesh.Version) return entry.Parts;
