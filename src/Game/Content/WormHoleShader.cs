@@ -14,15 +14,14 @@ internal static class WormHoleShader
 
     public static Shader Lit => Compiled.Value;
 
-    private const string Vertex = """
+    /// <summary>What both vertex stages read and hand on, and the bend of a world position.</summary>
+    private const string Common = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform vec4 GLOBAL_WormHolePos;
         uniform float GLOBAL_WormHoleRange;
         uniform float GLOBAL_WormHolePower;
@@ -30,14 +29,24 @@ internal static class WormHoleShader
         out vec2 fragTexCoord;
         out vec4 fragColor;
         out vec3 fragNormal;
+        vec3 bend(vec3 world)
+        {
+            float d = max(world.z - GLOBAL_WormHolePos.z, 0.0) / max(GLOBAL_WormHoleRange, 0.001);
+            return vec3(GLOBAL_WormHolePos.x, -GLOBAL_WormHolePower, 0.0) * (d * d);
+        }
+
+        """;
+
+    private const string Vertex = Common + """
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
         void main()
         {
             vec3 world = vec3(matModel * vec4(vertexPosition, 1.0));
-            float d = max(world.z - GLOBAL_WormHolePos.z, 0.0) / max(GLOBAL_WormHoleRange, 0.001);
-            vec3 bend = vec3(GLOBAL_WormHolePos.x, -GLOBAL_WormHolePower, 0.0) * (d * d);
+            vec3 offset = bend(world);
             // The bend is worked out in the world and taken back into the mesh's own space for the projection.
-            vec3 local = vertexPosition + vec3(inverse(matModel) * vec4(bend, 0.0));
-            fragPosition = world + bend;
+            vec3 local = vertexPosition + vec3(inverse(matModel) * vec4(offset, 0.0));
+            fragPosition = world + offset;
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
@@ -45,27 +54,13 @@ internal static class WormHoleShader
         }
         """;
 
-    /// <summary>The same bend for the many road pieces, lamps and houses of one mesh and material drawn in one call.</summary>
-    private const string InstancedVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec3 vertexNormal;
-        in vec4 vertexColor;
+    /// <summary>The same bend for the many road pieces, lamps and houses of one mesh and material drawn in one call ("mvp" is then the camera's alone).</summary>
+    private const string InstancedVertex = Common + """
         in mat4 instanceTransform;
-        uniform mat4 mvp;
-        uniform vec4 GLOBAL_WormHolePos;
-        uniform float GLOBAL_WormHoleRange;
-        uniform float GLOBAL_WormHolePower;
-        out vec3 fragPosition;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        out vec3 fragNormal;
         void main()
         {
             vec3 world = vec3(instanceTransform * vec4(vertexPosition, 1.0));
-            float d = max(world.z - GLOBAL_WormHolePos.z, 0.0) / max(GLOBAL_WormHoleRange, 0.001);
-            fragPosition = world + vec3(GLOBAL_WormHolePos.x, -GLOBAL_WormHolePower, 0.0) * (d * d);
+            fragPosition = world + bend(world);
             fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
             fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
