@@ -1,5 +1,6 @@
 using System.Globalization;
 using Engine.Hosting;
+using Engine.Rendering;
 
 namespace CinemaGame;
 
@@ -20,6 +21,7 @@ public sealed record CommandLine
           --seed <number>          seed of the game's random numbers
           --antialias <mode>       auto (multisampling on a GPU, none on software GL), on or off
           --auto-scale <on|off>    lower the 3D resolution while frames run late (default on)
+          --lighting <mode>        auto (per vertex on software GL, per pixel on a GPU), vertex or pixel
           --help                   show this list
         """;
 
@@ -40,6 +42,8 @@ public sealed record CommandLine
     public AntiAliasing AntiAliasing { get; init; } = AntiAliasing.Auto;
 
     public bool AutoRenderScale { get; init; } = true;
+
+    public LightingDetail Lighting { get; init; } = LightingDetail.Auto;
 
     public bool Help { get; init; }
 
@@ -76,6 +80,7 @@ public sealed record CommandLine
                 case "--size" when ParseSize(value) is { } size: result = result with { Size = size }; break;
                 case "--antialias" when ParseAntiAliasing(value) is { } mode: result = result with { AntiAliasing = mode }; break;
                 case "--auto-scale" when value is "on" or "off": result = result with { AutoRenderScale = value == "on" }; break;
+                case "--lighting" when ParseLighting(value) is { } lighting: result = result with { Lighting = lighting }; break;
                 case "--data-dir" when value.Length > 0: result = result with { DataDirectory = value }; break;
                 case "--out" when value.Length > 0:
                     result = result with { CaptureDirectory = value };
@@ -95,13 +100,21 @@ public sealed record CommandLine
     }
 
     private static bool IsKnown(string option) =>
-        option is "--scene" or "--data-dir" or "--size" or "--capture" or "--out" or "--every" or "--seed" or "--antialias" or "--auto-scale";
+        option is "--scene" or "--data-dir" or "--size" or "--capture" or "--out" or "--every" or "--seed" or "--antialias" or "--auto-scale" or "--lighting";
 
     private static AntiAliasing? ParseAntiAliasing(string text) => text.ToLowerInvariant() switch
     {
         "auto" => AntiAliasing.Auto,
         "on" or "msaa" => AntiAliasing.On,
         "off" => AntiAliasing.Off,
+        _ => null,
+    };
+
+    private static LightingDetail? ParseLighting(string text) => text.ToLowerInvariant() switch
+    {
+        "auto" => LightingDetail.Auto,
+        "vertex" => LightingDetail.PerVertex,
+        "pixel" => LightingDetail.PerPixel,
         _ => null,
     };
 

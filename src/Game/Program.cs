@@ -1,6 +1,7 @@
 using CinemaGame.Content;
 using Engine.Core;
 using Engine.Hosting;
+using Engine.Rendering;
 using Engine.Storage;
 
 namespace CinemaGame;
@@ -41,7 +42,7 @@ public static class Program
         // The save, the data assets and the first scene are made beside the window while it opens.
         using var host = new WindowHost(new WindowHostOptions
         {
-            StartEngine = () => StartEngine(dataDirectory, options.Seed),
+            StartEngine = () => StartEngine(dataDirectory, options),
             FirstScene = options.Scene,
             Title = Identity.Title,
             Size = options.Size,
@@ -61,9 +62,10 @@ public static class Program
         return host.Run();
     }
 
-    private static Runtime StartEngine(string dataDirectory, int? seed)
+    private static Runtime StartEngine(string dataDirectory, CommandLine options)
     {
-        var runtime = new Runtime(new RuntimeOptions { Store = StoreFactory.Open(dataDirectory), Seed = seed, EchoLog = true });
+        var runtime = new Runtime(new RuntimeOptions { Store = StoreFactory.Open(dataDirectory), Seed = options.Seed, EchoLog = true });
+        runtime.GetSystem<RenderWorld>().Lighting = options.Lighting;
         GameScenes.Register(runtime);
         // One line per scene in the log, so a long play (or a soak run) shows where it went.
         runtime.Scenes.SceneLoaded += scene => Log.Info($"Scene {scene.BuildIndex} '{scene.Name}' is loaded.");

@@ -1,4 +1,5 @@
 using Engine.Hosting;
+using Engine.Rendering;
 
 namespace Game.Tests;
 
@@ -14,13 +15,14 @@ public class CommandLineTests
         Assert.False(options.Help);
         Assert.Equal(AntiAliasing.Auto, options.AntiAliasing);
         Assert.True(options.AutoRenderScale);
+        Assert.Equal(LightingDetail.Auto, options.Lighting);
     }
 
     [Fact]
     public void Every_option_is_read()
     {
         Assert.True(CommandLine.TryParse(
-            ["--scene", "3", "--data-dir", "saves", "--size", "800x600", "--seed", "-42", "--capture", "10", "--out", "shots", "--every", "5", "--antialias", "off", "--auto-scale", "off", "--help"],
+            ["--scene", "3", "--data-dir", "saves", "--size", "800x600", "--seed", "-42", "--capture", "10", "--out", "shots", "--every", "5", "--antialias", "off", "--auto-scale", "off", "--lighting", "pixel", "--help"],
             out var options, out string error), error);
         Assert.Equal(3, options.Scene);
         Assert.Equal("saves", options.DataDirectory);
@@ -31,6 +33,7 @@ public class CommandLineTests
         Assert.Equal(5, options.CaptureEvery);
         Assert.Equal(AntiAliasing.Off, options.AntiAliasing);
         Assert.False(options.AutoRenderScale);
+        Assert.Equal(LightingDetail.PerPixel, options.Lighting);
         Assert.True(options.Help);
     }
 
@@ -44,6 +47,7 @@ public class CommandLineTests
     [InlineData("Option --capture cannot take the value '0'.", "--capture", "0")]
     [InlineData("Option --antialias cannot take the value '8x'.", "--antialias", "8x")]
     [InlineData("Option --auto-scale cannot take the value 'maybe'.", "--auto-scale", "maybe")]
+    [InlineData("Option --lighting cannot take the value 'phong'.", "--lighting", "phong")]
     [InlineData("--every and --out go with --capture <frames>.", "--every", "5")]
     [InlineData("--every and --out go with --capture <frames>.", "--out", "shots")]
     public void Bad_options_are_refused_with_a_reason(string reason, params string[] args)
