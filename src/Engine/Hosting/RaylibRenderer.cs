@@ -188,7 +188,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         var texture = material.MainTexture;
         bool textured = texture is not null && !texture.IsDestroyed;
         var program = Prepare(material.Shader, textured, instanced);
-        ShaderLibrary.Upload(program, material.Properties);
+        ShaderLibrary.UploadMaterial(program, material.Properties);
         var rlMaterial = program.Material;
         rlMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Texture = TextureOf(texture);
         rlMaterial.Maps[(int)RL.MaterialMapIndex.Albedo].Color = RL.Color.White;

@@ -34,6 +34,11 @@ internal sealed class ShaderLibrary : IDisposable
 
         public long EngineUniformsFrame { get; set; } = -1;
 
+        /// <summary>The material whose values the program holds now, and their version then: drawing it again uploads nothing.</summary>
+        public ShaderProperties? HeldValues { get; set; }
+
+        public int HeldVersion { get; set; } = -1;
+
         /// <summary>Whether the program declares the camera depth texture ("_CameraDepthTexture").</summary>
         public bool ReadsDepth { get; init; }
 
@@ -77,6 +82,15 @@ internal sealed class ShaderLibrary : IDisposable
         return program;
     }
 
+    /// <summary>Uploads a material's values unless the program holds them already (the same material, unchanged since).</summary>
+    public static void UploadMaterial(Program program, ShaderProperties properties)
+    {
+        if (ReferenceEquals(program.HeldValues, properties) && program.HeldVersion == properties.Version) return;
+        Upload(program, properties);
+        program.HeldValues = properties;
+        program.HeldVersion = properties.Version;
+    }
+
     /// <summary>Uploads every value of <paramref name="properties"/> that the program declares.</summary>
     public static void Upload(Program program, ShaderProperties properties)
     {
@@ -92,6 +106,8 @@ internal sealed class ShaderLibrary : IDisposable
             if (program.GlobalsVersion == globals.Version) continue;
             program.GlobalsVersion = globals.Version;
             Upload(program, globals);
+            // A global may share its name with a material's value, which must then be uploaded again.
+            program.HeldValues = null;
         }
     }
 

@@ -155,6 +155,32 @@ public class WindowTests(WindowFixture window)
     }
 
     [SkippableFact]
+    public void A_material_changed_between_frames_draws_with_its_new_value_and_its_program_keeps_no_other_materials()
+    {
+        // A program keeps the values of the last material drawn with it and skips uploading them again:
+        // a change of that material (the lit cube is the only lit one), or another material on the same
+        // program (the two unlit ones), must still reach the picture.
+        Skip.IfNot(window.Available, window.SkipReason);
+        var (scene, before) = DrawTestScene();
+        var (cx, cy) = PixelOf(scene.Camera, Vector3.Zero);
+        var white = before.GetPixel(cx, cy);
+        Assert.True(white.B - white.R < 0.1f, $"the lit cube is white before, read {white}");
+        var after = window.Run(() =>
+        {
+            window.Runtime.MakeCurrent();
+            window.Runtime.FindObject("Lit cube")!.GetComponent<MeshRenderer>()!.SharedMaterial!.Color = Color.Blue;
+            window.Host.Step(1f / 60f, capped: false);
+            return window.Host.StepAndRead();
+        });
+        var blue = after.GetPixel(cx, cy);
+        Assert.True(blue.B - blue.R > 0.3f, $"the lit cube is blue after its colour changed, read {blue}");
+        var (fx, fy) = PixelOf(scene.Camera, new Vector3(-3, 1.5f, 0));
+        Near(Color.Green, after.GetPixel(fx, fy), "a quad of one unlit material");
+        var (rx, ry) = PixelOf(scene.Camera, new Vector3(3, -1.5f, 0));
+        Near(Color.Yellow, after.GetPixel(rx, ry), "the cube of another unlit material on the same program");
+    }
+
+    [SkippableFact]
     public void Image_effects_and_scaled_buffers_run_through_the_off_screen_frame()
     {
         Skip.IfNot(window.Available, window.SkipReason);
