@@ -86,10 +86,7 @@ internal sealed class GpuMeshCache : IDisposable
             gpu.Vertices[i * 3] = v.Position.X; gpu.Vertices[i * 3 + 1] = v.Position.Y; gpu.Vertices[i * 3 + 2] = v.Position.Z;
             gpu.Normals[i * 3] = v.Normal.X; gpu.Normals[i * 3 + 1] = v.Normal.Y; gpu.Normals[i * 3 + 2] = v.Normal.Z;
             gpu.TexCoords[i * 2] = v.Uv.X; gpu.TexCoords[i * 2 + 1] = v.Uv.Y;
-            if (gpu.Colors != null)
-            {
-                *(uint*)(gpu.Colors + i * 4) = v.Rgba;
-            }
+            if (gpu.Colors != null) *(uint*)(gpu.Colors + i * 4) = v.Rgba;
         }
         if (indices is not null)
         {
@@ -141,7 +138,7 @@ internal sealed class GpuMeshCache : IDisposable
         private readonly Vector2[] _uv = mesh.Uv;
         private readonly Color[] _colors = mesh.Colors;
 
-        public bool HasColors => _colors.Length == _vertices.Length;
+        public bool HasColors => _colors.Length == _vertices.Length && _vertices.Length > 0;
 
         /// <summary>A corner's vertex index, or 0 where a damaged index points past the vertices.</summary>
         public int Clamp(int source) => (uint)source < (uint)_vertices.Length ? source : 0;
