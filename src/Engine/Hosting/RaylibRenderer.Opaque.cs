@@ -23,7 +23,33 @@ internal sealed partial class RaylibRenderer
     /// A chunk of merged static meshes (renderer and group null), one renderer's opaque parts, or a group
     /// of renderers drawn instanced, at its distance from the eye.
     /// </summary>
-    private readonly record struct OpaqueItem(float Distance, int Chunk, MeshRenderer? Renderer, Matrix4x4 Model, InstanceGroup? Group = null);
+    private readonly record struct OpaqueItem(float Distance, int Chunk, MeshRenderer? Renderer, Matrix4x4 Model, InstanceGroup? Group = null, Mesh? Mesh = null);
+
+    /// <summary>Below this radius on screen (a share of half the view's height, about 14 pixels at 720) a mesh draws its low-detail stand-in.</summary>
+    private const float LowDetailBelow = 0.04f;
+
+    /// <summary>Turns a bounding radius at a distance into a share of half the view's height, for the camera being drawn.</summary>
+    private float _screenShare;
+    private bool _screenShareFixed;
+
+    private void SetScreenShare(Camera camera)
+    {
+        _screenShareFixed = camera.Orthographic;
+        _screenShare = camera.Orthographic
+            ? 1f / MathF.Max(camera.OrthographicSize, 1e-4f)
+            : 1f / MathF.Max(MathF.Tan(camera.FieldOfView * Core.MathUtil.Deg2Rad * 0.5f), 1e-4f);
+    }
+
+    /// <summary>The mesh to draw for what stands in <paramref name="bounds"/>: its low-detail stand-in where it is small on screen.</summary>
+    private Mesh DetailFor(Mesh mesh, Core.Bounds bounds, Vector3 eye)
+    {
+        if (mesh.LowDetail is not { } coarse || !_world.LevelOfDetail) return mesh;
+        float radius = bounds.Extents.Length();
+        float share = _screenShareFixed ? radius * _screenShare : radius * _screenShare / MathF.Max(Vector3.Distance(eye, bounds.Center), 1e-4f);
+        if (share >= LowDetailBelow) return mesh;
+        _world.Stats.LowDetail++;
+        return coarse;
+    }
 
     /// <summary>The placements (in raylib's order) of this frame's renderers of one mesh and material; kept from frame to frame.</summary>
     private sealed class InstanceGroup(Mesh mesh, Material material)
@@ -88,6 +114,7 @@ internal sealed partial class RaylibRenderer
         }
         if (!anyOpaque) return;
         float distance = DistanceSquared(eye, bounds);
+        mesh = DetailFor(mesh, bounds, eye);
         var material = renderer.MaterialForDrawing(0);
         // One submesh, a built-in program, and no mirroring (whose winding a shared draw cannot turn round).
         if (_world.Instancing && mesh.SubMeshCount == 1 && ShaderLibrary.CanInstance(material.Shader) && model.GetDeterminant() > 0f)
@@ -101,7 +128,7 @@ internal sealed partial class RaylibRenderer
             group.Add(renderer, model, distance);
             return;
         }
-        _opaque.Add(new OpaqueItem(distance, -1, renderer, model));
+        _opaque.Add(new OpaqueItem(distance, -1, renderer, model, Mesh: mesh));
     }
 
     /// <summary>Groups of one become single draws again; the rest are drawn instanced.</summary>
@@ -118,7 +145,7 @@ internal sealed partial class RaylibRenderer
             }
             else
             {
-                _opaque.Add(new OpaqueItem(group.Distance, -1, group.First, group.FirstModel));
+                _opaque.Add(new OpaqueItem(group.Distance, -1, group.First, group.FirstModel, Mesh: group.Mesh));
                 group.Count = 0;
                 group.First = null;
             }
@@ -153,7 +180,7 @@ internal sealed partial class RaylibRenderer
                 continue;
             }
             var renderer = item.Renderer;
-            var mesh = renderer.MeshToDraw!;
+            var mesh = item.Mesh ?? renderer.MeshToDraw!;
             var meshParts = _meshes.Get(mesh, _frame);
             for (int s = 0; s < meshParts.Length; s++)
             {

@@ -106,6 +106,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         var renderers = _world.Renderers;
         _blended.Clear();
         var frustum = Frustum.Of(camera);
+        SetScreenShare(camera);
         _opaque.Clear();
         GatherStaticChunks(frustum, eye);
         for (int i = 0; i < renderers.Count; i++)

@@ -79,6 +79,9 @@ public sealed class RenderStats
     /// <summary>Renderers on the draw list that are drawn one by one (moving, transparent or not marked static).</summary>
     public int Single { get; internal set; }
 
+    /// <summary>Renderers drawn with their mesh's low-detail stand-in, being small on screen.</summary>
+    public int LowDetail { get; internal set; }
+
     /// <summary>Triangles handed to the GPU by the mesh draws (every instance counted).</summary>
     public int Triangles { get; internal set; }
 
@@ -86,6 +89,7 @@ public sealed class RenderStats
     {
         MeshDraws = other.MeshDraws;
         Triangles = other.Triangles;
+        LowDetail = other.LowDetail;
         Culled = other.Culled;
         Batched = other.Batched;
         Single = other.Single;
@@ -97,6 +101,7 @@ public sealed class RenderStats
     {
         MeshDraws = 0;
         Triangles = 0;
+        LowDetail = 0;
         Culled = 0;
         Batched = 0;
         Single = 0;

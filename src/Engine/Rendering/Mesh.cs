@@ -52,6 +52,18 @@ public sealed class Mesh
 
     public Bounds Bounds { get; private set; }
 
+    private Mesh? _lowDetail;
+
+    /// <summary>
+    /// A coarser mesh of the same shape and submeshes, drawn in its place where it is small on screen
+    /// (far away); null draws this one at every size. Not copied by <see cref="Clone"/>.
+    /// </summary>
+    public Mesh? LowDetail
+    {
+        get => _lowDetail;
+        set => _lowDetail = Writable(value);
+    }
+
     /// <summary>Bumped on every change so that drawing can refresh its GPU copy.</summary>
     public int Version { get; private set; }
 

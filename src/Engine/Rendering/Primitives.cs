@@ -8,11 +8,18 @@ public static class Primitives
     private static readonly Lazy<Mesh> CubeMesh = new(() => Box(Vector3.One).MakeReadOnly());
     // The round shapes are coarse enough for a software rasteriser, where each triangle costs its setup
     // whatever its size (scenes use dozens of them), and fine enough that their outline stays round.
-    private static readonly Lazy<Mesh> SphereMesh = new(() => Sphere(0.5f, 12, 8).MakeReadOnly());
+    // Far away they draw coarser still (see Mesh.LowDetail).
+    private static readonly Lazy<Mesh> SphereMesh = new(() => WithLowDetail(Sphere(0.5f, 12, 8), Sphere(0.5f, 8, 5)));
     private static readonly Lazy<Mesh> CylinderMesh = new(() => Cylinder(0.5f, 2f, 16).MakeReadOnly());
-    private static readonly Lazy<Mesh> CapsuleMesh = new(() => Capsule(0.5f, 2f, 12, 3).MakeReadOnly());
+    private static readonly Lazy<Mesh> CapsuleMesh = new(() => WithLowDetail(Capsule(0.5f, 2f, 12, 3), Capsule(0.5f, 2f, 8, 2)));
     private static readonly Lazy<Mesh> PlaneMesh = new(() => Plane(10f).MakeReadOnly());
     private static readonly Lazy<Mesh> QuadMesh = new(() => Quad(1f).MakeReadOnly());
+
+    private static Mesh WithLowDetail(Mesh mesh, Mesh coarse)
+    {
+        mesh.LowDetail = coarse.MakeReadOnly();
+        return mesh.MakeReadOnly();
+    }
 
     /// <summary>A unit cube centred on the origin.</summary>
     public static Mesh Cube => CubeMesh.Value;

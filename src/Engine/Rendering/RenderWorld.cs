@@ -48,6 +48,9 @@ public sealed class RenderWorld : EngineSystem
     /// <summary>Draws moving renderers that share a mesh and a material in one call; off only to compare pictures.</summary>
     public bool Instancing { get; set; } = true;
 
+    /// <summary>Draws a mesh's coarser stand-in (<see cref="Mesh.LowDetail"/>) where it is small on screen; off only to compare pictures.</summary>
+    public bool LevelOfDetail { get; set; } = true;
+
     /// <summary>Where lit surfaces work out their light: by default per vertex on a software rasteriser, per pixel on a GPU.</summary>
     public LightingDetail Lighting { get; set; } = LightingDetail.Auto;
 

@@ -216,6 +216,54 @@ public class BatchingWindowTests(WindowFixture window)
     }
 
     [SkippableFact]
+    public void A_sphere_small_on_screen_draws_its_coarser_stand_in_and_one_near_its_own_mesh()
+    {
+        Skip.IfNot(window.Available, window.SkipReason);
+        (ScreenCapture Pixels, RenderStats Stats) Draw(bool levelOfDetail)
+        {
+            window.Load(() =>
+            {
+                new GameObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(40, 30, 0);
+                GameObject.Create("Camera", null, Vector3.Zero).AddComponent<Camera>(c => c.ClearFlags = CameraClearFlags.SolidColor);
+                var material = new Material(Shader.Lit) { Color = new Color(0.9f, 0.4f, 0.2f) };
+                foreach (var (name, z) in new[] { ("Near ball", 5f), ("Far ball", 60f) })
+                {
+                    var ball = GameObject.Create(name, null, new Vector3(0, 0, z));
+                    ball.AddComponent<MeshFilter>(f => f.SharedMesh = Primitives.UnitSphere);
+                    ball.AddComponent<MeshRenderer>(r => r.SharedMaterial = material);
+                }
+            });
+            return window.Run(() =>
+            {
+                var world = window.Runtime.GetSystem<RenderWorld>();
+                world.LevelOfDetail = levelOfDetail;
+                try
+                {
+                    window.Host.Step(1f / 60f, capped: false);
+                    var pixels = window.Host.StepAndRead();
+                    var stats = new RenderStats();
+                    stats.CopyFrom(world.Stats);
+                    return (pixels, stats);
+                }
+                finally
+                {
+                    world.LevelOfDetail = true;
+                }
+            });
+        }
+
+        var (full, fullStats) = Draw(levelOfDetail: false);
+        var (coarse, coarseStats) = Draw(levelOfDetail: true);
+        int fine = Primitives.UnitSphere.Triangles.Length / 3, low = Primitives.UnitSphere.LowDetail!.Triangles.Length / 3;
+        Assert.True(low < fine / 2, $"the stand-in has {low} triangles against {fine}");
+        Assert.Equal((0, 2 * fine), (fullStats.LowDetail, fullStats.Triangles));
+        Assert.Equal((1, fine + low), (coarseStats.LowDetail, coarseStats.Triangles));
+        // The far ball is a few pixels across: its outline may move by a pixel, no more.
+        int different = DifferentPixels(full, coarse);
+        Assert.InRange(different, 0, 12);
+    }
+
+    [SkippableFact]
     public void Objects_out_of_view_are_the_ones_culled_and_culling_changes_no_pixel()
     {
         Skip.IfNot(window.Available, window.SkipReason);
