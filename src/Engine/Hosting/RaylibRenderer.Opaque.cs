@@ -17,6 +17,7 @@ internal sealed partial class RaylibRenderer
     private const int MaxGroups = 256;
     private readonly List<OpaqueItem> _opaque = new();
     private readonly Dictionary<(Mesh Mesh, Material Material), InstanceGroup> _groups = new();
+    private readonly List<(Mesh, Material)> _idleGroups = new();
     private readonly List<InstanceGroup> _filledGroups = new();
 
     /// <summary>
@@ -60,6 +61,7 @@ internal sealed partial class RaylibRenderer
         public int Count;
         public float Distance;
         public MeshRenderer? First;
+        public long LastUsed;
         public Matrix4x4 FirstModel;
 
         public void Add(MeshRenderer renderer, Matrix4x4 model, float distance)
@@ -123,12 +125,27 @@ internal sealed partial class RaylibRenderer
             {
                 if (_groups.Count >= MaxGroups) _groups.Clear(); // meshes and materials come and go (sliced pieces)
                 _groups[(mesh, material)] = group = new InstanceGroup(mesh, material);
+                _idleGroups.EnsureCapacity(_groups.Count);
             }
             if (group.Count == 0) _filledGroups.Add(group);
+            group.LastUsed = _frame;
             group.Add(renderer, model, distance);
             return;
         }
         _opaque.Add(new OpaqueItem(distance, -1, renderer, model, Mesh: mesh));
+    }
+
+    /// <summary>
+    /// Forgets the groups not drawn for a while (a scene left behind, sliced pieces gone), so that they hold
+    /// no old meshes and materials. The list of idle ones grows as groups are made, so a sweep allocates nothing.
+    /// </summary>
+    private void SweepGroups()
+    {
+        if (_frame % 300 != 0) return;
+        foreach (var (key, group) in _groups)
+            if (_frame - group.LastUsed > 600) _idleGroups.Add(key);
+        foreach (var key in _idleGroups) _groups.Remove(key);
+        _idleGroups.Clear();
     }
 
     /// <summary>Groups of one become single draws again; the rest are drawn instanced.</summary>

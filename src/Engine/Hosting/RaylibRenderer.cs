@@ -95,6 +95,7 @@ internal sealed partial class RaylibRenderer : IDisposable
             Log.Error($"{e.GetType().Name} while drawing the screen canvases: {e.Message}");
         }
         _meshes.Sweep(_frame);
+        SweepGroups();
     }
 
     private void DrawCamera(Camera camera)
