@@ -21,8 +21,9 @@ internal sealed partial class RaylibRenderer
     private readonly List<InstanceGroup> _filledGroups = new();
 
     /// <summary>
-    /// A chunk of merged static meshes (renderer and group null), one renderer's opaque parts, or a group
-    /// of renderers drawn instanced, at its distance from the eye.
+    /// A chunk of merged static meshes (renderer and group null), one renderer's opaque parts (of
+    /// <see cref="Mesh"/>, its own mesh or the stand-in), or a group of renderers drawn instanced, at its
+    /// distance from the eye.
     /// </summary>
     private readonly record struct OpaqueItem(float Distance, int Chunk, MeshRenderer? Renderer, Matrix4x4 Model, InstanceGroup? Group = null, Mesh? Mesh = null);
 
@@ -31,11 +32,13 @@ internal sealed partial class RaylibRenderer
 
     /// <summary>Turns a bounding radius at a distance into a share of half the view's height, for the camera being drawn.</summary>
     private float _screenShare;
-    private bool _screenShareFixed;
+
+    /// <summary>True for an orthographic camera, where a thing's size on screen does not change with its distance.</summary>
+    private bool _shareIgnoresDistance;
 
     private void SetScreenShare(Camera camera)
     {
-        _screenShareFixed = camera.Orthographic;
+        _shareIgnoresDistance = camera.Orthographic;
         _screenShare = camera.Orthographic
             ? 1f / MathF.Max(camera.OrthographicSize, 1e-4f)
             : 1f / MathF.Max(MathF.Tan(camera.FieldOfView * Core.MathUtil.Deg2Rad * 0.5f), 1e-4f);
@@ -46,7 +49,7 @@ internal sealed partial class RaylibRenderer
     {
         if (mesh.LowDetail is not { } coarse || !_world.LevelOfDetail) return mesh;
         float radius = bounds.Extents.Length();
-        float share = _screenShareFixed ? radius * _screenShare : radius * _screenShare / MathF.Max(Vector3.Distance(eye, bounds.Center), 1e-4f);
+        float share = _shareIgnoresDistance ? radius * _screenShare : radius * _screenShare / MathF.Max(Vector3.Distance(eye, bounds.Center), 1e-4f);
         if (share >= LowDetailBelow) return mesh;
         _world.Stats.LowDetail++;
         return coarse;
