@@ -177,13 +177,14 @@ internal static class FpsProbe
         }
 
         Console.WriteLine();
-        Console.WriteLine($"| scene | meshes (draw calls, culled, triangles drawn) | game min / median (ms) | of which engine frame, median (ms) | bare raylib, same cubes, one call: min / median (ms) | median ratio | game FPS (median) | allocated per frame after the first second, B (frames that allocated) | goal (<= {GoalRatio}x, >= {GoalFps} FPS) |");
+        Console.WriteLine($"| scene | meshes (draw calls, culled, triangles drawn) | game min / median / slowest 1 % (ms) | of which engine frame, median (ms) | bare raylib, same cubes, one call: min / median (ms) | median ratio | game FPS (median) | allocated per frame after the first second, B (frames that allocated) | goal (<= {GoalRatio}x, >= {GoalFps} FPS) |");
         Console.WriteLine("|---|---|---:|---:|---:|---:|---:|---:|---|");
         bool allMet = true;
         for (int s = 0; s < scenes.Length; s++)
         {
             var sample = samples[s];
             var (gameMin, gameMedian) = MinMedian(sample.Game);
+            double gameSlow = Percentile(sample.Game, 0.99);
             var (bareMin, bareMedian) = MinMedian(sample.Bare);
             var (_, engineMedian) = sample.Engine.Count > 0 ? MinMedian(sample.Engine) : (0, 0);
             double ratio = gameMedian / bareMedian;
@@ -191,7 +192,7 @@ internal static class FpsProbe
             bool met = ratio <= GoalRatio && fps >= GoalFps;
             allMet &= met;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {scenes[s].Name} | {sample.Meshes} ({sample.Draws}, {sample.Culled}, {sample.Triangles}) | {gameMin:0.0} / {gameMedian:0.0} | {engineMedian:0.0} | {bareMin:0.0} / {bareMedian:0.0} | {ratio:0.00} | {fps:0} | {sample.Allocated / Math.Max(1, sample.GameFrames)} ({sample.AllocatingFrames} of {sample.GameFrames}) | {(met ? "met" : "MISSED")} |"));
+                $"| {scenes[s].Name} | {sample.Meshes} ({sample.Draws}, {sample.Culled}, {sample.Triangles}) | {gameMin:0.0} / {gameMedian:0.0} / {gameSlow:0.0} | {engineMedian:0.0} | {bareMin:0.0} / {bareMedian:0.0} | {ratio:0.00} | {fps:0} | {sample.Allocated / Math.Max(1, sample.GameFrames)} ({sample.AllocatingFrames} of {sample.GameFrames}) | {(met ? "met" : "MISSED")} |"));
         }
         Console.WriteLine($"load average at the end {LoadAverage()}");
         return allMet ? 0 : 1;
@@ -214,6 +215,14 @@ internal static class FpsProbe
         for (int i = 0; i < 2; i++) host.Step(1f / 60f, capped: false);
         input.Release();
         for (int i = 0; i < 2; i++) host.Step(1f / 60f, capped: false);
+    }
+
+    /// <summary>The frame time that only the slowest share (1 - <paramref name="fraction"/>) of frames exceed: hitches show here.</summary>
+    private static double Percentile(List<double> values, double fraction)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * fraction))];
     }
 
     private static (double Min, double Median) MinMedian(List<double> values)
