@@ -183,10 +183,9 @@ internal static class FpsProbe
         for (int s = 0; s < scenes.Length; s++)
         {
             var sample = samples[s];
-            var (gameMin, gameMedian) = MinMedian(sample.Game);
-            double gameSlow = Percentile(sample.Game, 0.99);
-            var (bareMin, bareMedian) = MinMedian(sample.Bare);
-            var (_, engineMedian) = sample.Engine.Count > 0 ? MinMedian(sample.Engine) : (0, 0);
+            var (gameMin, gameMedian, gameSlow) = Spread(sample.Game);
+            var (bareMin, bareMedian, _) = Spread(sample.Bare);
+            var (_, engineMedian, _) = sample.Engine.Count > 0 ? Spread(sample.Engine) : (0, 0, 0);
             double ratio = gameMedian / bareMedian;
             double fps = 1000.0 / gameMedian;
             bool met = ratio <= GoalRatio && fps >= GoalFps;
@@ -217,19 +216,12 @@ internal static class FpsProbe
         for (int i = 0; i < 2; i++) host.Step(1f / 60f, capped: false);
     }
 
-    /// <summary>The frame time that only the slowest share (1 - <paramref name="fraction"/>) of frames exceed: hitches show here.</summary>
-    private static double Percentile(List<double> values, double fraction)
+    /// <summary>The fastest, the median and the frame only the slowest 1 % exceed (where hitches show).</summary>
+    private static (double Min, double Median, double Slowest) Spread(List<double> values)
     {
         var sorted = values.ToArray();
         Array.Sort(sorted);
-        return sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * fraction))];
-    }
-
-    private static (double Min, double Median) MinMedian(List<double> values)
-    {
-        var sorted = values.ToArray();
-        Array.Sort(sorted);
-        return (sorted[0], sorted[sorted.Length / 2]);
+        return (sorted[0], sorted[sorted.Length / 2], sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.99))]);
     }
 
     private static string LoadAverage()

@@ -15,6 +15,8 @@ internal sealed partial class RaylibRenderer
     private static readonly Comparison<OpaqueItem> NearestFirst = (a, b) => a.Distance.CompareTo(b.Distance);
     private const int MinInstances = 2;
     private const int MaxGroups = 256;
+    private const long GroupSweepEvery = 300;
+    private const long GroupIdleFrames = 600;
     private readonly List<OpaqueItem> _opaque = new();
     private readonly Dictionary<(Mesh Mesh, Material Material), InstanceGroup> _groups = new();
     private readonly List<(Mesh, Material)> _idleGroups = new();
@@ -144,9 +146,9 @@ internal sealed partial class RaylibRenderer
     /// </summary>
     private void SweepGroups()
     {
-        if (_frame % 300 != 0) return;
+        if (_frame % GroupSweepEvery != 0) return;
         foreach (var (key, group) in _groups)
-            if (_frame - group.LastUsed > 600) _idleGroups.Add(key);
+            if (_frame - group.LastUsed > GroupIdleFrames) _idleGroups.Add(key);
         foreach (var key in _idleGroups) _groups.Remove(key);
         _idleGroups.Clear();
     }

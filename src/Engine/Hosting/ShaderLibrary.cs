@@ -160,7 +160,7 @@ internal sealed class ShaderLibrary : IDisposable
             ShaderKind.BackgroundGradient => (BuiltinShaders.MeshVertex, BuiltinShaders.GradientFragment),
             // A custom vertex stage alone gets the built-in lit surface, with its texture as before.
             ShaderKind.Custom when shader.FragmentSource is null => LitWithVertexStage(shader, instanced, perVertex),
-            ShaderKind.Custom => (instanced && shader.InstancedVertexSource is { } iv ? iv : shader.VertexSource, shader.FragmentSource),
+            ShaderKind.Custom => (VertexStageOf(shader, instanced), shader.FragmentSource),
             _ => (meshVertex, BuiltinShaders.PerVertex(BuiltinShaders.Variant(BuiltinShaders.UnlitFragment, textured), perVertex)),
         };
         var compiled = Load(vertex, fragment);
@@ -181,10 +181,14 @@ internal sealed class ShaderLibrary : IDisposable
         return Remember(compiled);
     }
 
+    /// <summary>A custom shader's vertex stage: its instanced one for an instanced draw, where it has one.</summary>
+    private static string? VertexStageOf(Rendering.Shader shader, bool instanced) =>
+        instanced && shader.InstancedVertexSource is { } instancedVertex ? instancedVertex : shader.VertexSource;
+
     /// <summary>The stages of a shader that brings its vertex stage and borrows the built-in lit surface.</summary>
     private static (string? Vertex, string Fragment) LitWithVertexStage(Rendering.Shader shader, bool instanced, bool perVertex)
     {
-        string? vertex = instanced && shader.InstancedVertexSource is { } iv ? iv : shader.VertexSource;
+        string? vertex = VertexStageOf(shader, instanced);
         if (perVertex && vertex is not null && BuiltinShaders.WithVertexLighting(vertex) is { } lit)
             return (lit, BuiltinShaders.PerVertex(BuiltinShaders.Variant(BuiltinShaders.LitFragment, textured: true), true));
         return (vertex, BuiltinShaders.Variant(BuiltinShaders.LitFragment, textured: true));

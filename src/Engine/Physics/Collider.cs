@@ -119,24 +119,20 @@ public abstract class Collider : Component
     internal ColliderShape? BuildShape(Vector3 rootPosition, Quaternion rootRotation)
     {
         var placement = ShapePlacement.Of(this, rootPosition, rootRotation);
+        PlacementSignature = TransformChain.Signature(Transform);
         // A collider switched off and on again (a pooled bullet) takes its old shape back: nothing is allocated.
-        if (CachedShape is { } cached && !placement.DiffersFrom(BuiltPlacement))
-        {
-            PlacementSignature = TransformChain.Signature(Transform);
-            return cached;
-        }
+        if (CachedShape is { } cached && !placement.DiffersFrom(BuiltPlacement)) return cached;
+        BuiltPlacement = placement;
+        var offset = placement.Offset.ToJitter();
+        var rotation = Quaternion.Normalize(placement.Rotation * PrimitiveRotation);
         // Moved or scaled on its body (a zone that pulses, a part swung by an animation): the same shape is
         // resized and placed anew rather than made again every frame of the move.
         if (CachedShape is { RigidBody: null } reused && TryResize(reused.OriginalShape, placement.Scale))
         {
-            BuiltPlacement = placement;
-            PlacementSignature = TransformChain.Signature(Transform);
-            reused.Place(placement.Offset.ToJitter(), Quaternion.Normalize(placement.Rotation * PrimitiveRotation));
+            reused.Place(offset, rotation);
             return reused;
         }
         CachedShape = null;
-        BuiltPlacement = placement;
-        PlacementSignature = TransformChain.Signature(Transform);
         RigidBodyShape? primitive;
         try
         {
@@ -148,7 +144,7 @@ public abstract class Collider : Component
             return null;
         }
         if (primitive is null) return null;
-        CachedShape = new ColliderShape(this, primitive, placement.Offset.ToJitter(), Quaternion.Normalize(placement.Rotation * PrimitiveRotation));
+        CachedShape = new ColliderShape(this, primitive, offset, rotation);
         return CachedShape;
     }
 
