@@ -3,6 +3,7 @@ using Engine.Core;
 using Engine.Rendering;
 using Engine.Storage;
 using Engine.UI;
+using static Game.Tests.Runner.RunEvents;
 
 namespace Game.Tests.Runner;
 
@@ -47,15 +48,7 @@ public sealed class BulletRunnerManagerTests : IDisposable
         var win = new GameObject("WinPanel").AddComponent<Canvas>();
         var fail = new GameObject("FailPanel").AddComponent<Canvas>();
         var piece = TrackScene.PieceTemplate("Road", _player, Vector3.Zero, new Vector3(0f, 0f, 10f));
-        var map = new GameObject("Map").AddComponent<MapGenerator>(g =>
-        {
-            g.mapLimit = mapLimitEnum.Restricted;
-            g.mapMovement = mapMovementEnum.Static;
-            g.poolPerPiece = 9;
-            g.startPrefab = piece;
-            g.endPrefab_restricted = piece;
-            g.prefabsTypes = [piece];
-        });
+        var map = TrackScene.OnePieceMap(piece, poolPerPiece: 9);
         _manager = new GameObject("Manager").AddComponent<BulletRunnerManager>(m =>
         {
             m.cashPrice = _prize;
@@ -72,12 +65,7 @@ public sealed class BulletRunnerManagerTests : IDisposable
 
     private void StartRun() => _engine.LoadScene(1);
 
-    private (string Kind, string Name, string Payload)[] Events() =>
-        _engine.Analytics().Select(e => (e.Kind, e.Name, e.Payload)).ToArray();
-
-    private static (string, string, string) Design(string name) => ("design", name, "{\"value\":0}");
-
-    private static (string, string, string) Progression(string status) => ("progression", "Level", "{\"status\":\"" + status + "\",\"score\":0}");
+    private (string Kind, string Name, string Payload)[] Events() => RunEvents.Of(_engine);
 
     private static bool Shown(string panel) => GameObject.Find(panel) is not null;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Storage;
 using Engine.UI;
+using static Game.Tests.Runner.RunEvents;
 
 namespace Game.Tests.Runner;
 
@@ -36,15 +37,7 @@ public sealed class StarDodgeManagerTests : IDisposable
         var win = new GameObject("WinPanel").AddComponent<Canvas>();
         var lose = new GameObject("LosePanel").AddComponent<Canvas>();
         var piece = TrackScene.PieceTemplate("Asteroids", _player, Vector3.Zero, new Vector3(0f, 0f, 10f));
-        var map = new GameObject("Map").AddComponent<MapGenerator>(g =>
-        {
-            g.mapLimit = mapLimitEnum.Restricted;
-            g.mapMovement = mapMovementEnum.Static;
-            g.poolPerPiece = 14;
-            g.startPrefab = piece;
-            g.endPrefab_restricted = piece;
-            g.prefabsTypes = [piece];
-        });
+        var map = TrackScene.OnePieceMap(piece, poolPerPiece: 14);
         _manager = new GameObject("Manager").AddComponent<StarDodgeManager>(m =>
         {
             m.cashPrice = _prize;
@@ -59,12 +52,7 @@ public sealed class StarDodgeManagerTests : IDisposable
     /// <summary>Loads the star dodge afresh and runs its first frame.</summary>
     private void StartRun() => _engine.LoadScene(1);
 
-    private (string Kind, string Name, string Payload)[] Events() =>
-        _engine.Analytics().Select(e => (e.Kind, e.Name, e.Payload)).ToArray();
-
-    private static (string, string, string) Design(string name) => ("design", name, "{\"value\":0}");
-
-    private static (string, string, string) Progression(string status) => ("progression", "Level", "{\"status\":\"" + status + "\",\"score\":0}");
+    private (string Kind, string Name, string Payload)[] Events() => RunEvents.Of(_engine);
 
     private bool Shown(string panel) => GameObject.Find(panel) is not null;
 

@@ -79,6 +79,18 @@ internal sealed class TrackScene : IDisposable
         return scene;
     }
 
+    /// <summary>A standing track of one template, start and end included: what a run's manager needs of its map.</summary>
+    public static MapGenerator OnePieceMap(Prefab piece, int poolPerPiece) =>
+        new GameObject("Map").AddComponent<MapGenerator>(g =>
+        {
+            g.mapLimit = mapLimitEnum.Restricted;
+            g.mapMovement = mapMovementEnum.Static;
+            g.poolPerPiece = poolPerPiece;
+            g.startPrefab = piece;
+            g.endPrefab_restricted = piece;
+            g.prefabsTypes = [piece];
+        });
+
     /// <summary>A piece template that measures against this scene's player.</summary>
     public Prefab Piece(string name, Vector3 start, Vector3 end, bool withRenderer = true, bool meshesActive = true) =>
         PieceTemplate(name, PlayerRef, start, end, withRenderer, meshesActive);
@@ -107,6 +119,17 @@ internal sealed class TrackScene : IDisposable
     });
 
     public void Dispose() => Engine.Dispose();
+}
+
+/// <summary>The analytics events a run sends, as (kind, name, payload), and the two kinds its managers send.</summary>
+internal static class RunEvents
+{
+    public static (string Kind, string Name, string Payload)[] Of(TestRun engine) =>
+        engine.Analytics().Select(e => (e.Kind, e.Name, e.Payload)).ToArray();
+
+    public static (string, string, string) Design(string name) => ("design", name, "{\"value\":0}");
+
+    public static (string, string, string) Progression(string status) => ("progression", "Level", "{\"status\":\"" + status + "\",\"score\":0}");
 }
 
 internal static class Near
