@@ -63,6 +63,9 @@ internal static class AntiAliasingChoice
     /// <summary>The GL's own name for itself (GL_RENDERER) in the current context, or null where it cannot be read.</summary>
     public static string? CurrentRenderer() => GlDirect.Renderer();
 
+    /// <summary>True when the current context's GL rasterises on the processor (guessed when its name cannot be read).</summary>
+    public static bool CurrentIsSoftware() => CurrentRenderer() is { } gl ? IsSoftware(gl) : SoftwareGuess();
+
     /// <summary>Keeps the name of the GL the window got; logs when the guess made before it was wrong.</summary>
     public static void Remember(string dataDirectory, string? renderer, AntiAliasing setting, bool multisampled)
     {

@@ -58,7 +58,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         {
             LightingDetail.PerVertex => true,
             LightingDetail.PerPixel => false,
-            _ => _softwareGl ??= AntiAliasingChoice.CurrentRenderer() is { } gl ? AntiAliasingChoice.IsSoftware(gl) : AntiAliasingChoice.SoftwareGuess(),
+            _ => _softwareGl ??= AntiAliasingChoice.CurrentIsSoftware(),
         };
         _shaders.Globals = _world.Globals.Properties;
         _shaders.UploadGlobals(_world.Globals.Properties);
