@@ -8,10 +8,13 @@ namespace Engine.Hosting;
 /// The window's mouse and keyboard as an input source. Raylib measures the pointer from the top-left
 /// corner with y down; the engine wants the bottom-left corner with y up, so y is flipped here.
 /// </summary>
-public sealed class RaylibInput : IInputSource
+public sealed class RaylibInput : IInputSource, IDisposable
 {
     private static readonly (KeyCode Key, KeyboardKey RaylibKey)[] KeyMap = BuildKeyMap();
     private static readonly Dictionary<int, KeyCode> KeyOfRaylibKey = KeyMap.ToDictionary(k => (int)k.RaylibKey, k => k.Key);
+
+    // Raylib keeps no count of mouse presses; on X11 the clicks it loses between two reads are found beside it.
+    private readonly X11QuickClicks? _quickClicks = X11QuickClicks.TryOpen();
 
     public void Read(InputSnapshot state)
     {
@@ -22,11 +25,14 @@ public sealed class RaylibInput : IInputSource
         state.MouseButtons[0] = Raylib.IsMouseButtonDown(MouseButton.Left);
         state.MouseButtons[1] = Raylib.IsMouseButtonDown(MouseButton.Right);
         state.MouseButtons[2] = Raylib.IsMouseButtonDown(MouseButton.Middle);
+        _quickClicks?.Read(state.MouseButtons, state.MouseButtonPresses, Raylib.IsCursorOnScreen());
         foreach (var (key, raylibKey) in KeyMap) state.SetKey(key, Raylib.IsKeyDown(raylibKey));
         // raylib queues every key press, even one released before this read: a quick tap is not lost.
         for (int pressed = Raylib.GetKeyPressed(); pressed != 0; pressed = Raylib.GetKeyPressed())
             if (KeyOfRaylibKey.TryGetValue(pressed, out var code)) state.AddKeyPress(code);
     }
+
+    public void Dispose() => _quickClicks?.Dispose();
 
     private static (KeyCode, KeyboardKey)[] BuildKeyMap()
     {

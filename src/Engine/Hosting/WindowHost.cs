@@ -68,6 +68,7 @@ public sealed class WindowHost : IDisposable
     private Runtime _runtime;
     private bool _ownsRuntime;
     private RaylibRenderer? _renderer;
+    private RaylibInput? _input;
     private readonly Stopwatch _clock = new();
     private bool _open;
     private bool _hadFocus;
@@ -159,7 +160,8 @@ public sealed class WindowHost : IDisposable
         _runtime.GetSystem<RenderWorld>().Buffers.Auto.Enabled = _options.AutoRenderScale;
         var renderer = _renderer!;
         _runtime.Draw = () => renderer.DrawFrame(_runtime);
-        _runtime.GetSystem<Engine.Input.InputSystem>().Source = new RaylibInput();
+        _input = new RaylibInput();
+        _runtime.GetSystem<Engine.Input.InputSystem>().Source = _input;
         foreach (var extension in _options.Extensions) extension.Attach(_runtime);
         return true;
     }
@@ -455,6 +457,7 @@ public sealed class WindowHost : IDisposable
             }
         }
         _renderer?.Dispose();
+        _input?.Dispose();
         Fonts.Unload();
         RL.Raylib.CloseWindow();
         if (_ownsRuntime) _runtime.Dispose();
