@@ -308,8 +308,8 @@ internal static class CommonPieces
         canvas.GameObject.AddComponent<BlurBehind>();
         Kit.Label("Title", card.Transform, Place.Top(0, -55, 500, 70), title, FontSize.Result, color);
         var back = canvas.GameObject.AddComponent<ReturnHub>();
-        Kit.Button("Back", card.Transform, Place.Bottom(-125, 60, 230, 64), "CINEMA", FontSize.Button, ButtonStyle.Gold, back.SwitchScene);
-        Kit.Button("Again", card.Transform, Place.Bottom(125, 60, 230, 64), againLabel, FontSize.Button, ButtonStyle.Play,
+        Kit.Button("Back", card.Transform, Place.Bottom(-130, 60, 220, 64), "CINEMA", FontSize.Button, ButtonStyle.Gold, back.SwitchScene);
+        Kit.Button("Again", card.Transform, Place.Bottom(130, 60, 220, 64), againLabel, FontSize.Button, ButtonStyle.Play,
             () => Hub.SceneLoader.Instance?.LoadSceneAsync(againScene));
         return canvas;
     }

@@ -141,14 +141,17 @@ public class GuidanceTests
         Assert.Equal(fired, count);
     }
 
-    [Fact]
-    public void The_walk_hint_vanishes_at_the_first_touch()
+    [Theory]
+    [InlineData("touch")]
+    [InlineData("walk key")]
+    public void The_walk_hint_vanishes_at_the_first_touch_or_walk_with_the_keys(string how)
     {
         using var hub = new GameRun();
         var hint = hub.All<DisapearWhenTouch>().Single();
         hub.Run(1f);
         Assert.True(hint.GameObject.ActiveSelf);
-        hub.Input.Press(100f, 600f);
+        if (how == "touch") hub.Input.Press(100f, 600f);
+        else hub.Input.KeyDown(KeyCode.W);
         hub.Step();
         Assert.False(hint.GameObject.ActiveSelf);
     }
