@@ -114,8 +114,10 @@ internal sealed unsafe class X11QuickClicks : IDisposable
     }
 
     /// <summary>Xlib's event union: 24 longs.</summary>
-    [StructLayout(LayoutKind.Sequential, Size = 192)]
-    private struct XEvent;
+    private struct XEvent
+    {
+        public fixed long Pad[24];
+    }
 
     [StructLayout(LayoutKind.Sequential)]
     private struct EventCookie
