@@ -22,7 +22,12 @@ public class QuickClickWindowTests(WindowFixture window)
         Skip.IfNot(window.Available, window.SkipReason);
         Skip.IfNot(OperatingSystem.IsLinux(), "Clicks are faked through an X display.");
         nint display = XOpenDisplay(0);
-        Skip.If(display == 0 || !XTestQueryExtension(display, out _, out _, out _, out _), "The display cannot fake input.");
+        Skip.If(display == 0, "The display cannot be reached to fake input.");
+        if (!XTestQueryExtension(display, out _, out _, out _, out _))
+        {
+            XCloseDisplay(display);
+            Skip.If(true, "The display cannot fake input.");
+        }
         var home = window.Run(() => Raylib_cs.Raylib.GetWindowPosition());
         var pointerHome = PointerPosition(display);
         try
