@@ -9,7 +9,8 @@ namespace Engine.Hosting;
 /// (a click from a remote desktop or a scripting tool, or a quick click on a slow frame) never shows. A second
 /// connection to the display listens to the pointer's raw button events, which every client may receive,
 /// and a click whose press and release both come while raylib never saw the button held is owed to the game.
-/// It is handed over at the next read, after raylib has taken in the pointer's move to the click.
+/// It is handed over at the next read, after raylib has taken in the pointer's move to the click. What came
+/// while the reads had stopped (the window hidden, a long load) is dropped: those clicks were made elsewhere.
 /// Where there is no X display or no input extension it finds nothing, and the window's own state stands.
 /// Use on the window's thread only.
 /// </summary>
@@ -20,12 +21,14 @@ internal sealed unsafe class X11QuickClicks : IDisposable
     private const int RawButtonPress = 15;
     private const int RawButtonRelease = 16;
     private const int AllMasterDevices = 1;
+    private static readonly TimeSpan StaleAfter = TimeSpan.FromMilliseconds(500);
 
     private nint _display;
     private readonly int _opcode;
     private readonly bool[] _pressPending = new bool[ButtonCount];
     private readonly bool[] _seenHeld = new bool[ButtonCount];
     private readonly int[] _owed = new int[ButtonCount];
+    private long _lastRead;
 
     private X11QuickClicks(nint display, int opcode)
     {
@@ -73,10 +76,14 @@ internal sealed unsafe class X11QuickClicks : IDisposable
     public void Read(ReadOnlySpan<bool> held, Span<int> presses, bool pointerOnWindow)
     {
         if (_display == 0) return;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool stale = _lastRead != 0 && System.Diagnostics.Stopwatch.GetElapsedTime(_lastRead, now) > StaleAfter;
+        _lastRead = now;
         for (int b = 0; b < ButtonCount; b++)
         {
-            if (pointerOnWindow) presses[b] += _owed[b];
+            if (pointerOnWindow && !stale) presses[b] += _owed[b];
             _owed[b] = 0;
+            if (stale) _pressPending[b] = false;
             if (_pressPending[b] && held[b]) _seenHeld[b] = true;
         }
         XEvent e;
@@ -85,7 +92,7 @@ internal sealed unsafe class X11QuickClicks : IDisposable
             XNextEvent(_display, &e);
             var cookie = (EventCookie*)&e;
             if (cookie->Type != GenericEvent || cookie->Extension != _opcode || !XGetEventData(_display, cookie)) continue;
-            if (cookie->EventType is RawButtonPress or RawButtonRelease)
+            if (!stale && cookie->EventType is RawButtonPress or RawButtonRelease)
                 Take(cookie->EventType == RawButtonPress, ((RawEvent*)cookie->Data)->Detail, held);
             XFreeEventData(_display, cookie);
         }

@@ -6,8 +6,8 @@ namespace Engine.Tests.Window;
 /// <summary>
 /// Clicks sent through the display server, as a mouse, a remote desktop or a scripting tool sends them, and
 /// read by the window's own input: a click pressed and released before the window reads its events once more
-/// still reaches the game as one press and one release, a held press is not counted twice, and a click off
-/// the window is not the game's. Skipped where there is no display or the display cannot fake input.
+/// still reaches the game as one press and one release, a held press is not counted twice, and neither a click
+/// off the window nor one made while the window was not being read (hidden, say) is the game's. Skipped where there is no display or the display cannot fake input.
 /// The other test process's game window may share the screen (1280x720 in its middle): the window is moved
 /// to the top-left corner and every click lands above that game window, and the pointer goes back after.
 /// </summary>
@@ -69,9 +69,20 @@ public class QuickClickWindowTests(WindowFixture window)
                 return CountEdges(frames: 5);
             }));
 
+            var (staleDowns, _) = window.Run(() => WithWindowInput(() =>
+            {
+                PointAt(display, onWindow: true);
+                XTestFakeButtonEvent(display, Left, true, 0);
+                XTestFakeButtonEvent(display, Left, false, 0);
+                XSync(display, false);
+                Thread.Sleep(700);
+                return CountEdges(frames: 5);
+            }));
+
             Assert.Equal((1, 1), (quickDowns, quickUps));
             Assert.Equal((1, 1), (heldDowns, heldUps));
             Assert.Equal(0, offDowns);
+            Assert.Equal(0, staleDowns);
         }
         finally
         {
@@ -80,8 +91,9 @@ public class QuickClickWindowTests(WindowFixture window)
             XCloseDisplay(display);
             window.Run(() =>
             {
+                // The window's own device heard the test's clicks too: a few frames here take in what is left of them.
                 Raylib_cs.Raylib.SetWindowPosition((int)home.X, (int)home.Y);
-                window.Host.Step(1f / 60f, capped: false);
+                for (int i = 0; i < 3; i++) window.Host.Step(1f / 60f, capped: false);
                 return true;
             });
         }
