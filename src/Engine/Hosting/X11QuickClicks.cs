@@ -70,8 +70,8 @@ internal sealed unsafe class X11QuickClicks : IDisposable
 
     /// <summary>
     /// Adds the clicks raylib lost to <paramref name="presses"/> (left, right, middle), given what raylib holds
-    /// now in <paramref name="held"/>, and takes in the raw events that came since the last read. Clicks are
-    /// only handed over while the pointer is on the window.
+    /// now in <paramref name="held"/>, and takes in the raw events that came since the last read. A click counts
+    /// only when the pointer is on the window both when its press is taken in and when it is handed over.
     /// </summary>
     public void Read(ReadOnlySpan<bool> held, Span<int> presses, bool pointerOnWindow)
     {
@@ -93,18 +93,20 @@ internal sealed unsafe class X11QuickClicks : IDisposable
             var cookie = (EventCookie*)&e;
             if (cookie->Type != GenericEvent || cookie->Extension != _opcode || !XGetEventData(_display, cookie)) continue;
             if (!stale && cookie->EventType is RawButtonPress or RawButtonRelease)
-                Take(cookie->EventType == RawButtonPress, ((RawEvent*)cookie->Data)->Detail, held);
+                Take(cookie->EventType == RawButtonPress, ((RawEvent*)cookie->Data)->Detail, held, pointerOnWindow);
             XFreeEventData(_display, cookie);
         }
     }
 
-    private void Take(bool press, int detail, ReadOnlySpan<bool> held)
+    private void Take(bool press, int detail, ReadOnlySpan<bool> held, bool pointerOnWindow)
     {
         // X numbers the buttons left 1, middle 2, right 3 (4 and up are the wheel); the engine's are left, right, middle.
         int b = detail switch { 1 => 0, 3 => 1, 2 => 2, _ => -1 };
         if (b < 0) return;
         if (press)
         {
+            // A press while the pointer is elsewhere belongs to another window, even if the pointer comes here after.
+            if (!pointerOnWindow) return;
             _pressPending[b] = true;
             _seenHeld[b] = held[b];
             return;
