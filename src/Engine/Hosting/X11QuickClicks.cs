@@ -40,9 +40,10 @@ internal sealed unsafe class X11QuickClicks : IDisposable
     public static X11QuickClicks? TryOpen()
     {
         if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        nint display = 0;
         try
         {
-            nint display = XOpenDisplay(0);
+            display = XOpenDisplay(0);
             if (display == 0) return null;
             int major = 2, minor = 2;
             if (!XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) || XIQueryVersion(display, ref major, ref minor) != 0 || major < 2)
@@ -63,6 +64,8 @@ internal sealed unsafe class X11QuickClicks : IDisposable
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
+            // The display library may be there without the input one.
+            if (display != 0) XCloseDisplay(display);
             Log.Info($"No X input library ({e.Message}): a click shorter than a frame may be missed.");
             return null;
         }
