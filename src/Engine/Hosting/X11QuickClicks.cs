@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Engine.Core;
 
@@ -79,8 +80,8 @@ internal sealed unsafe class X11QuickClicks : IDisposable
     public void Read(ReadOnlySpan<bool> held, Span<int> presses, bool pointerOnWindow)
     {
         if (_display == 0) return;
-        long now = System.Diagnostics.Stopwatch.GetTimestamp();
-        bool stale = _lastRead != 0 && System.Diagnostics.Stopwatch.GetElapsedTime(_lastRead, now) > StaleAfter;
+        long now = Stopwatch.GetTimestamp();
+        bool stale = _lastRead != 0 && Stopwatch.GetElapsedTime(_lastRead, now) > StaleAfter;
         _lastRead = now;
         for (int b = 0; b < ButtonCount; b++)
         {

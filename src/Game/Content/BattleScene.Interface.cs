@@ -116,14 +116,16 @@ internal static partial class BattleScene
         ending.goHomeAndStartNewLevel.AddListener(back.SwitchScene);
 
         // Winning gives the prize at once; claiming leads on to the next level, the cinema button home.
-        Kit.Button("Home", winCard, new Vector2(0.5f, 0f), new Vector2(-130, 55), new Vector2(220, 64), "CINEMA", 28, Palette.Gold, Palette.Ink, ending.GO_HOME);
-        Kit.Button("Next", winCard, new Vector2(0.5f, 0f), new Vector2(130, 55), new Vector2(220, 64), "NEXT LEVEL", 28, Palette.Play, Color.White, () =>
+        var homePlace = Place.Bottom(-130, 55, 220, 64);
+        var onwardPlace = Place.Bottom(130, 55, 220, 64);
+        Kit.Button("Home", winCard, homePlace, "CINEMA", FontSize.Button, ButtonStyle.Gold, ending.GO_HOME);
+        Kit.Button("Next", winCard, onwardPlace, "NEXT LEVEL", FontSize.Button, ButtonStyle.Play, () =>
         {
             ending.CLAIM();
             PlayAgain();
         });
-        Kit.Button("Home", failCard, new Vector2(0.5f, 0f), new Vector2(-130, 55), new Vector2(220, 64), "CINEMA", 28, Palette.Gold, Palette.Ink, ending.RETRY);
-        Kit.Button("Again", failCard, new Vector2(0.5f, 0f), new Vector2(130, 55), new Vector2(220, 64), "TRY AGAIN", 28, Palette.Play, Color.White, PlayAgain);
+        Kit.Button("Home", failCard, homePlace, "CINEMA", FontSize.Button, ButtonStyle.Gold, ending.RETRY);
+        Kit.Button("Again", failCard, onwardPlace, "TRY AGAIN", FontSize.Button, ButtonStyle.Play, PlayAgain);
 
         // The texts follow whichever panel opens.
         win.GameObject.AddComponent<EventListener>(l =>

@@ -36,7 +36,7 @@ public class QuickClickWindowTests(WindowFixture window)
             var corner = window.Run(() =>
             {
                 Raylib_cs.Raylib.SetWindowPosition(0, 0);
-                for (int i = 0; i < 3; i++) window.Host.Step(1f / 60f, capped: false);
+                Steps(3);
                 return Raylib_cs.Raylib.GetWindowPosition();
             });
             Skip.IfNot(corner.X == 0f && corner.Y == 0f, $"The window stayed at {corner}, where other windows may be.");
@@ -44,37 +44,29 @@ public class QuickClickWindowTests(WindowFixture window)
             {
                 PointAt(display, onWindow: true);
                 // Press and release land together: raylib's own state never shows the button held.
-                XTestFakeButtonEvent(display, Left, true, 0);
-                XTestFakeButtonEvent(display, Left, false, 0);
-                XSync(display, false);
+                QuickClick(display);
                 return CountEdges(frames: 5);
             }));
             var (heldDowns, heldUps) = window.Run(() => WithWindowInput(() =>
             {
                 PointAt(display, onWindow: true);
-                XTestFakeButtonEvent(display, Left, true, 0);
-                XSync(display, false);
+                Press(display, down: true);
                 var (downs, ups) = CountEdges(frames: 4);
-                XTestFakeButtonEvent(display, Left, false, 0);
-                XSync(display, false);
+                Press(display, down: false);
                 var (moreDowns, moreUps) = CountEdges(frames: 4);
                 return (downs + moreDowns, ups + moreUps);
             }));
             var (offDowns, _) = window.Run(() => WithWindowInput(() =>
             {
                 PointAt(display, onWindow: false);
-                XTestFakeButtonEvent(display, Left, true, 0);
-                XTestFakeButtonEvent(display, Left, false, 0);
-                XSync(display, false);
+                QuickClick(display);
                 return CountEdges(frames: 5);
             }));
 
             var (staleDowns, _) = window.Run(() => WithWindowInput(() =>
             {
                 PointAt(display, onWindow: true);
-                XTestFakeButtonEvent(display, Left, true, 0);
-                XTestFakeButtonEvent(display, Left, false, 0);
-                XSync(display, false);
+                QuickClick(display);
                 Thread.Sleep(700);
                 return CountEdges(frames: 5);
             }));
@@ -93,7 +85,7 @@ public class QuickClickWindowTests(WindowFixture window)
             {
                 // The window's own device heard the test's clicks too: a few frames here take in what is left of them.
                 Raylib_cs.Raylib.SetWindowPosition((int)home.X, (int)home.Y);
-                for (int i = 0; i < 3; i++) window.Host.Step(1f / 60f, capped: false);
+                Steps(3);
                 return true;
             });
         }
@@ -108,7 +100,7 @@ public class QuickClickWindowTests(WindowFixture window)
         input.Source = device;
         try
         {
-            window.Host.Step(1f / 60f, capped: false);
+            Steps(1);
             return check();
         }
         finally
@@ -128,7 +120,26 @@ public class QuickClickWindowTests(WindowFixture window)
         int y = (int)corner.Y + 60;
         XTestFakeMotionEvent(display, -1, x, y, 0);
         XSync(display, false);
-        for (int i = 0; i < 3; i++) window.Host.Step(1f / 60f, capped: false);
+        Steps(3);
+    }
+
+    /// <summary>A press and its release sent together, both in the display server before the window reads again.</summary>
+    private static void QuickClick(nint display)
+    {
+        XTestFakeButtonEvent(display, Left, true, 0);
+        XTestFakeButtonEvent(display, Left, false, 0);
+        XSync(display, false);
+    }
+
+    private static void Press(nint display, bool down)
+    {
+        XTestFakeButtonEvent(display, Left, down, 0);
+        XSync(display, false);
+    }
+
+    private void Steps(int frames)
+    {
+        for (int i = 0; i < frames; i++) window.Host.Step(1f / 60f, capped: false);
     }
 
     private (int Downs, int Ups) CountEdges(int frames)
@@ -136,7 +147,7 @@ public class QuickClickWindowTests(WindowFixture window)
         int downs = 0, ups = 0;
         for (int i = 0; i < frames; i++)
         {
-            window.Host.Step(1f / 60f, capped: false);
+            Steps(1);
             if (Engine.Input.Input.GetMouseButtonDown(0)) downs++;
             if (Engine.Input.Input.GetMouseButtonUp(0)) ups++;
         }
