@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Engine.Core;
 using Engine.Storage;
 using static Engine.Tests.Storage.SqliteStoreTests;
@@ -8,6 +9,22 @@ namespace Engine.Tests.Storage;
 public class StoreBatchTests
 {
     private static readonly StoreOptions QuickRetry = new() { RetryInterval = TimeSpan.FromMilliseconds(1) };
+
+    /// <summary>
+    /// Runs <paramref name="retry"/> once a quick retry is due, and again while the store still reports retrying,
+    /// for up to a second. The store's clock ticks coarsely (every 4 ms on many Linux kernels, every 16 ms on
+    /// Windows) and a busy machine stretches a tick further, so one short wait may still come before the retry is due.
+    /// </summary>
+    private static void RetryUntilSaved(IKeyValueStore store, Action retry)
+    {
+        var waited = Stopwatch.StartNew();
+        do
+        {
+            Thread.Sleep(20);
+            retry();
+        }
+        while (store.SaveState == SaveState.Retrying && waited.ElapsedMilliseconds < 1000);
+    }
 
     [Fact]
     public void The_writes_of_a_batch_reach_the_file_together_when_the_outermost_batch_ends()
@@ -52,12 +69,11 @@ public class StoreBatchTests
         Assert.Contains(engine.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("refused", StringComparison.Ordinal));
 
         // A retry while the file still refuses changes nothing; once it takes writes, the whole purchase lands.
-        Thread.Sleep(5);
+        Thread.Sleep(20);
         store.Maintain();
         Assert.Equal(SaveState.Retrying, store.SaveState);
         Execute(other, "DROP TRIGGER refuse;");
-        Thread.Sleep(5);
-        store.Maintain();
+        RetryUntilSaved(store, store.Maintain);
 
         Assert.Equal((SaveState.Saving, ""), (store.SaveState, store.SaveProblem));
         Assert.Equal(50L, Scalar(other, "SELECT value FROM kv WHERE key = 'WalletValue';"));
@@ -85,8 +101,7 @@ public class StoreBatchTests
             Assert.Single(engine.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("full", StringComparison.Ordinal));
 
             Execute(store.Connection, "PRAGMA max_page_count = 1000000;");
-            Thread.Sleep(5);
-            store.Maintain();
+            RetryUntilSaved(store, store.Maintain);
             Assert.Equal(SaveState.Saving, store.SaveState);
         }
         finally
@@ -111,8 +126,7 @@ public class StoreBatchTests
         Assert.Equal((SaveState.Retrying, "another program is holding the save file"), (store.SaveState, store.SaveProblem));
 
         Execute(other, "COMMIT;");
-        Thread.Sleep(5);
-        store.Maintain();
+        RetryUntilSaved(store, store.Maintain);
         Assert.Equal(SaveState.Saving, store.SaveState);
         Assert.Equal(50L, Scalar(other, "SELECT value FROM kv WHERE key = 'WalletValue';"));
     }
@@ -129,8 +143,7 @@ public class StoreBatchTests
         Assert.Equal(SaveState.Retrying, store.SaveState);
 
         Execute(other, "DROP TRIGGER refuse;");
-        Thread.Sleep(5);
-        engine.Step();
+        RetryUntilSaved(store, () => engine.Step());
 
         Assert.Equal(SaveState.Saving, store.SaveState);
         Assert.Equal(1L, Scalar(other, "SELECT value FROM kv WHERE key = 'M3_Finished';"));

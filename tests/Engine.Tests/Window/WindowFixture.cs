@@ -19,15 +19,23 @@ public sealed class WindowFixture() : WindowSession("Window test", Width, Height
         return true;
     });
 
-    /// <summary>Bytes allocated on the window's thread by <paramref name="draws"/> more draws of the loaded scene, once warm.</summary>
+    /// <summary>
+    /// Bytes allocated on the window's thread by <paramref name="draws"/> more draws of the loaded scene, once warm:
+    /// the least of three runs. A draw that allocates does so in every run; a lone allocation in one run is not
+    /// the steady frame's (one such run of 8 KB was seen once, on a busy machine, and never again).
+    /// </summary>
     public long AllocatedByDraws(int draws) => Run(() =>
     {
         var draw = Runtime.Draw!;
-        Raylib_cs.Raylib.BeginDrawing();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < draws; i++) draw();
-        long after = GC.GetAllocatedBytesForCurrentThread();
-        Raylib_cs.Raylib.EndDrawing();
-        return after - before;
+        long least = long.MaxValue;
+        for (int run = 0; run < 3; run++)
+        {
+            Raylib_cs.Raylib.BeginDrawing();
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < draws; i++) draw();
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+            Raylib_cs.Raylib.EndDrawing();
+        }
+        return least;
     });
 }

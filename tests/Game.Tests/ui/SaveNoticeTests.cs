@@ -44,7 +44,7 @@ public class SaveNoticeTests
 
             // The retry is due after real time, not frames: a frame after the interval saves the purchase.
             Sql(other, "DROP TRIGGER refuse;");
-            Thread.Sleep(60);
+            Thread.Sleep(100); // the interval and a coarse tick of the store's clock
             hub.Step(2);
             Assert.False(notice.panel.ActiveSelf, "the notice stayed after saving worked again");
             Assert.Equal(SaveState.Saving, store.SaveState);
