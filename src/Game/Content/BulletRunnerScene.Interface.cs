@@ -12,8 +12,8 @@ internal static partial class BulletRunnerScene
         var badge = Kit.Panel("Kill Badge", canvas.Transform, Place.Top(0, -55, 230, 76), Palette.PanelBack, 22);
         Kit.Panel("Zombie Head", badge.Transform, Place.Left(48, 0, 46, 46), new Color(0.55f, 0.78f, 0.4f), 23);
         KillCounter(badge.Transform, Place.Centre(28, 0, 150, 60), FontSize.Headline, catalog);
-        Kit.Label("Steer Hint", canvas.Transform, Place.Bottom(0, 70, 1100, 50),
-            "Drag left and right to steer - your guns aim by themselves. Dodge the big red ones!", FontSize.Button, Palette.Paper)
+        Kit.Label("Steer Hint", canvas.Transform, Place.Bottom(0, 85, 1100, 90),
+            "Drag left and right to steer - your guns aim by themselves.\nDodge the big red ones!", FontSize.Button, Palette.Paper)
             .GameObject.AddComponent<DisapearWhenTouch>();
         return canvas;
     }

@@ -269,7 +269,7 @@ internal static class CommonPieces
             i.Color = new Color(0.03f, 0.02f, 0.07f, 0.72f);
             i.RaycastTarget = true;
         });
-        var card = Kit.Panel("Pause Card", sheet.Transform, Place.Centre(0, 0, 420, 470), Palette.PanelBack, 24);
+        var card = Kit.Panel("Pause Card", sheet.Transform, Place.Centre(0, 0, 420, 510), Palette.PanelBack, 24);
         card.RaycastTarget = true;
         var t = card.Transform;
         Kit.Label("Title", t, Place.Top(0, -45, 380, 56), "PAUSED", FontSize.Title, Palette.Paper);
@@ -283,14 +283,24 @@ internal static class CommonPieces
 
         // Rows from the top of the card; without the way back the quit button moves up into its row.
         Kit.Button("Resume", t, Place.Top(0, -115, 300, 56), "RESUME", FontSize.Button, ButtonStyle.Gold, menu.Resume);
-        settings.soundImage = Kit.Button("Sound", t, Place.Top(-77, -185, 146, 52), "SOUND", FontSize.Compact, ButtonStyle.Play, settings.TOGGLE_SOUND).image;
-        settings.hapticImage = Kit.Button("Vibration", t, Place.Top(77, -185, 146, 52), "VIBRATION", FontSize.Compact, ButtonStyle.Play, settings.TOGGLE_HAPTIC).image;
-        menu.hubButton = Kit.Button("Back To Cinema", t, Place.Top(0, -255, 300, 56), "BACK TO THE CINEMA", FontSize.Small, ButtonStyle.Quiet, menu.QuitToHub).GameObject;
-        menu.quitButton = Kit.Button("Quit", t, Place.Top(0, -325, 300, 56), "QUIT GAME", FontSize.Small, ButtonStyle.Danger, menu.QuitGame)
+        SettingsSwitches(settings,
+            Kit.Button("Sound", t, Place.Top(0, -185, 300, 56), "SOUND", FontSize.Small, ButtonStyle.Play, settings.TOGGLE_SOUND),
+            Kit.Button("Vibration", t, Place.Top(0, -255, 300, 56), "VIBRATION", FontSize.Small, ButtonStyle.Play, settings.TOGGLE_HAPTIC));
+        menu.hubButton = Kit.Button("Back To Cinema", t, Place.Top(0, -325, 300, 56), "BACK TO THE CINEMA", FontSize.Small, ButtonStyle.Quiet, menu.QuitToHub).GameObject;
+        menu.quitButton = Kit.Button("Quit", t, Place.Top(0, -395, 300, 56), "QUIT GAME", FontSize.Small, ButtonStyle.Danger, menu.QuitGame)
             .GetComponent<RectTransform>();
         menu.card = card.GetComponent<RectTransform>();
         Kit.Label("Hint", t, Place.Bottom(0, 30, 380, 30), "Esc to resume", FontSize.Hint, Palette.Paper);
         return menu;
+    }
+
+    /// <summary>Hands a settings panel its two switches: their backgrounds show the state by colour, their labels in words.</summary>
+    public static void SettingsSwitches(SettingsPanel panel, ButtonHolding sound, ButtonHolding haptics)
+    {
+        panel.soundImage = sound.image;
+        panel.soundLabel = sound.GetComponentInChildren<Text>();
+        panel.hapticImage = haptics.image;
+        panel.hapticLabel = haptics.GetComponentInChildren<Text>();
     }
 
     /// <summary>

@@ -78,8 +78,7 @@ internal static partial class HubScene
         });
         var sound = Kit.Button("Sound", panel.Transform, Place.Centre(0, 45, 300, 60), "SOUND", FontSize.Button, ButtonStyle.Play, settingsPanel.TOGGLE_SOUND);
         var haptics = Kit.Button("Haptics", panel.Transform, Place.Centre(0, -30, 300, 60), "VIBRATION", FontSize.Button, ButtonStyle.Play, settingsPanel.TOGGLE_HAPTIC);
-        settingsPanel.soundImage = sound.image;
-        settingsPanel.hapticImage = haptics.image;
+        CommonPieces.SettingsSwitches(settingsPanel, sound, haptics);
         Kit.Button("Close", panel.Transform, Place.Bottom(0, 45, 160, 50), "CLOSE", FontSize.Small, ButtonStyle.Gold, () => panel.GameObject.SetActive(false));
         panel.GameObject.AddComponent<BlurBehind>();
         panel.GameObject.AddComponent<PopOnEnable>();

@@ -87,9 +87,10 @@ internal static partial class SwordSliceScene
             s.beforeText = "Cuts: ";
             s.data = catalog.SwordCuts;
         });
-        Kit.Label("Swing Hint", canvas.Transform, Place.Bottom(0, 70, 1100, 50),
-            "Drag to swing the sword - slice everything that flies at you!", FontSize.Action, Palette.Paper)
-            .GameObject.AddComponent<DisapearWhenTouch>();
+        // On a dark card: the swordsman's white shirt and the pale mat stand behind the line.
+        var hint = Kit.Panel("Swing Hint", canvas.Transform, Place.Bottom(0, 60, 940, 56), Palette.PanelBack, 28);
+        Kit.FillLabel(hint.Transform, "Drag to swing the sword - slice everything that flies at you!", FontSize.Action, Palette.Paper);
+        hint.GameObject.AddComponent<DisapearWhenTouch>();
         var back = canvas.GameObject.AddComponent<ReturnHub>();
         Kit.Button("Back", canvas.Transform, Place.TopLeft(130, -55, 210, 64), "CINEMA", FontSize.Button, ButtonStyle.Gold, back.SwitchScene);
     }

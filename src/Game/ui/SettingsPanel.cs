@@ -5,7 +5,10 @@ using Engine.UI;
 
 namespace CinemaGame.UI;
 
-/// <summary>The sound and haptics switches, kept in the store and applied at once.</summary>
+/// <summary>
+/// The sound and haptics switches, kept in the store and applied at once. Each shows its state by colour and,
+/// when its label is given, in words as well ("SOUND ON", "SOUND OFF"), for players who cannot tell the colours apart.
+/// </summary>
 public class SettingsPanel : Component
 {
     public SettingsData? settingsData;
@@ -14,6 +17,8 @@ public class SettingsPanel : Component
     public Color onColor = Color.White;
     public Image? hapticImage;
     public Image? soundImage;
+    public Text? hapticLabel;
+    public Text? soundLabel;
     public int taptic;
     public int sound;
     public bool soundMute;
@@ -32,8 +37,8 @@ public class SettingsPanel : Component
         taptic = Haptics.Enabled ? 1 : 0;
         soundMute = AudioListener.Volume == 0f;
         sound = soundMute ? 0 : 1;
-        Tint(hapticImage, Haptics.Enabled);
-        Tint(soundImage, !soundMute);
+        ShowHaptic(Haptics.Enabled);
+        ShowSound(!soundMute);
     }
 
     public void TOGGLE_HAPTIC()
@@ -41,7 +46,7 @@ public class SettingsPanel : Component
         Haptics.Enabled = !Haptics.Enabled;
         taptic = Haptics.Enabled ? 1 : 0;
         PlayerPrefs.SetInt(ProgressKeys.Haptic, taptic);
-        Tint(hapticImage, Haptics.Enabled);
+        ShowHaptic(Haptics.Enabled);
     }
 
     public void TOGGLE_SOUND()
@@ -50,19 +55,19 @@ public class SettingsPanel : Component
         sound = soundMute ? 0 : 1;
         AudioListener.Volume = soundMute ? 0f : 1f;
         PlayerPrefs.SetInt(ProgressKeys.Sound, sound);
-        Tint(soundImage, !soundMute);
+        ShowSound(!soundMute);
     }
 
     private void ReadPreferences()
     {
         taptic = ReadSwitch(ProgressKeys.Haptic);
         Haptics.Enabled = taptic == 1;
-        Tint(hapticImage, taptic == 1);
+        ShowHaptic(taptic == 1);
 
         sound = ReadSwitch(ProgressKeys.Sound);
         soundMute = sound != 1;
         AudioListener.Volume = soundMute ? 0f : 1f;
-        Tint(soundImage, !soundMute);
+        ShowSound(!soundMute);
     }
 
     private static int ReadSwitch(string key)
@@ -72,8 +77,13 @@ public class SettingsPanel : Component
         return 1;
     }
 
-    private void Tint(Image? image, bool on)
+    private void ShowHaptic(bool on) => Show(hapticImage, hapticLabel, on, "VIBRATION ON", "VIBRATION OFF");
+
+    private void ShowSound(bool on) => Show(soundImage, soundLabel, on, "SOUND ON", "SOUND OFF");
+
+    private void Show(Image? image, Text? label, bool on, string onWords, string offWords)
     {
         if (image is not null) image.Color = on ? onColor : offColor;
+        if (label is not null) label.Value = on ? onWords : offWords;
     }
 }

@@ -22,6 +22,7 @@ public class SettingsTests
         Assert.True(Haptics.Enabled);
         Assert.Equal(panel.onColor, panel.soundImage!.Color);
         Assert.Equal(panel.onColor, panel.hapticImage!.Color);
+        Assert.Equal(("SOUND ON", "VIBRATION ON"), (panel.soundLabel!.Value, panel.hapticLabel!.Value));
 
         using var second = hub.Restart();
         Assert.False(second.All<SettingsManager>().Single().firstStart);
@@ -37,11 +38,13 @@ public class SettingsTests
         Assert.Equal(0f, AudioListener.Volume);
         Assert.True(panel.soundMute);
         Assert.Equal(panel.offColor, panel.soundImage!.Color);
+        Assert.Equal("SOUND OFF", panel.soundLabel!.Value);
 
         panel.TOGGLE_SOUND();
         Assert.Equal(1f, AudioListener.Volume);
         Assert.Equal(1, store.GetInt(ProgressKeys.Sound));
         Assert.Equal(panel.onColor, panel.soundImage.Color);
+        Assert.Equal("SOUND ON", panel.soundLabel.Value);
 
         panel.TOGGLE_SOUND();
         Assert.Equal(0f, AudioListener.Volume);
@@ -63,6 +66,7 @@ public class SettingsTests
 
         panel.TOGGLE_HAPTIC();
         Assert.Equal(!on, Haptics.Enabled);
+        Assert.Equal(on ? "VIBRATION OFF" : "VIBRATION ON", panel.hapticLabel!.Value);
         Assert.Equal(on ? 0 : 1, store.GetInt(ProgressKeys.Haptic));
     }
 

@@ -71,11 +71,12 @@ public class PauseMenuTests
         Tap(run, KeyCode.Escape);
         var pause = Menu(run).panel!.GetComponentInChildren<SettingsPanel>()!;
         pause.TOGGLE_SOUND();
+        Assert.Equal("SOUND OFF", pause.soundLabel!.Value);
         Tap(run, KeyCode.Escape);
 
         var options = run.All<SettingsPanel>().Single(p => p != pause);
         options.Refresh(); // what opening the options does
-        Assert.Equal(options.offColor, options.soundImage!.Color);
+        Assert.Equal((options.offColor, "SOUND OFF"), (options.soundImage!.Color, options.soundLabel!.Value));
         Assert.Equal(0, run.Store.GetInt(ProgressKeys.Sound));
     }
 
