@@ -55,8 +55,8 @@ public class SwordSwing : Component
         }
         var delta = _pointer.deltaPosition;
         _targetYaw = Math.Clamp(_targetYaw + delta.X * degreesPerPixel, -maxYaw, maxYaw);
-        // Screen y grows downwards: dragging up raises the sword.
-        _targetPitch = Math.Clamp(_targetPitch - delta.Y * degreesPerPixel, minPitch, maxPitch);
+        // The pointer's y grows upwards: dragging up raises the sword.
+        _targetPitch = Math.Clamp(_targetPitch + delta.Y * degreesPerPixel, minPitch, maxPitch);
 
         float t = Math.Clamp(Time.DeltaTime * follow, 0f, 1f);
         float lastYaw = _yaw, lastPitch = _pitch;

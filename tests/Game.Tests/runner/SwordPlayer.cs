@@ -34,7 +34,7 @@ internal sealed class SwordPlayer
         // Swing through the spot rather than wait on it: a quick stroke of 40 degrees each way.
         float stroke = MathF.Sin(_clock() * 16f) * 40f;
         _pointer.X += Math.Clamp((yaw + stroke - _swing.Yaw) * 2f, -60f, 60f);
-        _pointer.Y -= Math.Clamp((pitch - _swing.Pitch) * 2f, -30f, 30f); // the screen's y grows downwards
+        _pointer.Y += Math.Clamp((pitch - _swing.Pitch) * 2f, -30f, 30f); // the pointer's y grows upwards
         return _pointer;
     }
 

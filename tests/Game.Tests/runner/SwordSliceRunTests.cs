@@ -65,4 +65,26 @@ public class SwordSliceRunTests(ITestOutputHelper output)
         Assert.True(Vector3.Distance(left, grip.leftHandPos!.Position) < 0.05f, $"the left hand is at {left}, the grip at {grip.leftHandPos!.Position}");
         Assert.True(run.All<SwordSwing>().Single().Yaw > 20f, "the drag to the right swung the sword to the right");
     }
+
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(-1f)]
+    public void Dragging_up_raises_the_blade_and_dragging_down_lowers_it(float up)
+    {
+        var tipOffset = new Vector3(0f, 0f, 1.5f);
+        using var run = new GameRun(startScene: SceneIndices.SwordSlice);
+        var swing = run.All<SwordSwing>().Single();
+        var tip = swing.blade!;
+        float guardTip = tip.TransformPoint(tipOffset).Y;
+        run.Input.Press(new Vector2(640, 360));
+        for (int frame = 1; frame <= 20; frame++)
+        {
+            run.Input.Move(new Vector2(640, 360 + up * frame * 6));
+            run.Step();
+        }
+
+        // The blade runs along its local z: its far end climbs on a drag up (the pointer's y grows upwards).
+        float tipHeight = tip.TransformPoint(tipOffset).Y;
+        Assert.True(up > 0 ? tipHeight > guardTip + 0.2f : tipHeight < guardTip - 0.2f, $"the blade's tip went from {guardTip} to {tipHeight} high");
+    }
 }
