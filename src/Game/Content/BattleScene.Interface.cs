@@ -84,16 +84,11 @@ internal static partial class BattleScene
         var killed = Kit.Label("Killed", results.Transform, new Vector2(0.5f, 0f), new Vector2(122, 30), new Vector2(80, 40), "0", 30, Palette.Gold, TextAnchor.MiddleLeft);
         results.GameObject.SetActive(false);
         var showResults = new AnimationClip(OpenClip).AnimateActive("Results", (0f, true)).AnimateScale("Results", (0f, Vector3.Zero), (0.25f, new Vector3(1.1f)), (0.35f, Vector3.One));
-        var hideResults = new AnimationClip(CloseClip).AnimateScale("Results", (0f, Vector3.One), (0.2f, Vector3.Zero)).AnimateActive("Results", (0.2f, false));
+        var hideResults = new AnimationClip(CloseClip).AnimateScale("Results", (0f, Vector3.One), (0.2f, Vector3.Zero)).AnimateActive("Results", (0f, true), (0.2f, false));
         shared.GameObject.AddComponent<ClipPlayer>(p => p.AddClip(showResults).AddClip(hideResults));
 
-        Kit.Label("Prize Caption", winCard, new Vector2(0.5f), new Vector2(-64, -60), new Vector2(120, 50), "+ $", 36, Palette.Gold, TextAnchor.MiddleRight);
-        var prizeText = Kit.Label("Prize", winCard, new Vector2(0.5f), new Vector2(86, -60), new Vector2(160, 50), "", 36, Palette.Gold, TextAnchor.MiddleLeft);
-        prizeText.GameObject.AddComponent<CashPriceTextSetter>(c =>
-        {
-            c.cashText = prizeText;
-            c.minigameCashPrice = catalog.HelicopterPrize;
-        });
+        var prizeText = CommonPieces.PrizeLine(winCard, -60, catalog.HelicopterPrize);
+        CommonPieces.KeyPrizeLine(winCard, -102, catalog);
         var prize = PrizePopUp(win.Transform);
 
         var ending = root.AddComponent<EndingCanvasM1>(e =>
@@ -153,7 +148,7 @@ internal static partial class BattleScene
         Kit.Label("Title", card, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(560, 70), title, 56, color);
         cardImage.GameObject.SetActive(false);
         var open = new AnimationClip(OpenClip).AnimateActive("Card", (0f, true)).AnimateScale("Card", (0f, Vector3.Zero), (0.25f, new Vector3(1.08f)), (0.35f, Vector3.One));
-        var close = new AnimationClip(CloseClip).AnimateScale("Card", (0f, Vector3.One), (0.2f, Vector3.Zero)).AnimateActive("Card", (0.2f, false));
+        var close = new AnimationClip(CloseClip).AnimateScale("Card", (0f, Vector3.One), (0.2f, Vector3.Zero)).AnimateActive("Card", (0f, true), (0.2f, false));
         return canvas.GameObject.AddComponent<ClipPlayer>(p => p.AddClip(open).AddClip(close));
     }
 
@@ -170,7 +165,7 @@ internal static partial class BattleScene
             Kit.FillLabel(obj.Transform, "", 48, Palette.Gold);
             var rise = new AnimationClip("Rise")
                 .AnimateScale("", (0f, new Vector3(0.4f)), (0.2f, new Vector3(1.3f)), (0.4f, Vector3.One))
-                .AnimateActive("", (1.4f, false));
+                .AnimateActive("", (0f, true), (1.4f, false));
             obj.AddComponent<ClipPlayer>(p => p.AddClip(rise).Clip = rise);
         });
         return anchor.GameObject.AddComponent<MoneyFeedBack>(m =>

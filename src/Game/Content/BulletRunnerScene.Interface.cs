@@ -31,7 +31,11 @@ internal static partial class BulletRunnerScene
         var canvas = CommonPieces.EndCard(name, title, color, "RUN AGAIN", SceneIndices.BulletRunner, out var card);
         Kit.Label("Kills Caption", card.Transform, Place.Centre(-60, 55, 220, 50), "Zombies", FontSize.Amount, Palette.Paper, TextAnchor.MiddleRight);
         KillCounter(card.Transform, Place.Centre(110, 55, 150, 60), FontSize.Headline, catalog);
-        if (won) CommonPieces.PrizeLine(card.Transform, -15, catalog.RunnerPrize);
+        if (won)
+        {
+            CommonPieces.PrizeLine(card.Transform, -15, catalog.RunnerPrize);
+            CommonPieces.KeyPrizeLine(card.Transform, -62, catalog);
+        }
         else Kit.Label("Advice", card.Transform, Place.Centre(0, -15, 520, 40), "Steer around the zombies your guns cannot stop.", FontSize.Small, Palette.Paper);
         return canvas;
     }

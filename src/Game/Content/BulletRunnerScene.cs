@@ -24,6 +24,9 @@ internal static partial class BulletRunnerScene
     public const float ShootRate = 0.14f;
     public const int BulletPool = 36;
 
+    /// <summary>Where the end camera rides: behind, to the right and well above the runner, clear of the zombies around him.</summary>
+    private static readonly Vector3 EndCameraOffset = new(4.5f, 7f, -6.5f);
+
     public static void Build()
     {
         var catalog = Catalog.Current;
@@ -36,13 +39,14 @@ internal static partial class BulletRunnerScene
 
         var runner = BuildRunner(catalog, look);
         var rig = CommonPieces.FollowCameraRig(runner.Transform, new Vector3(0, 4.4f, -6.5f), new Vector3(0, 0.8f, 6f), fieldOfView: 55f, damping: 0.1f, far: 120f);
-        GameObject.Create("End Camera", rig.Transform, runner.Transform.Position + new Vector3(3f, 5f, -4f)).AddComponent<VirtualCamera>(v =>
+        GameObject.Create("End Camera", rig.Transform, runner.Transform.Position + EndCameraOffset).AddComponent<VirtualCamera>(v =>
         {
             v.Follow = runner.Transform;
-            v.FollowOffset = new Vector3(3f, 5f, -4f);
+            v.FollowOffset = EndCameraOffset;
             v.FollowDamping = 0.2f;
             v.LookAt = runner.Transform;
-            v.LookAtOffset = new Vector3(0, 1.1f, 0);
+            // Aimed to the runner's right, so he stands in the left of the picture, beside the end card.
+            v.LookAtOffset = new Vector3(4f, 0.6f, 0);
             v.FieldOfView = 50f;
             v.Weight = 0f;
         });

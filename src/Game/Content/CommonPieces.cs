@@ -286,12 +286,25 @@ internal static class CommonPieces
         SettingsSwitches(settings,
             Kit.Button("Sound", t, Place.Top(0, -185, 300, 56), "SOUND", FontSize.Small, ButtonStyle.Play, settings.TOGGLE_SOUND),
             Kit.Button("Vibration", t, Place.Top(0, -255, 300, 56), "VIBRATION", FontSize.Small, ButtonStyle.Play, settings.TOGGLE_HAPTIC));
-        menu.hubButton = Kit.Button("Back To Cinema", t, Place.Top(0, -325, 300, 56), "BACK TO THE CINEMA", FontSize.Small, ButtonStyle.Quiet, menu.QuitToHub).GameObject;
+        menu.hubButton = Kit.Button("Back To Cinema", t, Place.Top(0, -325, 300, 56), "BACK TO THE CINEMA", FontSize.Small, ButtonStyle.Secondary, menu.QuitToHub).GameObject;
         menu.quitButton = Kit.Button("Quit", t, Place.Top(0, -395, 300, 56), "QUIT GAME", FontSize.Small, ButtonStyle.Danger, menu.QuitGame)
             .GetComponent<RectTransform>();
         menu.card = card.GetComponent<RectTransform>();
         Kit.Label("Hint", t, Place.Bottom(0, 30, 380, 30), "Esc to resume", FontSize.Hint, Palette.Paper);
         return menu;
+    }
+
+    /// <summary>The line "+ 1 KEY" of a win card, <paramref name="y"/> above the card's middle, shown when the run earned a key.</summary>
+    public static void KeyPrizeLine(Transform card, float y, Catalog catalog)
+    {
+        var line = Kit.Label("New Key", card, Place.Centre(0, y, 300, 40), "+ 1 KEY", FontSize.Amount, Palette.Gold);
+        line.GameObject.SetActive(false);
+        card.GameObject.AddComponent<NewKeyLine>(k =>
+        {
+            k.keyNumber = catalog.KeyNumber;
+            k.line = line.GameObject;
+            k.keysAtStart = catalog.KeyNumber.Value;
+        });
     }
 
     /// <summary>Hands a settings panel its two switches: their backgrounds show the state by colour, their labels in words.</summary>
@@ -324,8 +337,8 @@ internal static class CommonPieces
         return canvas;
     }
 
-    /// <summary>The prize line of a win card, "+ $" and the film's prize, <paramref name="y"/> above the card's middle.</summary>
-    public static void PrizeLine(Transform card, float y, MinigamesCashPrice price)
+    /// <summary>The prize line of a win card, "+ $" and the film's prize, <paramref name="y"/> above the card's middle; returns the amount's text.</summary>
+    public static Text PrizeLine(Transform card, float y, MinigamesCashPrice price)
     {
         // The caption ends where the amount begins, so "+ $" and the digits never overlap.
         Kit.Label("Prize Caption", card, Place.Centre(-62, y, 120, 50), "+ $", FontSize.Prize, Palette.Gold, TextAnchor.MiddleRight);
@@ -335,6 +348,7 @@ internal static class CommonPieces
             c.cashText = prize;
             c.minigameCashPrice = price;
         });
+        return prize;
     }
 
     private static AudioSource Sound(GameObject owner, AudioClip clip) =>

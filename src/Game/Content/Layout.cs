@@ -81,6 +81,9 @@ internal readonly record struct ButtonStyle(Color Color, Color LabelColor)
     /// <summary>A button that stays in the background of its panel.</summary>
     public static ButtonStyle Quiet => new(Palette.PanelBack, Palette.Paper);
 
+    /// <summary>A lesser way on inside a panel: lighter than the panel, so it still reads as a button.</summary>
+    public static ButtonStyle Secondary => new(new Color(0.24f, 0.25f, 0.36f), Palette.Paper);
+
     /// <summary>Leaving the game.</summary>
     public static ButtonStyle Danger => new(new Color(0.75f, 0.2f, 0.25f), Color.White);
 }

@@ -213,6 +213,7 @@ internal static class StarDodgeScene
         {
             for (int i = 0; i < 3; i++) stars.stars.Add(StarSlot(card.Transform, new Vector2((i - 1) * 90, 45)));
             CommonPieces.PrizeLine(card.Transform, -30, catalog.StarDodgePrize);
+            CommonPieces.KeyPrizeLine(card.Transform, -75, catalog);
         }
         else
         {

@@ -32,8 +32,11 @@ public class WorldGenerator : Component
     public int roadPieceLenght;
     public List<WorldPiece> pieces = new();
 
-    /// <summary>The road speed of the scene's generator, or 0 where there is none.</summary>
-    public static float RoadSpeed => I is { } world && !world.IsDestroyed ? world.roadSpeed : 0f;
+    /// <summary>
+    /// The road speed of the scene's generator; 0 where there is none, and while the game's clock is stopped
+    /// (the pause menu), so that the world stands still behind the menu. A slowed clock leaves it as it is.
+    /// </summary>
+    public static float RoadSpeed => I is { } world && !world.IsDestroyed && Time.TimeScale > 0f ? world.roadSpeed : 0f;
 
     protected override void Awake()
     {

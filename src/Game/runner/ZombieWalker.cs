@@ -5,7 +5,7 @@ namespace CinemaGame.Runner;
 
 /// <summary>
 /// Makes a zombie of the bullet runner shamble towards the runner once the runner is near, and stop
-/// when it dies. Standing zombies have none.
+/// when it dies, once it has passed him, or when the run is over. Standing zombies have none.
 /// </summary>
 public class ZombieWalker : Component
 {
@@ -15,6 +15,7 @@ public class ZombieWalker : Component
 
     private BulletRunnerEnemy? _enemy;
     private bool _awake;
+    private RunnerController? _runner;
 
     protected override void Awake() => _enemy = GetComponent<BulletRunnerEnemy>();
 
@@ -30,6 +31,9 @@ public class ZombieWalker : Component
             Transform.EulerAngles = new Vector3(0f, 180f, 0f); // face the runner
         }
         if (ahead < -2f) return; // passed: it gives up
+        // Once the run is over the runner no longer steers: the zombies stand where they are, over him rather than through him.
+        _runner ??= target.GameObject.GetComponent<RunnerController>();
+        if (_runner is { Enabled: false }) return;
         Transform.Position = position with { Z = position.Z - speed * Time.DeltaTime };
     }
 }

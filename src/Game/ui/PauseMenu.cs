@@ -1,3 +1,4 @@
+using CinemaGame.Hub;
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;
@@ -7,7 +8,7 @@ namespace CinemaGame.UI;
 /// <summary>
 /// Esc opens the pause panel over any scene and stops the game's time behind it; Esc again or RESUME
 /// closes it and gives the time back as it was. From the panel the player can also go back to the cinema
-/// (from a film) or quit the game. It lives with the scene loader, for the whole run.
+/// (from a film) or quit the game. It does not open while a scene loads. It lives with the scene loader, for the whole run.
 /// </summary>
 public class PauseMenu : Component
 {
@@ -43,7 +44,8 @@ public class PauseMenu : Component
 
     public void Open()
     {
-        if (IsOpen) return;
+        // While a scene loads its cover is in front, and a stopped clock would hold the load where it stands.
+        if (IsOpen || SceneLoader.Instance is { LoadingSceneIndex: >= 0 }) return;
         IsOpen = true;
         _timeScaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;

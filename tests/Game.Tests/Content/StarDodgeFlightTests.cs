@@ -38,6 +38,8 @@ public class StarDodgeFlightTests
         Assert.Equal(200 + GameRun.Catalog.StarDodgePrize.Value, run.Store.GetInt(ProgressKeys.WalletValue));
         // The tutorial's win counts the tutorial as done; the key is for a win of the film itself.
         Assert.Equal(tutorialDone ? 1 : 0, run.Store.GetInt(ProgressKeys.M3Finished));
+        run.Step();
+        Assert.Equal(tutorialDone, run.All<Engine.UI.Text>().Any(t => t.GameObject.Name == "New Key" && t.GameObject.ActiveInHierarchy)); // "+ 1 KEY" on the card
         Assert.Equal(1, run.Store.GetInt(ProgressKeys.TutoFinished));
         Assert.InRange(run.Host.Runtime.Time.Time, 20.0, 40.0); // a run of twenty to forty seconds
     }

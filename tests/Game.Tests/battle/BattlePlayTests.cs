@@ -42,11 +42,13 @@ public class BattlePlayTests
         Assert.Equal(level.enemyToKill.ToString(), run.All<Engine.UI.Text>().Single(t => t.GameObject.Name == "Killed").Value);
         Assert.Equal(WalletManager.StartingCash + GameRun.Catalog.HelicopterPrize.Value, run.Store.GetInt(ProgressKeys.WalletValue));
         var popUp = run.All<MoneyFeedBack>().Single();
-        Assert.Equal(GameRun.Catalog.HelicopterPrize.Value.ToString(), popUp.cashGainTexts[0]!.Value); // the prize pops up over the panel
+        Assert.Equal(GameRun.Catalog.HelicopterPrize.Value.ToString(), popUp.cashGainTexts[0]!.Value);
+        Assert.True(popUp.cashGainGOs[0].ActiveInHierarchy, "the prize pops up over the panel, and stays a moment");
         Assert.Equal(1, run.Store.GetInt(ProgressKeys.M1TotalLevelDone));
         Assert.Equal(1, run.Store.GetInt(ProgressKeys.M1Finished));
         Assert.Equal(1, GameRun.Catalog.KeyNumber.Value);
         Assert.True(GameRun.Catalog.NewKeyUnlocked.Value);
+        Assert.Contains(run.All<Engine.UI.Text>(), t => t.GameObject.Name == "New Key" && t.GameObject.ActiveInHierarchy); // "+ 1 KEY" on the card
         Assert.Equal(
             ["design Minigame_0_Start {\"value\":0}", "progression Level {\"status\":\"Start\",\"score\":0}",
              "progression Level {\"status\":\"Complete\",\"score\":0}", "design Minigame_0_End {\"value\":0}"],
@@ -86,5 +88,11 @@ public class BattlePlayTests
         Assert.Equal(0, BattlePlay.Bank.currentLevelIndex);
         Assert.Contains("progression Level {\"status\":\"Fail\",\"score\":0}", Events(run));
         Assert.DoesNotContain(run.All<CarEnnemy>(), c => c.GameObject.ActiveSelf); // the road is cleared
+
+        // CINEMA shrinks the card away before it goes, rather than dropping it at once.
+        var card = run.All<Engine.UI.Image>().Single(i => i.GameObject.Name == "Card" && i.GameObject.ActiveInHierarchy).Transform;
+        BattlePlay.Click(run, "Home");
+        Assert.True(card.GameObject.ActiveInHierarchy, "the card vanished at the click");
+        Assert.InRange(card.LocalScale.X, 0.01f, 0.95f);
     }
 }

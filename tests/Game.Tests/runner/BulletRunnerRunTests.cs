@@ -32,6 +32,8 @@ public class BulletRunnerRunTests(ITestOutputHelper output)
         Assert.True(Shown(Manager.winCanvas), $"the runner was caught at z = {runner.Transform.Position.Z:0.0}, x = {runner.Transform.Position.X:0.00}");
         Assert.Equal(200 + GameRun.Catalog.RunnerPrize.Value, run.Store.GetInt(ProgressKeys.WalletValue));
         Assert.Equal(1, run.Store.GetInt(ProgressKeys.M2Finished));
+        run.Step();
+        Assert.Contains(run.All<Text>(), t => t.GameObject.Name == "New Key" && t.GameObject.ActiveInHierarchy); // "+ 1 KEY" on the card
         Assert.True(GameRun.Catalog.ZombieKilledCount.Value >= 15, $"the guns killed {GameRun.Catalog.ZombieKilledCount.Value} zombies");
         Assert.InRange(run.Host.Runtime.Time.Time, 30.0, 45.0);
         AssertOneEnd(run, "Complete");
@@ -51,7 +53,10 @@ public class BulletRunnerRunTests(ITestOutputHelper output)
         Assert.Equal(0, run.Store.GetInt(ProgressKeys.M2Finished));
         Assert.Equal(1, run.Store.GetInt(ProgressKeys.NbMiniGamesPlayed));
         Assert.False(runner.GetComponent<RunnerController>()!.Enabled, "the runner stops steering once caught");
+        var walkers = run.All<ZombieWalker>().Where(z => z.GameObject.ActiveInHierarchy).Select(z => (z.Transform, Standing: z.Transform.Position)).ToList();
         AssertOneEnd(run, "Fail");
+        // The zombies stand where they were when he was caught, over him rather than walking on through him.
+        Assert.All(walkers, w => Assert.True(Vector3.Distance(w.Standing, w.Transform.Position) < 0.05f, $"a zombie walked from {w.Standing} to {w.Transform.Position}"));
     }
 
     /// <summary>However long the scene plays on after its end (zombies still touching, the line ahead), the run ended once.</summary>

@@ -81,6 +81,38 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void In_the_battle_the_road_stands_still_behind_the_panel()
+    {
+        using var run = new GameRun(startScene: SceneIndices.HelicopterBattle);
+        run.Run(1.5f); // the cover lifts
+        var piece = run.All<CinemaGame.Battle.WorldPiece>().First(p => p.GameObject.ActiveInHierarchy).Transform;
+        float z = piece.Position.Z;
+        run.Step(2);
+        Assert.NotEqual(z, piece.Position.Z); // the road runs before the pause
+
+        Tap(run, KeyCode.Escape);
+        z = piece.Position.Z;
+        run.Run(1f);
+        Assert.Equal(z, piece.Position.Z);
+    }
+
+    [Fact]
+    public void Esc_while_a_scene_loads_opens_nothing_and_the_load_goes_on()
+    {
+        using var run = new GameRun();
+        SceneLoader.Instance!.LoadSceneAsync(SceneIndices.StarDodge);
+        run.Step();
+        Tap(run, KeyCode.Escape);
+        Assert.False(Menu(run).IsOpen);
+        Assert.Equal(1f, Time.TimeScale);
+
+        run.RunUntilScene(SceneIndices.StarDodge);
+        run.Run(2f); // the cover lifts
+        Tap(run, KeyCode.Escape);
+        Assert.True(Menu(run).IsOpen);
+    }
+
+    [Fact]
     public void Quit_asks_the_application_to_close_with_the_clock_running_again()
     {
         using var run = new GameRun();
