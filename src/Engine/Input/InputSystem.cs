@@ -7,8 +7,9 @@ namespace Engine.Input;
 /// Reads the input source once at the start of every frame (frame step 1) and keeps what the frame's
 /// code asks about: the pointer, mouse buttons and keys with what went down or up since the last frame,
 /// the wheel, and the touches. The left mouse button stands for finger 0; while <see cref="PinchKey"/>
-/// is held with it, a second finger mirrors the first around the point where the key went down, so a
-/// pinch can be made with one mouse. A press and release that both fall between two frames (a quick tap)
+/// is held with it, a second finger mirrors the first around a point <see cref="PinchReach"/> below where
+/// the key went down, so a pinch can be made with one mouse: dragging up spreads the fingers, dragging
+/// down brings them together. A press and release that both fall between two frames (a quick tap)
 /// reads as held in that frame and released in the next, so that a click is never lost. Inside a physics
 /// step, a pointer that is being dragged reads where it was at that step's moment: each frame's motion is
 /// spread over the frame's steps, so what is steered per step does not depend on the frame rate.
@@ -17,6 +18,12 @@ public sealed class InputSystem : EngineSystem
 {
     /// <summary>Id of the finger that mirrors the mouse while the pinch key is held.</summary>
     public const int MirrorFingerId = 1;
+
+    /// <summary>
+    /// Pixels below the pointer, when the pinch key goes down, of the point the second finger mirrors it around.
+    /// The fingers start twice this far apart: a drag up spreads them, a drag down of up to this far closes them.
+    /// </summary>
+    public const float PinchReach = 300f;
 
     private const float MaxWheelNotches = 100f;
     private const int FramesBetweenWarnings = 600;
@@ -203,7 +210,7 @@ public sealed class InputSystem : EngineSystem
             return;
         }
         if (_pinchAnchored) return;
-        _pinchAnchor = _now.PointerPosition;
+        _pinchAnchor = _now.PointerPosition - new Vector2(0f, PinchReach);
         _pinchAnchored = true;
     }
 

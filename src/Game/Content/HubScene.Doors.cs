@@ -9,7 +9,7 @@ namespace CinemaGame.Content;
 internal static partial class HubScene
 {
 
-    /// <summary>A door across the corridor that slides up once enough keys are spent, its zone, its panel and the veil beyond it.</summary>
+    /// <summary>A door across the corridor that sinks into the floor once enough keys are spent, its zone, its panel and the veil beyond it.</summary>
     private static void BuildDoor(Catalog catalog, DoorSpec spec)
     {
         float width = 2 * HubLayout.CorridorHalfWidth;
@@ -21,9 +21,10 @@ internal static partial class HubScene
         sign.Transform.LocalScale = new Vector3(1f / Kit.CanvasUnitsPerMetre / width, 1f / Kit.CanvasUnitsPerMetre / HubLayout.WallHeight, 1f);
         Kit.Label("Needs", sign.Transform, Place.Centre(0, 0, 300, 80), $"NEEDS {keys}", FontSize.Title, Palette.Gold);
 
-        // The slab rises out of the way when the door's animator hears "Open".
+        // The slab sinks into the floor when the door's animator hears "Open", its sign with it: raised, it would
+        // hang where the camera rides above the corridor and hide the character walking through.
         var open = new AnimationClip("Open").AnimatePosition("Slab",
-            (0f, new Vector3(0, HubLayout.WallHeight / 2, 0)), (1.2f, new Vector3(0, HubLayout.WallHeight * 1.5f + 0.3f, 0)));
+            (0f, new Vector3(0, HubLayout.WallHeight / 2, 0)), (1.2f, new Vector3(0, -HubLayout.WallHeight / 2 - 0.1f, 0)));
         var controller = new AnimatorController("Section Door").AddTrigger("Open");
         var closed = controller.AddState("Closed");
         var opened = controller.AddState("Open", open);

@@ -107,7 +107,7 @@ internal static partial class HubScene
         return rows;
     }
 
-    /// <summary>Two doors in the opening that spin about their middle when pushed.</summary>
+    /// <summary>Two doors in the opening that spin about their middle when pushed, and swing back closed.</summary>
     private static Rigidbody[] SwingDoors(Transform room, float s, float half)
     {
         var bodies = new Rigidbody[2];
@@ -123,6 +123,7 @@ internal static partial class HubScene
                 b.IsKinematic = true;
                 b.Constraints = RigidbodyConstraints.FreezePosition | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
             });
+            door.AddComponent<SwingDoorSpring>();
         }
         return bodies;
     }

@@ -80,9 +80,9 @@ internal static class IslandLayout
 
     public static readonly IslanderSpec[] Islanders =
     [
-        new("Islander Red", new Color(0.9f, 0.25f, 0.25f), [new(0f, PlateauHeight, 0f), new(4f, PlateauHeight, 2.5f), new(-2f, PlateauHeight, 3f)]),
-        new("Islander Blue", new Color(0.25f, 0.45f, 0.95f), [new(-3f, PlateauHeight, -6f), new(3f, PlateauHeight, -9f), new(-1f, PlateauHeight, -2f)]),
-        new("Islander Yellow", new Color(1f, 0.8f, 0.2f), [new(8f, PlateauHeight, -1f), new(9f, PlateauHeight, 3f), new(5f, PlateauHeight, -3f)]),
+        new("Islander Red", new Color(0.9f, 0.25f, 0.25f), [new(0f, PlateauHeight, 0f), new(4f, PlateauHeight, 2.5f), new(-1f, PlateauHeight, 2f)]),
+        new("Islander Blue", new Color(0.25f, 0.45f, 0.95f), [new(-3f, PlateauHeight, -9f), new(-1.5f, PlateauHeight, -3f), new(-4f, PlateauHeight, -5.5f)]),
+        new("Islander Yellow", new Color(1f, 0.8f, 0.2f), [new(8.5f, PlateauHeight, -1f), new(9.5f, PlateauHeight, 3.5f), new(7f, PlateauHeight, 4.5f)]),
     ];
 
     public static readonly CruiserSpec[] Cruisers =

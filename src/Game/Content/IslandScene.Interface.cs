@@ -24,8 +24,8 @@ internal static partial class IslandScene
             c.text = loot;
         });
 
-        BonusSwitch(t, "Double Money", "x2 LOOT", BonusType.DoubleMoney, Place.TopRight(-130, -50, 220, 60), Palette.Gold);
-        BonusSwitch(t, "Strength Up", "x2 STRENGTH", BonusType.StrengthUP, Place.TopRight(-130, -124, 220, 60), Palette.Locked);
+        BonusSwitch(t, "Double Money", "x2 LOOT", BonusType.DoubleMoney, Place.TopRight(-130, -50, 220, 60), ButtonStyle.Gold);
+        BonusSwitch(t, "Strength Up", "x2 STRENGTH", BonusType.StrengthUP, Place.TopRight(-130, -124, 220, 60), new ButtonStyle(Palette.Locked, Color.White));
         Kit.Button("Rebuild", t, Place.TopRight(-130, -198, 220, 60), "REBUILD", FontSize.Button, ButtonStyle.Play, level.Init);
 
         var hint = Kit.Panel("Hint", t, Place.Bottom(0, 45, 980, 50), Palette.PanelBack, 25);
@@ -33,16 +33,19 @@ internal static partial class IslandScene
         hint.GameObject.AddComponent<DisapearWhenTouch>();
     }
 
-    /// <summary>A bonus switch: lit in its colour while the bonus is on, dark while it is off.</summary>
-    private static void BonusSwitch(Transform parent, string name, string label, BonusType bonus, Place place, Color on)
+    /// <summary>A bonus switch: lit in its style's colours while the bonus is on, dark while it is off.</summary>
+    private static void BonusSwitch(Transform parent, string name, string label, BonusType bonus, Place place, ButtonStyle on)
     {
         var button = Kit.Button(name, parent, place, label, FontSize.Body, new ButtonStyle(BonusOff, Palette.Paper), () => { });
         var toggle = button.GameObject.AddComponent<BonusToggle>(b =>
         {
             b.bonus = bonus;
             b.image = button.GetComponent<Image>();
-            b.onColor = on;
+            b.onColor = on.Color;
             b.offColor = BonusOff;
+            b.label = button.GetComponentInChildren<Text>();
+            b.onLabelColor = on.LabelColor;
+            b.offLabelColor = Palette.Paper;
         });
         button.onClickEvent.AddListener(toggle.Toggle);
     }

@@ -68,10 +68,12 @@ public class InputTests
     }
 
     [Fact]
-    public void Holding_the_pinch_key_adds_a_second_finger_mirrored_around_where_the_key_went_down()
+    public void Holding_the_pinch_key_adds_a_second_finger_mirrored_around_a_point_below_where_the_key_went_down()
     {
         var (engine, input) = Start();
         using var _ = engine;
+        const float reach = InputSystem.PinchReach;
+        float Spread() => Vector2.Distance(EngineInput.GetTouch(0).Position, EngineInput.GetTouch(1).Position);
 
         input.Move(200, 200);
         input.KeyDown(KeyCode.LeftControl);
@@ -82,12 +84,17 @@ public class InputTests
         engine.Step();
         Assert.Equal(2, EngineInput.TouchCount);
         Assert.Equal(new Vector2(210, 200), EngineInput.GetTouch(0).Position);
-        Assert.Equal(new Touch(1, new Vector2(190, 200), Vector2.Zero, TouchPhase.Began), EngineInput.GetTouch(1));
+        Assert.Equal(new Touch(1, new Vector2(190, 200 - 2 * reach), Vector2.Zero, TouchPhase.Began), EngineInput.GetTouch(1));
 
-        input.Move(230, 200); // spreading: the fingers move 40 pixels further apart
+        // A drag up spreads the fingers, a drag down brings them together: a one-mouse pinch either way.
+        float start = Spread();
+        input.Move(210, 220);
         engine.Step();
-        Assert.Equal(new Vector2(170, 200), EngineInput.GetTouch(1).Position);
-        Assert.Equal(new Vector2(-20, 0), EngineInput.GetTouch(1).DeltaPosition);
+        Assert.Equal(new Vector2(0, -20), EngineInput.GetTouch(1).DeltaPosition);
+        Assert.Equal(start + 40f, Spread(), 0.5f);
+        input.Move(210, 150);
+        engine.Step();
+        Assert.Equal(start - 100f, Spread(), 0.5f);
 
         input.KeyUp(KeyCode.LeftControl);
         engine.Step();

@@ -71,6 +71,9 @@ public class SectionDoorTests
         GameRun.Catalog.KeyNumber.Value = 3;
         hub.Door(NeedsTwo).Unlock();
         Assert.Equal(1, GameRun.Catalog.KeyNumber.Value);
+        hub.Run(1.5f);
+        Assert.True(SlabTop(hub.Door(NeedsTwo)) <= 0.01f, $"the open door's slab stands {SlabTop(hub.Door(NeedsTwo))} high");
+        Assert.True(SlabTop(hub.Door(NeedsOne)) > 2f, "the closed door still bars the way");
 
         hub.Host.Runtime.Scenes.LoadScene(2);
         hub.RunUntilScene(2);
@@ -83,6 +86,7 @@ public class SectionDoorTests
         Assert.Equal(1, GameRun.Catalog.KeyNumber.Value);
         AssertOpen(restarted.Door(NeedsTwo), true);
         AssertOpen(restarted.Door(NeedsOne), false);
+        Assert.True(SlabTop(restarted.Door(NeedsTwo)) <= 0.01f);
 
         restarted.Door(NeedsTwo).Unlock(); // an open door takes no more keys
         Assert.Equal(1, GameRun.Catalog.KeyNumber.Value);
@@ -97,4 +101,7 @@ public class SectionDoorTests
         var animator = door.GetComponent<Engine.Animation.Animator>()!;
         Assert.Equal(open ? "Open" : "Closed", animator.CurrentStateName);
     }
+
+    /// <summary>The top of a door's slab: once open, the slab and its sign are down in the floor, and nothing hangs between the camera above and the way on.</summary>
+    private static float SlabTop(SectionDoor door) => door.Transform.Find("Slab")!.GameObject.GetComponent<Engine.Physics.BoxCollider>()!.Bounds.Max.Y;
 }

@@ -63,6 +63,11 @@ public sealed class IslandSceneTests : IDisposable
         Click("Strength Up");
         Click("Double Money");
         Assert.True(BonusManager.I!.strengthUpActive && BonusManager.I.doubleMoneyActive);
+        // Lit, each switch's label stays readable: dark on the gold, as the other gold buttons have it.
+        _game.Step();
+        var loot = _game.All<BonusToggle>().Single(b => b.bonus == BonusType.DoubleMoney);
+        Assert.Equal((loot.onColor, loot.onLabelColor), (loot.image!.Color, loot.label!.Color));
+        Assert.True(Luminance(loot.label.Color) < 0.3f && Luminance(loot.image.Color) > 0.6f, "the lit loot switch reads dark on gold");
         var hut = Hut("Hut North");
         var where = ScreenOf(hut.Transform.Position + new Vector3(0f, 1.5f, 0f));
         TapAt(where);
@@ -73,6 +78,8 @@ public sealed class IslandSceneTests : IDisposable
         Click("Strength Up");
         Assert.False(BonusManager.I.strengthUpActive);
     }
+
+    private static float Luminance(Engine.Core.Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 
     [Fact]
     public void A_tap_on_an_islander_lights_them_up_and_the_light_fades_a_few_seconds_later()
@@ -103,6 +110,30 @@ public sealed class IslandSceneTests : IDisposable
         TapAt(ScreenOf(grass));
         var effect = _game.Host.Runtime.FindObject("Tap Effect")!.Transform.Position;
         Assert.Equal(new Vector2(x, z), new Vector2(effect.X, effect.Z), new Vector2EqualityWithin(0.1f));
+    }
+
+    [Fact]
+    public void The_islanders_walk_on_the_open_grass_clear_of_the_hills_huts_and_trees()
+    {
+        // What stands on the island, with how close to its middle an islander may come.
+        var obstacles = IslandLayout.Hills.Select(h => (Name: "a hill", h.Foot, Keep: h.Radius + 0.4f))
+            .Concat(IslandLayout.Huts.Select(h => (Name: h.Name, Foot: h.Position, Keep: 1.9f)))
+            .Concat(IslandLayout.Trees.Select(t => (Name: "a palm", Foot: t.Position, Keep: 0.8f))).ToList();
+        foreach (var islander in IslandLayout.Islanders)
+            for (int i = 0; i < islander.Path.Length; i++)
+            {
+                var from = islander.Path[i];
+                var to = islander.Path[(i + 1) % islander.Path.Length];
+                for (float t = 0f; t <= 1f; t += 0.02f)
+                {
+                    var at = Vector3.Lerp(from, to, t);
+                    foreach (var (name, foot, keep) in obstacles)
+                    {
+                        float distance = Vector2.Distance(new Vector2(at.X, at.Z), new Vector2(foot.X, foot.Z));
+                        Assert.True(distance > keep, $"{islander.Name} passes {distance:0.0} m from the middle of {name} at {foot} (near {at}), closer than {keep:0.0}");
+                    }
+                }
+            }
     }
 
     [Fact]
