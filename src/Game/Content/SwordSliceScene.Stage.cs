@@ -77,6 +77,7 @@ internal static partial class SwordSliceScene
             s.fillingMaterial = look.Filling;
             s.physicMat = look.Halves;
         });
+        edge.AddComponent<BladeSweep>(s => s.pivot = pivot.Transform);
         GameObject.Create("Tip", b, new Vector3(0, 0, 0.05f + Stage.BladeLength)).AddComponent<TrailRenderer>(t =>
         {
             t.Time = 0.25f;

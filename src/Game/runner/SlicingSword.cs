@@ -24,13 +24,19 @@ public class SlicingSword : Component, ITriggerEnterHandler
     /// <summary>Raised after each cut with the object cut and its halves (none when the plane missed).</summary>
     public event Action<GameObject, GameObject[]>? Sliced;
 
-    public void OnTriggerEnter(Collider other)
+    public void OnTriggerEnter(Collider other) => Cut(other, Transform.Position, Transform.Right);
+
+    /// <summary>
+    /// Cuts what <paramref name="other"/> belongs to by the plane through <paramref name="point"/> across
+    /// <paramref name="normal"/>: the blade's own, or where the blade stood between two steps of a fast swing.
+    /// </summary>
+    public void Cut(Collider other, Vector3 point, Vector3 normal)
     {
         var target = other.GameObject;
         // Once cut, an object is switched off: a late report of the same touch must not cut it again.
         if (!other.CompareTag(SliceableTag) || !target.ActiveInHierarchy) return;
         target.SetActive(false);
-        var halves = ObjectSlicer.Slice(target, Transform.Position, Transform.Right, fillingMaterial);
+        var halves = ObjectSlicer.Slice(target, point, normal, fillingMaterial);
         for (int i = 0; i < halves.Length; i++)
         {
             var half = halves[i];

@@ -113,6 +113,38 @@ public sealed class SwordSlicingTests : IDisposable
     }
 
     [Fact]
+    public void A_stroke_that_carries_the_blade_past_a_crate_between_two_steps_still_cuts_it_across_the_stroke()
+    {
+        // The blade hangs 1.5 m in front of a pivot and is swung a quarter turn in one step; the crate
+        // stands half way along the arc, where the blade is at no step.
+        var pivot = GameObject.Create("Pivot", null, new Vector3(0f, 1f, -1.5f));
+        _sword.Transform.SetParent(pivot.Transform, worldPositionStays: true);
+        _sword.GameObject.AddComponent<BladeSweep>(s => s.pivot = pivot.Transform);
+        float halfWay = MathF.PI / 4f;
+        var crate = Crate(pivot.Transform.Position + 1.5f * new Vector3(MathF.Sin(halfWay), 0f, MathF.Cos(halfWay)));
+        Steps(2);
+        Assert.Empty(_cuts);
+
+        pivot.Transform.Rotation = MathUtil.FromEuler(0f, 90f, 0f);
+        Steps(1);
+
+        var (source, halves) = Assert.Single(_cuts);
+        Assert.Same(crate, source);
+        Assert.Equal(2, halves.Length);
+        // Cut by the blade's plane where it passed, which holds the pivot: across the stroke, the halves lie
+        // side by side along the arc, at the same distance from the pivot.
+        var (angle0, reach0) = AroundPivot(Centre(halves[0]) - pivot.Transform.Position);
+        var (angle1, reach1) = AroundPivot(Centre(halves[1]) - pivot.Transform.Position);
+        Assert.True(MathF.Abs(angle0 - angle1) > 3f && MathF.Abs(reach0 - reach1) < 0.1f,
+            $"the halves lie at {angle0:0.0} and {angle1:0.0} degrees, {reach0:0.00} and {reach1:0.00} m from the pivot");
+    }
+
+    private static (float Degrees, float Reach) AroundPivot(Vector3 offset) =>
+        (MathF.Atan2(offset.X, offset.Z) * 180f / MathF.PI, new Vector2(offset.X, offset.Z).Length());
+
+    private static Vector3 Centre(GameObject half) => half.GetComponent<MeshRenderer>()!.Bounds.Center;
+
+    [Fact]
     public void Things_without_the_tag_are_not_cut()
     {
         var post = Crate(new Vector3(0f, 1f, 0f), tag: "Untagged");
@@ -150,7 +182,9 @@ public sealed class SwordSlicingTests : IDisposable
         Assert.False(firstSource);
         Assert.All(second.Concat(third), h => Assert.True(h));
 
-        Steps(32); // a second later every cut has had its time
+        Steps(20); // near the end of their time the halves shrink away where they lie
+        Assert.All(second, h => Assert.InRange(h.Transform.LocalScale.X, 0.05f, 0.95f));
+        Steps(12); // a second later every cut has had its time
         Assert.Equal(0, cleaner.HalfCount);
         Assert.All(second.Concat(third), h => Assert.False(h));
     }
