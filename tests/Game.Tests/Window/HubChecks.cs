@@ -34,6 +34,7 @@ internal static class HubChecks
         var hud = run.Find("HUD").GetComponent<Canvas>()!;
         Pixels.AssertNoTextsOverlap(run, hud);
         Pixels.AssertNoTextsOverlap(run, hud.Transform.Find("Settings/Settings Panel")!.GameObject.GetComponent<RectTransform>()!);
+        LockedSignsStayClearOfTheCounters(run, hud);
         var inRoom = EnteringALockedRoomShowsItsUnlockPanel(run, corridor);
         TheBuyButtonAnswersWhereItIsDrawn(run, inRoom);
     }
@@ -87,6 +88,28 @@ internal static class HubChecks
         Assert.True(gold > 40, $"the wallet card shows {gold} gold pixels for its $ sign");
         int area = inside.Width * inside.Height;
         Assert.True(light + gold < area / 2, "the wallet card is mostly background, not a block of text colour");
+    }
+
+    /// <summary>Walking up the first section of the corridor, no locked room's sign shows under the cash or key counter.</summary>
+    private static void LockedSignsStayClearOfTheCounters(SceneRun run, Canvas hud)
+    {
+        var counters = new[] { "Cash", "Keys" }.Select(name => run.RectOf(hud.Transform.Find(name)!.GameObject.GetComponent<RectTransform>()!)).ToArray();
+        var player = run.Find("Player").GetComponent<Rigidbody>()!;
+        var corners = new Vector3[4];
+        for (float z = 0f; z <= 12f; z += 3f)
+        {
+            player.Position = new Vector3(0f, 0f, z);
+            run.Frames(45); // the camera catches up
+            foreach (var sign in run.Runtime.FindAll<RectTransform>(includeInactive: false).Where(r => r.GameObject.Name == "Locked Sign"))
+            {
+                sign.GetWorldCorners(corners);
+                var pixels = corners.Select(run.PixelOf).ToArray();
+                var box = new PixelRect(pixels.Min(p => p.X), pixels.Min(p => p.Y), pixels.Max(p => p.X) - pixels.Min(p => p.X), pixels.Max(p => p.Y) - pixels.Min(p => p.Y));
+                foreach (var counter in counters)
+                    Assert.False(box.X < counter.X + counter.Width && counter.X < box.X + box.Width && box.Y < counter.Y + counter.Height && counter.Y < box.Y + box.Height,
+                        $"with the character at z = {z}, a locked sign at {box} shows under a counter at {counter}");
+            }
+        }
     }
 
     private static Shot EnteringALockedRoomShowsItsUnlockPanel(SceneRun run, Shot corridor)
