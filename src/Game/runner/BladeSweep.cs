@@ -53,8 +53,8 @@ public sealed class BladeSweep : Component
         int places = Math.Min(maxPlaces, (int)(turned / degreesApart));
         if (places == 0) return;
         var half = _volume!.Size * Transform.LossyScale / 2f;
-        // The places strictly between the last step's blade and this one's; the blade itself is the trigger's.
-        // The blade turns rigidly about the pivot: its place in its own turned frame stays the same.
+        // The places strictly between the last step's blade and this one's (the blade itself is the trigger's),
+        // on the arc about the pivot: the blade turns rigidly, so its place in its own turned frame stays the same.
         var arm = pivot is null ? Vector3.Zero : Vector3.Transform(position - pivot.Position, Quaternion.Inverse(rotation));
         for (int i = 1; i <= places; i++)
         {
