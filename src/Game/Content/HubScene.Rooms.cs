@@ -51,7 +51,7 @@ internal static partial class HubScene
         var panelPoint = new Vector3(s * (inner + 4.6f), 1.9f, spec.Z);
         var play = RoomPanel("Play Panel", panelPoint, facing, spec.FilmName, "PRIZE  $", Palette.Play, "PLAY");
         var unlock = RoomPanel("Unlock Panel", panelPoint, facing, spec.FilmName, "PRICE  $", Palette.Buy, "BUY");
-        var sign = LockedSign(new Vector3(s * (inner - 0.2f), HubLayout.WallHeight - 0.5f, spec.Z), facing);
+        var sign = LockedSign(new Vector3(s * (inner - 1.6f), HubLayout.WallHeight + 0.55f, spec.Z), facing);
 
         AddCamera(rig, cameraIndex, new Vector3(s * (inner + 0.5f), 2.7f, spec.Z - 0.6f), panelPoint + new Vector3(0f, -0.35f, 0f));
 
