@@ -48,6 +48,8 @@ public class SwordSwing : Component
     {
         // The pointer is read per frame: the swing is drawn every frame, not only on physics steps.
         _pointer.Step();
+        // While the game is paused a drag (on the pause panel, say) is not a swing.
+        if (Time.TimeScale == 0f) return;
         if (!Input.GetMouseButton(0))
         {
             _targetYaw = 0f;

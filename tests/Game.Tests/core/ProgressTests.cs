@@ -25,6 +25,7 @@ public sealed class ProgressTests : IDisposable
     [Theory]
     [InlineData(null, "Minigame_0_Start", "Minigame_0_End", 1)]
     [InlineData(12, "Minigame_12_Start", "Minigame_12_End", 13)]
+    [InlineData(int.MaxValue, "Minigame_2147483647_Start", "Minigame_2147483647_End", int.MaxValue)] // the top of the range holds
     public void A_run_is_numbered_by_the_finished_runs_and_its_end_counts_it(int? stored, string start, string end, int countAfter)
     {
         if (stored is { } n) PlayerPrefs.SetInt("nbMiniGamesPlayed", n);
@@ -48,6 +49,18 @@ public sealed class ProgressTests : IDisposable
         MinigameProgress.SendProgression(status);
 
         Assert.Equal([("progression", "Level", payload)], Events());
+    }
+
+    [Fact]
+    public void A_key_count_at_the_top_of_its_range_stays_there_rather_than_wrapping_round()
+    {
+        var newKey = new BoolData("NewKeyUnlocked", false);
+        var keys = new IntData("KeyNumber", int.MaxValue);
+        newKey.Load();
+        keys.Load();
+        MinigameProgress.GiveKey(newKey, keys);
+        Assert.Equal(int.MaxValue, keys.Value);
+        Assert.True(newKey.Value);
     }
 
     [Fact]

@@ -97,6 +97,24 @@ public class PauseMenuTests
     }
 
     [Fact]
+    public void A_drag_made_while_paused_does_not_swing_the_sword_once_the_game_resumes()
+    {
+        using var run = new GameRun(startScene: SceneIndices.SwordSlice);
+        run.Run(1.5f); // the cover lifts
+        var swing = run.All<SwordSwing>().Single();
+        Tap(run, KeyCode.Escape);
+        run.Input.Press(new Vector2(640, 360));
+        for (int i = 1; i <= 10; i++)
+        {
+            run.Input.Move(new Vector2(640 + i * 30, 360));
+            run.Step();
+        }
+        Tap(run, KeyCode.Escape); // resumed with the button still held
+        run.Step(10);
+        Assert.InRange(swing.Yaw, -2f, 2f);
+    }
+
+    [Fact]
     public void Esc_while_a_scene_loads_opens_nothing_and_the_load_goes_on()
     {
         using var run = new GameRun();

@@ -27,7 +27,8 @@ public static class MinigameProgress
     {
         int n = PlayedCount;
         Tessark.Instance.TrackDesignEvent(EndEventName(n), 0f);
-        PlayerPrefs.SetInt(ProgressKeys.NbMiniGamesPlayed, n + 1);
+        // A count at the top of its range stays there rather than wrapping round to a negative one.
+        PlayerPrefs.SetInt(ProgressKeys.NbMiniGamesPlayed, n == int.MaxValue ? n : n + 1);
         return n;
     }
 
@@ -39,7 +40,7 @@ public static class MinigameProgress
     public static void GiveKey(BoolData newKeyUnlocked, IntData keyNumber)
     {
         newKeyUnlocked.Value = true;
-        keyNumber.Value += 1;
+        if (keyNumber.Value < int.MaxValue) keyNumber.Value += 1;
     }
 
     /// <summary>
