@@ -145,7 +145,8 @@ internal static class CommonPieces
     private static void SaveNoticeBanner()
     {
         var canvas = Kit.ScreenCanvas("Save Notice", 900);
-        var panel = Kit.Panel("Notice", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0, -34), new Vector2(740, 44), new Color(0.62f, 0.1f, 0.12f, 0.92f), 22);
+        // Below the counters and badges that the scenes keep along the top edge, so that it hides none of them.
+        var panel = Kit.Panel("Notice", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0, -125), new Vector2(740, 44), new Color(0.62f, 0.1f, 0.12f, 0.92f), 22);
         var message = Kit.Label("Message", panel.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(724, 40), "", 18, Palette.Paper);
         canvas.GameObject.AddComponent<SaveNotice>(n =>
         {
