@@ -64,9 +64,11 @@ internal static class BulletRunnerTrack
         ]),
         new("Row",
         [
-            [new(-3f, 12f), new(-1.5f, 12f, Brute: true), new(0f, 12f), new(1.5f, 12f, Brute: true), new(3f, 12f)],
-            [new(-3f, 12f, Brute: true), new(-1.5f, 12f), new(0f, 12f, Brute: true), new(1.5f, 12f), new(3f, 12f)],
-            [new(-3f, 12f), new(-1.5f, 12f), new(0f, 12f, Brute: true), new(1.5f, 12f), new(3f, 12f, Brute: true)],
+            // Each row leaves the middle open: the guns spend their shots on the outer zombies first, so a gap
+            // that only a shot would clear could not be counted on.
+            [new(-3f, 12f), new(-1.5f, 12f, Brute: true), new(1.5f, 12f, Brute: true), new(3f, 12f)],
+            [new(-3f, 12f, Brute: true), new(-1.5f, 12f), new(1.5f, 12f, Brute: true), new(3f, 12f)],
+            [new(-3f, 12f), new(-1.5f, 12f, Brute: true), new(1.5f, 12f), new(3f, 12f, Brute: true)],
         ]),
         new("Crowd",
         [

@@ -40,6 +40,29 @@ public class BulletRunnerRunTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Every_line_of_zombies_across_the_road_leaves_a_way_through_that_no_shot_has_to_clear()
+    {
+        // What a body takes up across the road: a zombie, a brute, and the runner who must pass between them.
+        const float zombie = 0.4f, brute = 0.6f, runnerWidth = 0.8f;
+        foreach (var piece in CinemaGame.Content.BulletRunnerTrack.Pieces)
+            foreach (var spots in piece.Variations)
+                foreach (var line in spots.GroupBy(s => MathF.Round(s.Z / 1.5f)))
+                {
+                    // The free stretches across the road between the bodies standing level with each other.
+                    var edges = line.Select(s => (From: s.X - (s.Brute ? brute : zombie), To: s.X + (s.Brute ? brute : zombie)))
+                        .OrderBy(e => e.From).ToList();
+                    float free = 0f, from = -CinemaGame.Content.BulletRunnerTrack.HalfWidth;
+                    foreach (var (start, end) in edges)
+                    {
+                        free = MathF.Max(free, start - from);
+                        from = MathF.Max(from, end);
+                    }
+                    free = MathF.Max(free, CinemaGame.Content.BulletRunnerTrack.HalfWidth - from);
+                    Assert.True(free > runnerWidth + 0.4f, $"{piece.Name}: the zombies near z = {line.First().Z} leave at most {free:0.0} m free");
+                }
+    }
+
+    [Fact]
     public void A_runner_who_is_never_steered_runs_into_a_zombie_and_fails()
     {
         using var run = new GameRun(startScene: SceneIndices.BulletRunner);
