@@ -44,7 +44,7 @@ internal static partial class HubScene
     }
 
     /// <summary>The wallet and keys in the corner, the settings button and panel, and the first hint.</summary>
-    private static void BuildHud(Catalog catalog)
+    private static void BuildHud(Catalog catalog, JoystickController walker)
     {
         var hud = Kit.ScreenCanvas("HUD", 10);
         var t = hud.Transform;
@@ -79,14 +79,21 @@ internal static partial class HubScene
         var sound = Kit.Button("Sound", panel.Transform, Place.Centre(0, 45, 300, 60), "SOUND", FontSize.Button, ButtonStyle.Play, settingsPanel.TOGGLE_SOUND);
         var haptics = Kit.Button("Haptics", panel.Transform, Place.Centre(0, -30, 300, 60), "VIBRATION", FontSize.Button, ButtonStyle.Play, settingsPanel.TOGGLE_HAPTIC);
         CommonPieces.SettingsSwitches(settingsPanel, sound, haptics);
-        Kit.Button("Close", panel.Transform, Place.Bottom(0, 45, 160, 50), "CLOSE", FontSize.Small, ButtonStyle.Gold, () => panel.GameObject.SetActive(false));
+        // While the options are open the character stands: the walk keys would otherwise walk him behind the panel.
+        void ShowOptions(bool show)
+        {
+            panel.GameObject.SetActive(show);
+            if (show) walker.DisableControls();
+            else walker.EnableControls();
+        }
+        Kit.Button("Close", panel.Transform, Place.Bottom(0, 45, 160, 50), "CLOSE", FontSize.Small, ButtonStyle.Gold, () => ShowOptions(false));
         panel.GameObject.AddComponent<BlurBehind>();
         panel.GameObject.AddComponent<PopOnEnable>();
         panel.GameObject.SetActive(false);
         Kit.Button("Settings Button", t, Place.TopLeft(95, -45, 150, 56), "OPTIONS", FontSize.Small, ButtonStyle.Quiet, () =>
             {
                 settingsPanel.Refresh();
-                panel.GameObject.SetActive(!panel.GameObject.ActiveSelf);
+                ShowOptions(!panel.GameObject.ActiveSelf);
             });
 
         var fps = Kit.Label("FPS", t, Place.BottomLeft(70, 20, 120, 30), "", FontSize.Tiny, Palette.Paper);

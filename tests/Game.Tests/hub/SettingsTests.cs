@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
 using Engine.Storage;
@@ -79,6 +80,29 @@ public class SettingsTests
         var settings = new SettingsData { customFrameRate = customFrameRate, targetFrameRate = target, customFPS = customFps };
         using var engine = new TestRun(() => new GameObject("Settings").AddComponent<SettingsManager>(m => m.settingsData = settings));
         Assert.Equal(expected, Application.TargetFrameRate);
+    }
+
+    [Fact]
+    public void The_character_stands_while_the_options_are_open_and_walks_again_once_they_close()
+    {
+        using var hub = new GameRun();
+        var options = hub.All<ButtonHolding>().Single(b => b.GameObject.Name == "Settings Button");
+        var close = hub.All<ButtonHolding>().Single(b => b.GameObject.Name == "Close");
+        float Walked(float seconds)
+        {
+            var from = hub.Player.Transform.Position;
+            hub.Input.KeyDown(Engine.Input.KeyCode.W);
+            hub.Run(seconds);
+            hub.Input.KeyUp(Engine.Input.KeyCode.W);
+            hub.Step(5);
+            return Vector3.Distance(from, hub.Player.Transform.Position);
+        }
+
+        options.onClickEvent.Invoke();
+        Assert.True(hub.All<Engine.UI.Image>().Single(i => i.GameObject.Name == "Settings Panel").GameObject.ActiveInHierarchy);
+        Assert.InRange(Walked(1f), 0f, 0.05f);
+        close.onClickEvent.Invoke();
+        Assert.True(Walked(1f) > 1f, "the character walks again once the options close");
     }
 
     /// <summary>The hub's own options panel (the pause panel has the same switches).</summary>
