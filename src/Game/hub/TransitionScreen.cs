@@ -18,6 +18,9 @@ public class TransitionScreen : Component
         GameObject.SetActive(false);
     }
 
+    /// <summary>True while the cover is fading in or out.</summary>
+    public bool IsFading => anim is not null && anim.IsPlaying;
+
     /// <summary>Plays the cover clip; returns its length in seconds.</summary>
     public float StartIn() => Play(inAnimClip);
 

@@ -44,8 +44,9 @@ public class PauseMenu : Component
 
     public void Open()
     {
-        // While a scene loads its cover is in front, and a stopped clock would hold the load where it stands.
-        if (IsOpen || SceneLoader.Instance is { LoadingSceneIndex: >= 0 }) return;
+        // While a scene loads, or its cover still fades away, the cover is in front; and a stopped clock
+        // would hold the load where it stands.
+        if (IsOpen || SceneLoader.Instance is { } loader && (loader.LoadingSceneIndex >= 0 || loader.transitionScreen is { IsFading: true })) return;
         IsOpen = true;
         _timeScaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;

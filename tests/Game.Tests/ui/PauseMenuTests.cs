@@ -125,7 +125,10 @@ public class PauseMenuTests
         Assert.Equal(1f, Time.TimeScale);
 
         run.RunUntilScene(SceneIndices.StarDodge);
-        run.Run(2f); // the cover lifts
+        Assert.True(run.StepUntil(() => SceneLoader.Instance!.LoadingSceneIndex < 0, seconds: 2f));
+        Tap(run, KeyCode.Escape); // the cover is still fading away
+        Assert.False(Menu(run).IsOpen);
+        run.Run(2f); // the cover has lifted
         Tap(run, KeyCode.Escape);
         Assert.True(Menu(run).IsOpen);
     }
