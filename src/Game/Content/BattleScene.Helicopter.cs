@@ -63,7 +63,25 @@ internal static partial class BattleScene
             a.Volume = 0.5f;
         });
 
-        return root.AddComponent<Helicopter>(h =>
+        // Shot down, it goes off in a blast far larger than a hit's sparks, and smokes as it rolls over.
+        var blast = Explosion("Wreck Blast", root.Transform, Vector3.Zero, 1.3f, new Color(1f, 0.55f, 0.15f), look.Spark, count: 160, speed: 11f);
+        var smoke = root.AddComponent<ParticleSystem>(p =>
+        {
+            p.Main.Loop = true;
+            p.Main.PlayOnAwake = false;
+            p.Main.StartLifetime = new MinMaxCurve(0.8f, 1.4f);
+            p.Main.StartSpeed = new MinMaxCurve(1f, 2.5f);
+            p.Main.StartSize = new MinMaxCurve(0.6f, 1.2f);
+            p.Main.StartColor = new Color(0.2f, 0.2f, 0.22f, 0.8f);
+            p.Main.SimulationSpace = ParticleSystemSimulationSpace.World;
+            p.Emission.RateOverTime = 40f;
+            p.Shape.ShapeType = ParticleSystemShapeType.Sphere;
+            p.Shape.Radius = 0.5f;
+            p.ColorOverLifetime = Gradient.Of(Color.White, new Color(0.5f, 0.5f, 0.5f, 0f));
+            p.Material = look.Spark;
+        });
+
+        var helicopter = root.AddComponent<Helicopter>(h =>
         {
             h.levelsBankData = catalog.BattleLevelsBank;
             h.activeEnemiesRuntimeRef = catalog.ActiveEnemies;
@@ -81,6 +99,14 @@ internal static partial class BattleScene
             h.horizontalAngleStrenght = 2.5f;
             h.hitSound = hitSound;
         });
+        root.AddComponent<HelicopterWreck>(w =>
+        {
+            w.helicopter = helicopter;
+            w.blast = blast;
+            w.smoke = smoke;
+            w.model = model;
+        });
+        return helicopter;
     }
 
     /// <summary>A helicopter gun: its barrel, a muzzle flash and its pool of fast yellow bullets that hurt only cars.</summary>

@@ -79,6 +79,10 @@ public class BattlePlayTests
 
         Assert.Same(GameRun.Catalog.BattleFail, BattlePlay.Stage(run));
         Assert.True(Shown("Fail Panel", run));
+        // Shot down, it smokes, rolled over and sunk, rather than hovering on as if nothing had happened.
+        var wreck = run.All<HelicopterWreck>().Single();
+        Assert.True(wreck.smoke!.IsPlaying);
+        Assert.True(wreck.model!.LocalPosition.Y < -0.5f && MathF.Abs(wreck.model.LocalEulerAngles.Z) > 20f, $"the model stands at {wreck.model.LocalPosition}, {wreck.model.LocalEulerAngles}");
         Assert.Equal("LEVEL 1\nFAILED!", run.All<Engine.UI.Text>().Single(t => t.GameObject.Name == "Level").Value);
         Assert.Equal(0, store.GetInt(ProgressKeys.M1TotalLevelDone));
         Assert.Equal(1, store.GetInt(ProgressKeys.NbMiniGamesPlayed));
