@@ -77,6 +77,13 @@ public sealed partial class SqliteKeyValueStore
 
     private enum ValueKind { Int = 0, Float = 1, Text = 2 }
 
+    private static string KindName(ValueKind kind) => kind switch
+    {
+        ValueKind.Int => "an integer",
+        ValueKind.Float => "a number with a fraction",
+        _ => "a text",
+    };
+
     private readonly record struct StoredValue(ValueKind Kind, int Int, float Float, string? Text)
     {
         /// <summary>The value as it goes into the file's value column.</summary>

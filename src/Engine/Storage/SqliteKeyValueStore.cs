@@ -17,6 +17,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
 {
     private readonly Dictionary<string, StoredValue> _values;
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _kindMismatchLogged = new(StringComparer.Ordinal);
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _upsert;
     private readonly SqliteCommand _delete;
@@ -103,13 +104,27 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     public bool HasKey(string key) => _values.ContainsKey(key);
 
     public int GetInt(string key, int defaultValue = 0) =>
-        _values.TryGetValue(key, out var v) && v.Kind == ValueKind.Int ? v.Int : defaultValue;
+        Read(key, ValueKind.Int, out var v) ? v.Int : defaultValue;
 
     public float GetFloat(string key, float defaultValue = 0f) =>
-        _values.TryGetValue(key, out var v) && v.Kind == ValueKind.Float ? v.Float : defaultValue;
+        Read(key, ValueKind.Float, out var v) ? v.Float : defaultValue;
 
     public string GetString(string key, string defaultValue = "") =>
-        _values.TryGetValue(key, out var v) && v.Kind == ValueKind.Text ? v.Text! : defaultValue;
+        Read(key, ValueKind.Text, out var v) ? v.Text! : defaultValue;
+
+    /// <summary>
+    /// The value under <paramref name="key"/> if it is of the kind asked for. A value of another kind reads as
+    /// the caller's default, as it always has, and says so in the log once: a save edited by hand otherwise
+    /// loses a value without a word.
+    /// </summary>
+    private bool Read(string key, ValueKind kind, out StoredValue value)
+    {
+        if (!_values.TryGetValue(key, out value)) return false;
+        if (value.Kind == kind) return true;
+        if (_kindMismatchLogged.Add(key))
+            Log.Warning($"The saved key '{key}' holds {KindName(value.Kind)} but is read as {KindName(kind)}; it reads as its default until it is written again.");
+        return false;
+    }
 
     public void SetInt(string key, int value) => Write(key, new StoredValue(ValueKind.Int, value, 0f, null));
 

@@ -157,6 +157,20 @@ public partial class SqliteStoreTests
         Assert.Equal(50L, Scalar(locker, "SELECT COUNT(*) FROM outbox;"));
     }
 
+    [Fact]
+    public void A_key_read_as_another_kind_than_it_was_saved_reads_as_the_default_and_says_so_once()
+    {
+        using var engine = new TestRun();
+        using var folder = new TempFolder();
+        using (var store = StoreFactory.Open(folder.Path)) store.SetFloat("WalletValue", 1234.75f);
+
+        using var reopened = StoreFactory.Open(folder.Path);
+        Assert.Equal(7, reopened.GetInt("WalletValue", 7));
+        Assert.Equal("none", reopened.GetString("WalletValue", "none"));
+        Assert.Equal(1234.75f, reopened.GetFloat("WalletValue"));
+        Assert.Single(engine.Runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("'WalletValue' holds a number with a fraction", StringComparison.Ordinal));
+    }
+
     public static TheoryData<string> UnusableFiles => new() { "garbage", "foreign-schema", "old-version", "missing-column", "loose-key-column", "kv-is-a-view", "aborting-trigger", "corrupt-page", "folder" };
 
     [Theory]
