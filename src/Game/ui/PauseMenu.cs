@@ -44,15 +44,20 @@ public class PauseMenu : Component
 
     public void Open()
     {
-        // While a scene loads, or its cover still fades away, the cover is in front; and a stopped clock
-        // would hold the load where it stands.
-        if (IsOpen || SceneLoader.Instance is { } loader && (loader.LoadingSceneIndex >= 0 || loader.transitionScreen is { IsFading: true })) return;
+        if (IsOpen || SceneIsChanging()) return;
         IsOpen = true;
         _timeScaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;
         ShowWayBack(SceneManager.GetActiveScene().BuildIndex != hubSceneIndex);
         panel?.SetActive(true);
     }
+
+    /// <summary>
+    /// True while a scene loads or its cover still fades away: the cover is in front of the panel then, and a
+    /// stopped clock would hold the load where it stands.
+    /// </summary>
+    private static bool SceneIsChanging() =>
+        SceneLoader.Instance is { } loader && (loader.LoadingSceneIndex >= 0 || loader.transitionScreen is { IsFading: true });
 
     private void ShowWayBack(bool show)
     {
