@@ -106,8 +106,7 @@ internal static class HubChecks
                 var pixels = corners.Select(run.PixelOf).ToArray();
                 var box = new PixelRect(pixels.Min(p => p.X), pixels.Min(p => p.Y), pixels.Max(p => p.X) - pixels.Min(p => p.X), pixels.Max(p => p.Y) - pixels.Min(p => p.Y));
                 foreach (var counter in counters)
-                    Assert.False(box.X < counter.X + counter.Width && counter.X < box.X + box.Width && box.Y < counter.Y + counter.Height && counter.Y < box.Y + box.Height,
-                        $"with the character at z = {z}, a locked sign at {box} shows under a counter at {counter}");
+                    Assert.False(box.Overlaps(counter), $"with the character at z = {z}, a locked sign at {box} shows under a counter at {counter}");
             }
         }
     }

@@ -80,6 +80,9 @@ internal readonly record struct PixelRect(int X, int Y, int Width, int Height)
     public (int X, int Y) At(float u, float v) => (X + (int)(u * Width), Y + (int)(v * Height));
 
     public PixelRect Inset(int pixels) => new(X + pixels, Y + pixels, Width - 2 * pixels, Height - 2 * pixels);
+
+    /// <summary>True when the two rectangles share any pixel.</summary>
+    public bool Overlaps(PixelRect other) => X < other.X + other.Width && other.X < X + Width && Y < other.Y + other.Height && other.Y < Y + Height;
 }
 
 /// <summary>Colour comparisons for screenshots.</summary>
@@ -131,8 +134,7 @@ internal static class Pixels
             for (int j = i + 1; j < boxes.Count; j++)
             {
                 var (a, b) = (boxes[i].Box, boxes[j].Box);
-                bool overlap = a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
-                Assert.False(overlap, $"{panel.GameObject.Name}: '{boxes[i].Name}' {a} overlaps '{boxes[j].Name}' {b}");
+                Assert.False(a.Overlaps(b), $"{panel.GameObject.Name}: '{boxes[i].Name}' {a} overlaps '{boxes[j].Name}' {b}");
             }
         panel.GameObject.SetActive(active);
     }
