@@ -27,11 +27,11 @@ internal static class FpsProbe
     [
         (SceneIndices.Hub, "Hub"),
         (SceneIndices.StarDodge, "Star dodge"),
-        (SceneIndices.HelicopterBattle, "Helicopter battle"),
-        (SceneIndices.BulletRunner, "Bullet runner"),
-        (SceneIndices.SwordSlice, "Sword slice"),
-        (SceneIndices.Island, "Island"),
-        (SceneIndices.RendererDemo, "Renderer demo"),
+        (Films.HelicopterBattle.Scene, "Helicopter battle"),
+        (Films.BulletRunner.Scene, "Bullet runner"),
+        (Films.SwordSlice.Scene, "Sword slice"),
+        (Films.Island.Scene, "Island"),
+        (GameScenes.RendererDemo, "Renderer demo"),
     ];
 
     /// <summary>
@@ -133,7 +133,7 @@ internal static class FpsProbe
                 runtime.Scenes.LoadNow(index);
                 var pilot = index == SceneIndices.StarDodge ? new StarDodgeAutopilot(input, new System.Numerics.Vector2(size.Width / 2f, size.Height / 2f)) : null;
                 // The battle waits behind its intro card until START is pressed; the run is timed in play.
-                if (index == SceneIndices.HelicopterBattle) PressButton(runtime, input, host, "Start");
+                if (index == Films.HelicopterBattle.Scene) PressButton(runtime, input, host, "Start");
                 for (int i = 0; i < WarmUpFrames; i++)
                 {
                     pilot?.Fly();

@@ -1,4 +1,3 @@
-using CinemaGame.Content;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
