@@ -23,16 +23,7 @@ internal static class FpsProbe
     private const double GoalFps = 100;
     private const double GoalRatio = 1.5;
 
-    private static readonly (int Index, string Name)[] AllScenes =
-    [
-        (SceneIndices.Hub, "Hub"),
-        (SceneIndices.StarDodge, "Star dodge"),
-        (Films.HelicopterBattle.Scene, "Helicopter battle"),
-        (Films.BulletRunner.Scene, "Bullet runner"),
-        (Films.SwordSlice.Scene, "Sword slice"),
-        (Films.Island.Scene, "Island"),
-        (GameScenes.RendererDemo, "Renderer demo"),
-    ];
+    private static readonly (int Index, string Name)[] AllScenes = Array.ConvertAll(GameScenes.All, scene => (scene.Index, scene.Name));
 
     /// <summary>
     /// Options after --fps: "--frames N" per round (default 200), "--rounds R" (default 5), "--size WxH"

@@ -8,7 +8,8 @@ public static class GameScenes
     /// <summary>A scene that shows off the renderer; not reachable from the hub.</summary>
     public const int RendererDemo = 99;
 
-    private static readonly (int Index, string Name, Action Build)[] All =
+    /// <summary>Every scene: the hub, the films in their rooms' order, then the renderer demo.</summary>
+    public static readonly (int Index, string Name, Action Build)[] All =
     [
         (SceneIndices.Hub, "Hub", HubScene.Build),
         .. Films.All.Select(film => (film.Scene, film.Name, film.Build)),
