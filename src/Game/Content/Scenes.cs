@@ -24,5 +24,6 @@ public static class GameScenes
     {
         Catalog.Create();
         foreach (var (index, name, build) in All) runtime.Scenes.Register(index, name, build);
+        runtime.Scenes.BuildPersistent(() => GameShell.Build());
     }
 }

@@ -40,7 +40,6 @@ internal static partial class BattleScene
         var catalog = Catalog.Current;
         var look = new Look();
         CommonPieces.Lighting(new Color(0.98f, 0.78f, 0.6f), new Color(0.45f, 0.62f, 0.95f), 70f, 170f);
-        CommonPieces.SceneLoader();
         CommonPieces.Services();
         SetUpLayers();
         var camera = Camera();

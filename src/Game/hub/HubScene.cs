@@ -47,7 +47,6 @@ internal static partial class HubScene
     {
         var catalog = Catalog.Current;
         CommonPieces.Lighting(Palette.SkyBottom, Palette.SkyTop, 25f, 80f);
-        CommonPieces.SceneLoader();
         CommonPieces.Services();
 
         BuildCorridor();

@@ -96,7 +96,6 @@ internal static partial class IslandScene
         CommonPieces.Lighting(new Color(0.55f, 0.85f, 0.95f), new Color(0.3f, 0.6f, 0.9f), 80f, 200f);
         RenderSettings.Fog = false;
         RenderSettings.AmbientLight = new Color(0.55f, 0.55f, 0.6f);
-        CommonPieces.SceneLoader();
         CommonPieces.Services();
         Assets.Stage.ResetDatas();
 

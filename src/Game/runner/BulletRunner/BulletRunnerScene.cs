@@ -34,7 +34,6 @@ internal static partial class BulletRunnerScene
         var catalog = Catalog.Current;
         var look = new BulletRunnerLook();
         CommonPieces.Lighting(new Color(0.55f, 0.45f, 0.6f), new Color(0.18f, 0.2f, 0.38f), 30f, 65f);
-        CommonPieces.SceneLoader();
         CommonPieces.Services();
         GameLayers.MeetOnly(GameLayers.RunnerBullets, GameLayers.Zombies);
 

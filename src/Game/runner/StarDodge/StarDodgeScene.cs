@@ -32,7 +32,6 @@ internal static class StarDodgeScene
     {
         var catalog = Catalog.Current;
         CommonPieces.Lighting(new Color(0.25f, 0.12f, 0.35f), new Color(0.03f, 0.03f, 0.12f), 40f, 110f);
-        CommonPieces.SceneLoader();
         CommonPieces.Services();
 
         var ship = BuildShip(catalog);

@@ -34,7 +34,6 @@ internal static partial class SwordSliceScene
     {
         var catalog = Catalog.Current;
         CommonPieces.Lighting(new Color(0.95f, 0.78f, 0.6f), new Color(0.45f, 0.55f, 0.85f), 30f, 80f);
-        CommonPieces.SceneLoader();
         CommonPieces.Services();
         Assets.Cuts.Value = 0;
 
