@@ -7,6 +7,7 @@ public sealed class BattleAssets : FilmAssets
     {
         LevelsBank.keyNumber = catalog.KeyNumber;
         LevelsBank.newKeyUnlocked = catalog.NewKeyUnlocked;
+        LevelsBank.keyFlag = Films.HelicopterBattle.KeyFlag;
     }
 
     public LevelSystem[] LevelList { get; } = MakeLevels();

@@ -25,6 +25,9 @@ public class BulletRunnerManager : Component
     public IntData? keyNumber;
     public BoolData? newKeyUnlocked;
 
+    /// <summary>The stored flag of the key the first win gives.</summary>
+    public string? keyFlag = ProgressKeys.M2Finished;
+
     private bool _ended;
 
     protected override void Awake()
@@ -44,33 +47,16 @@ public class BulletRunnerManager : Component
         if (zombieKilled is not null) zombieKilled.Value += 1;
     }
 
-    public void OnFailEnter()
+    public void OnFailEnter() => End(won: false, failCanvas);
+
+    public void OnWinEnter() => End(won: true, winCanvas);
+
+    private void End(bool won, Canvas? panel)
     {
         // A run has one end: the finish line crossed after a crash (or the reverse) changes nothing.
         if (_ended) return;
         _ended = true;
-        MinigameProgress.SendEndAndCount();
-        MinigameProgress.SendProgression(ProgressionStatus.Fail);
-        EndView(failCanvas);
-    }
-
-    public void OnWinEnter()
-    {
-        if (_ended) return;
-        _ended = true;
-        // The run's count, key and prize are saved as one.
-        using (PlayerPrefs.Batch())
-        {
-            MinigameProgress.SendEndAndCount();
-            if (newKeyUnlocked is not null && keyNumber is not null) MinigameProgress.GiveKeyOnce(ProgressKeys.M2Finished, newKeyUnlocked, keyNumber);
-            MinigameProgress.SendProgression(ProgressionStatus.Complete);
-            if (cashPrice is not null) WalletManager.Instance.AddMoney(cashPrice.Value);
-        }
-        EndView(winCanvas);
-    }
-
-    private void EndView(Canvas? panel)
-    {
+        MinigameProgress.EndRun(won, new RunReward(cashPrice, keyFlag, newKeyUnlocked, keyNumber));
         MixingCameraController.Instance.SetCamera(EndCameraIndex);
         Show(gameCanvas, false);
         Show(panel, true);

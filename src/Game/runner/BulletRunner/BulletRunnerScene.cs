@@ -71,6 +71,7 @@ internal static partial class BulletRunnerScene
         var manager = new GameObject("Bullet Runner Manager").AddComponent<BulletRunnerManager>(m =>
         {
             m.cashPrice = catalog.Prize(Films.BulletRunner);
+            m.keyFlag = Films.BulletRunner.KeyFlag;
             m.managerRef = Assets.Manager;
             m.zombieKilled = Assets.ZombieKilledCount;
             m.gameCanvas = gameCanvas;

@@ -19,6 +19,9 @@ public class StarDodgeManager : Component
     public IntData? keyNumber;
     public BoolData? newKeyUnlocked;
 
+    /// <summary>The stored flag of the key the first win after the tutorial gives.</summary>
+    public string? keyFlag = ProgressKeys.M3Finished;
+
     private bool _ended;
 
     protected override void Awake()
@@ -31,34 +34,20 @@ public class StarDodgeManager : Component
 
     protected override void Start() => mapGenerator?.GenerateWorld(TrackLength);
 
-    public void OnWinEnter()
+    public void OnWinEnter() => End(won: true, winCanvas);
+
+    public void OnFailEnter() => End(won: false, loseCanvas);
+
+    /// <summary>The opening tutorial's run is marked done, won or failed, and gives no key.</summary>
+    private void End(bool won, Canvas? panel)
     {
         // A run has one end: a crash after crossing the line (or the reverse) changes nothing.
         if (_ended) return;
         _ended = true;
-        // The run's count, tutorial flag, key and prize are saved as one.
-        using (PlayerPrefs.Batch())
-        {
-            MinigameProgress.SendEndAndCount();
-            if (PlayerPrefs.GetInt(ProgressKeys.TutoFinished) == 0) PlayerPrefs.SetInt(ProgressKeys.TutoFinished, 1);
-            else if (newKeyUnlocked is not null && keyNumber is not null) MinigameProgress.GiveKeyOnce(ProgressKeys.M3Finished, newKeyUnlocked, keyNumber);
-            MinigameProgress.SendProgression(ProgressionStatus.Complete);
-            if (cashPrice is not null) WalletManager.Instance.AddMoney(cashPrice.Value);
-        }
-        Show(winCanvas, true);
-    }
-
-    public void OnFailEnter()
-    {
-        if (_ended) return;
-        _ended = true;
-        using (PlayerPrefs.Batch())
-        {
-            MinigameProgress.SendEndAndCount();
-            if (PlayerPrefs.GetInt(ProgressKeys.TutoFinished) == 0) PlayerPrefs.SetInt(ProgressKeys.TutoFinished, 1);
-        }
-        MinigameProgress.SendProgression(ProgressionStatus.Fail);
-        Show(loseCanvas, true);
+        bool tutorial = PlayerPrefs.GetInt(ProgressKeys.TutoFinished) == 0;
+        var reward = new RunReward(cashPrice, tutorial ? null : keyFlag, newKeyUnlocked, keyNumber);
+        MinigameProgress.EndRun(won, reward, tutorial ? static () => PlayerPrefs.SetInt(ProgressKeys.TutoFinished, 1) : null);
+        Show(panel, true);
     }
 
     private static void Show(Canvas? canvas, bool visible)

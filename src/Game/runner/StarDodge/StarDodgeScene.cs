@@ -68,6 +68,7 @@ internal static class StarDodgeScene
         var manager = new GameObject("Star Dodge Manager").AddComponent<StarDodgeManager>(m =>
         {
             m.cashPrice = catalog.Prize(Films.StarDodge);
+            m.keyFlag = Films.StarDodge.KeyFlag;
             m.winCanvas = win.Canvas;
             m.loseCanvas = lose.Canvas;
             m.mapGenerator = generator;
