@@ -129,6 +129,18 @@ internal sealed class GameRun : TestRun
         Step();
     }
 
+    /// <summary>A finger down and up on the middle of an element of a screen canvas, where it is drawn.</summary>
+    public void TapOnScreen(Engine.UI.RectTransform element)
+    {
+        var rect = element.Rect;
+        var centre = Vector2.Transform((rect.Min + rect.Max) / 2f, element.LocalToCanvas) * element.Canvas!.ScaleFactor;
+        Assert.True(element.ContainsScreenPoint(centre), $"{element.GameObject.Name} is not drawn at {centre}");
+        Input.Press(centre);
+        Step();
+        Input.Release();
+        Step();
+    }
+
     /// <summary>A finger down in the middle of the screen and up again, without a drag.</summary>
     public void TapScreen()
     {

@@ -13,6 +13,7 @@ namespace Engine.Input;
 /// reads as held in that frame and released in the next, so that a click is never lost. Inside a physics
 /// step, a pointer that is being dragged reads where it was at that step's moment: each frame's motion is
 /// spread over the frame's steps, so what is steered per step does not depend on the frame rate.
+/// While <see cref="Suspended"/> (a pause card over the game) the game reads no input at all; see there.
 /// </summary>
 public sealed class InputSystem : EngineSystem
 {
@@ -31,6 +32,7 @@ public sealed class InputSystem : EngineSystem
     private readonly InputSnapshot _now = new();
     private readonly InputSnapshot _before = new();
     private readonly TouchTracker _touches = new();
+    private readonly GameView _game = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly QuickTaps _buttonTaps = new(InputSnapshot.MouseButtonCount);
     private readonly QuickTaps _keyTaps = new(KeyCodes.Count);
@@ -41,6 +43,17 @@ public sealed class InputSystem : EngineSystem
 
     /// <summary>Input runs before every other system at the start of the frame.</summary>
     protected internal override int Order => SystemOrder.Input;
+
+    /// <summary>
+    /// While set (a pause card is open over the game), game code reads nothing: no button, key or finger is
+    /// held and the wheel stands still; what the game saw held when the suspension began reads as released
+    /// (its fingers as canceled) once. Whatever is pressed while suspended, or still held when the suspension
+    /// ends (the click on RESUME, the Esc that closed the card, a drag made under it), stays unseen until it
+    /// is let go, so nothing done on the card reaches the scene under it. The interface still takes pointer
+    /// events throughout, and <see cref="GetRawKeyDown"/> still reads the keys (the card's own Esc). Set
+    /// during a frame, it takes effect from the next frame's reading.
+    /// </summary>
+    public bool Suspended { get; set; }
 
     /// <summary>The device read each frame; with none, nothing is held and the pointer stays where it was.</summary>
     public IInputSource? Source { get; set; }
@@ -54,40 +67,52 @@ public sealed class InputSystem : EngineSystem
     /// </summary>
     public Vector2 PointerPosition => Runtime.Time.InFixedStep && IsDragging ? PointerAtStep() : _now.PointerPosition;
 
-    /// <summary>The pointer's movement over the whole frame.</summary>
-    public Vector2 PointerDelta => _pointerDelta;
+    /// <summary>The pointer's movement over the whole frame (none while <see cref="Suspended"/>).</summary>
+    public Vector2 PointerDelta => _game.Active ? _pointerDelta : Vector2.Zero;
 
-    private bool IsDragging => _now.MouseButtons[0] && _before.MouseButtons[0];
+    private bool IsDragging => _game.Buttons.Now[0] && _game.Buttons.Before[0];
 
     /// <summary>Wheel notches turned this frame.</summary>
-    public Vector2 ScrollDelta => _now.Wheel;
+    public Vector2 ScrollDelta => _game.Active ? _now.Wheel : Vector2.Zero;
 
-    public int TouchCount => _touches.Count;
+    public int TouchCount => _game.Touches.Count;
 
     /// <summary>The engine's input system, made on first use (looked up first, which allocates nothing).</summary>
     public static InputSystem Of(Runtime runtime) => runtime.TryGetSystem<InputSystem>() ?? runtime.GetSystem<InputSystem>();
 
-    public bool GetMouseButton(int button) => IsButton(button) && _now.MouseButtons[button];
+    public bool GetMouseButton(int button) => IsButton(button) && _game.Buttons.Now[button];
 
-    public bool GetMouseButtonDown(int button) => IsButton(button) && _now.MouseButtons[button] && !_before.MouseButtons[button];
+    public bool GetMouseButtonDown(int button) => IsButton(button) && _game.Buttons.WentDown(button);
 
-    public bool GetMouseButtonUp(int button) => IsButton(button) && !_now.MouseButtons[button] && _before.MouseButtons[button];
+    public bool GetMouseButtonUp(int button) => IsButton(button) && _game.Buttons.WentUp(button);
 
-    public bool GetKey(KeyCode key) => KeyCodes.IsValid(key) && _now.Keys[(int)key];
+    public bool GetKey(KeyCode key) => KeyCodes.IsValid(key) && _game.Keys.Now[(int)key];
 
-    public bool GetKeyDown(KeyCode key) => KeyCodes.IsValid(key) && _now.Keys[(int)key] && !_before.Keys[(int)key];
+    public bool GetKeyDown(KeyCode key) => KeyCodes.IsValid(key) && _game.Keys.WentDown((int)key);
 
-    public bool GetKeyUp(KeyCode key) => KeyCodes.IsValid(key) && !_now.Keys[(int)key] && _before.Keys[(int)key];
+    public bool GetKeyUp(KeyCode key) => KeyCodes.IsValid(key) && _game.Keys.WentUp((int)key);
+
+    /// <summary>The key went down this frame, read even while <see cref="Suspended"/>: for the card that suspends the game.</summary>
+    public bool GetRawKeyDown(KeyCode key) => KeyCodes.IsValid(key) && _now.Keys[(int)key] && !_before.Keys[(int)key];
 
     /// <summary>Touch <paramref name="index"/> of this frame (0 to <see cref="TouchCount"/> - 1), sorted by finger id.</summary>
     public Touch GetTouch(int index)
     {
-        if (index >= 0 && index < _touches.Count) return _touches[index];
-        Warn($"GetTouch({index}) asked for a touch that does not exist (there are {_touches.Count}); returning an empty touch.");
+        if (index >= 0 && index < _game.Touches.Count) return _game.Touches[index];
+        Warn($"GetTouch({index}) asked for a touch that does not exist (there are {_game.Touches.Count}); returning an empty touch.");
         return default;
     }
 
-    public bool TryGetTouchByFingerId(int fingerId, out Touch touch) => _touches.TryGet(fingerId, out touch);
+    public bool TryGetTouchByFingerId(int fingerId, out Touch touch) => _game.Touches.TryGet(fingerId, out touch);
+
+    // What the interface reads: every finger and the wheel, suspended or not.
+    internal int InterfaceTouchCount => _touches.Count;
+
+    internal Touch GetInterfaceTouch(int index) => _touches[index];
+
+    internal bool TryGetInterfaceTouch(int fingerId, out Touch touch) => _touches.TryGet(fingerId, out touch);
+
+    internal Vector2 InterfaceScrollDelta => _now.Wheel;
 
     protected internal override void BeginFrame()
     {
@@ -99,6 +124,7 @@ public sealed class InputSystem : EngineSystem
         _pointerDelta = _now.PointerPosition - _before.PointerPosition;
         UpdatePinchAnchor();
         TrackTouches(deviceLost);
+        _game.Update(_now, _touches, Suspended, deviceLost);
     }
 
     /// <summary>Fills the snapshot from the source; false when there is no usable source this frame.</summary>
@@ -204,7 +230,7 @@ public sealed class InputSystem : EngineSystem
 
     private void UpdatePinchAnchor()
     {
-        if (!GetKey(PinchKey))
+        if (!KeyCodes.IsValid(PinchKey) || !_now.Keys[(int)PinchKey])
         {
             _pinchAnchored = false;
             return;
@@ -250,5 +276,80 @@ public sealed class InputSystem : EngineSystem
         if (frame - _lastWarningFrame < FramesBetweenWarnings) return;
         _lastWarningFrame = frame;
         Runtime.Log.Write(LogLevel.Warning, message);
+    }
+
+    /// <summary>
+    /// What game code sees of the input: all of it, except while suspended and, after that, whatever was
+    /// held during the suspension until it is let go (see <see cref="Suspended"/>).
+    /// </summary>
+    private sealed class GameView
+    {
+        public readonly HeldSet Buttons = new(InputSnapshot.MouseButtonCount);
+        public readonly HeldSet Keys = new(KeyCodes.Count);
+        public readonly TouchTracker Touches = new();
+        private readonly int[] _hiddenFingers = new int[TouchTracker.Capacity];
+        private int _hiddenFingerCount;
+
+        /// <summary>False while suspended: the wheel and the pointer's movement read as still.</summary>
+        public bool Active { get; private set; } = true;
+
+        public void Update(InputSnapshot now, TouchTracker fingers, bool suspended, bool deviceLost)
+        {
+            Active = !suspended;
+            Buttons.Update(now.MouseButtons, suspended);
+            Keys.Update(now.Keys, suspended);
+            TrackFingers(fingers, suspended, deviceLost);
+        }
+
+        private void TrackFingers(TouchTracker fingers, bool suspended, bool deviceLost)
+        {
+            int kept = 0;
+            for (int i = 0; i < _hiddenFingerCount; i++)
+            {
+                int id = _hiddenFingers[i];
+                if (fingers.TryGet(id, out var touch) && touch.IsDown) _hiddenFingers[kept++] = id;
+            }
+            _hiddenFingerCount = kept;
+
+            Touches.BeginFrame();
+            for (int i = 0; i < fingers.Count; i++)
+            {
+                var touch = fingers[i];
+                if (!touch.IsDown || IsHidden(touch.FingerId)) continue;
+                if (suspended) _hiddenFingers[_hiddenFingerCount++] = touch.FingerId;
+                else Touches.See(touch.FingerId, touch.Position);
+            }
+            // A finger the game loses to the suspension is canceled, not lifted: it clicks nothing.
+            Touches.EndFrame(deviceLost || suspended, fingers.TryGet(0, out var first) ? first.Position : null);
+        }
+
+        private bool IsHidden(int fingerId)
+        {
+            for (int i = 0; i < _hiddenFingerCount; i++)
+                if (_hiddenFingers[i] == fingerId) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Buttons or keys as the game sees them this frame and the last, with those held through a suspension hidden.</summary>
+    private sealed class HeldSet(int count)
+    {
+        public readonly bool[] Now = new bool[count];
+        public readonly bool[] Before = new bool[count];
+        private readonly bool[] _hidden = new bool[count];
+
+        public bool WentDown(int i) => Now[i] && !Before[i];
+
+        public bool WentUp(int i) => !Now[i] && Before[i];
+
+        public void Update(bool[] held, bool suspended)
+        {
+            Array.Copy(Now, Before, Now.Length);
+            for (int i = 0; i < held.Length; i++)
+            {
+                _hidden[i] = held[i] && (suspended || _hidden[i]);
+                Now[i] = held[i] && !_hidden[i];
+            }
+        }
     }
 }

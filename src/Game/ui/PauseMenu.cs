@@ -28,11 +28,14 @@ public class PauseMenu : Component
 
     public bool IsOpen { get; private set; }
 
+    private static InputSystem Input => InputSystem.Of(Runtime.Current);
+
     protected override void Awake() => panel?.SetActive(false);
 
+    // The card reads its Esc even while the game's input is held back.
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) Toggle();
+        if (Input.GetRawKeyDown(KeyCode.Escape)) Toggle();
     }
 
     public void Toggle()
@@ -47,6 +50,8 @@ public class PauseMenu : Component
         IsOpen = true;
         _timeScaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;
+        // Nothing done on the card (its clicks, drags and wheel, the Esc that closes it) reaches the game under it.
+        Input.Suspended = true;
         ShowWayBack(SceneManager.GetActiveScene().BuildIndex != hubSceneIndex);
         panel?.SetActive(true);
     }
@@ -80,6 +85,7 @@ public class PauseMenu : Component
         if (!IsOpen) return;
         IsOpen = false;
         Time.TimeScale = _timeScaleBefore;
+        Input.Suspended = false;
         panel?.SetActive(false);
     }
 
@@ -99,6 +105,8 @@ public class PauseMenu : Component
     // A run that ends with the panel open must not leave the clock stopped.
     protected override void OnDestroy()
     {
-        if (IsOpen) Time.TimeScale = _timeScaleBefore;
+        if (!IsOpen) return;
+        Time.TimeScale = _timeScaleBefore;
+        Input.Suspended = false;
     }
 }
