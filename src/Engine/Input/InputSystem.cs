@@ -25,6 +25,9 @@ public sealed class InputSystem : EngineSystem
     /// </summary>
     public const float PinchReach = 300f;
 
+    /// <summary>Stick deflections shorter than this read as zero: a pad's resting stick is seldom exactly centred.</summary>
+    public const float StickDeadZone = 0.2f;
+
     private const float MaxWheelNotches = 100f;
     private const int FramesBetweenWarnings = 600;
 
@@ -34,6 +37,7 @@ public sealed class InputSystem : EngineSystem
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly QuickTaps _buttonTaps = new(InputSnapshot.MouseButtonCount);
     private readonly QuickTaps _keyTaps = new(KeyCodes.Count);
+    private readonly QuickTaps _padTaps = new(GamepadButtonTable.Count);
     private Vector2 _pointerDelta;
     private Vector2 _pinchAnchor;
     private bool _pinchAnchored;
@@ -63,6 +67,37 @@ public sealed class InputSystem : EngineSystem
     public Vector2 ScrollDelta => _now.Wheel;
 
     public int TouchCount => _touches.Count;
+
+    /// <summary>Whether a gamepad is plugged in now; one plugged in or pulled out during play is taken in at the next frame.</summary>
+    public bool GamepadConnected => _now.GamepadConnected;
+
+    /// <summary>
+    /// Where the gamepad points: the d-pad while one of its arrows is held, else the left stick past its dead
+    /// zone (rescaled so that the stick still reaches 1). x right, y up, length at most 1.
+    /// </summary>
+    public Vector2 GamepadStick
+    {
+        get
+        {
+            if (!_now.GamepadConnected) return Vector2.Zero;
+            var pad = new Vector2(
+                (GetGamepadButton(GamepadButton.DPadRight) ? 1f : 0f) - (GetGamepadButton(GamepadButton.DPadLeft) ? 1f : 0f),
+                (GetGamepadButton(GamepadButton.DPadUp) ? 1f : 0f) - (GetGamepadButton(GamepadButton.DPadDown) ? 1f : 0f));
+            if (pad != Vector2.Zero) return Vector2.Normalize(pad);
+            var stick = _now.LeftStick;
+            float length = stick.Length();
+            if (length <= StickDeadZone) return Vector2.Zero;
+            return stick / length * Math.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
+        }
+    }
+
+    public bool GetGamepadButton(GamepadButton button) => GamepadButtonTable.IsValid(button) && _now.GamepadButtons[(int)button];
+
+    public bool GetGamepadButtonDown(GamepadButton button) =>
+        GamepadButtonTable.IsValid(button) && _now.GamepadButtons[(int)button] && !_before.GamepadButtons[(int)button];
+
+    public bool GetGamepadButtonUp(GamepadButton button) =>
+        GamepadButtonTable.IsValid(button) && !_now.GamepadButtons[(int)button] && _before.GamepadButtons[(int)button];
 
     /// <summary>The engine's input system, made on first use (looked up first, which allocates nothing).</summary>
     public static InputSystem Of(Runtime runtime) => runtime.TryGetSystem<InputSystem>() ?? runtime.GetSystem<InputSystem>();
@@ -96,6 +131,7 @@ public sealed class InputSystem : EngineSystem
         bool deviceLost = !ReadSource();
         Sanitize();
         KeepQuickTaps();
+        ReportGamepadChange();
         _pointerDelta = _now.PointerPosition - _before.PointerPosition;
         UpdatePinchAnchor();
         TrackTouches(deviceLost);
@@ -152,6 +188,20 @@ public sealed class InputSystem : EngineSystem
             else Warn($"Ignored finger {point.Id} at an unusable position ({point.Position}).");
         }
         _now.TouchPointCount = kept;
+
+        var stick = _now.LeftStick;
+        if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y))
+        {
+            Warn($"Ignored an unusable gamepad stick ({stick}).");
+            _now.LeftStick = Vector2.Zero;
+        }
+        else _now.LeftStick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
+        if (!_now.GamepadConnected)
+        {
+            _now.LeftStick = Vector2.Zero;
+            Array.Clear(_now.GamepadButtons);
+            Array.Clear(_now.GamepadButtonPresses);
+        }
     }
 
     /// <summary>Buttons and keys that went down and up again since the last frame are held for this frame and released in the next.</summary>
@@ -159,6 +209,16 @@ public sealed class InputSystem : EngineSystem
     {
         _buttonTaps.Keep(_now.MouseButtons, _before.MouseButtons, _now.MouseButtonPresses);
         _keyTaps.Keep(_now.Keys, _before.Keys, _now.KeyPresses);
+        _padTaps.Keep(_now.GamepadButtons, _before.GamepadButtons, _now.GamepadButtonPresses);
+    }
+
+    /// <summary>One line in the log when a pad comes or goes, so a player (and a tester) sees it was taken in.</summary>
+    private void ReportGamepadChange()
+    {
+        if (_now.GamepadConnected == _before.GamepadConnected) return;
+        Runtime.Log.Write(LogLevel.Info, _now.GamepadConnected
+            ? $"Gamepad connected: {(string.IsNullOrWhiteSpace(_now.GamepadName) ? "unnamed" : _now.GamepadName)}."
+            : "Gamepad disconnected.");
     }
 
     /// <summary>Keeps taps shorter than a frame for one set of buttons or keys.</summary>
