@@ -175,7 +175,7 @@ internal static class GameShell
         });
 
         // Rows from the top of the card; without the way back the quit button moves up into its row.
-        Kit.Button("Resume", t, Place.Top(0, -115, 300, 56), "RESUME", FontSize.Button, ButtonStyle.Gold, menu.Resume);
+        var resume = Kit.Button("Resume", t, Place.Top(0, -115, 300, 56), "RESUME", FontSize.Button, ButtonStyle.Gold, menu.Resume);
         CommonPieces.SettingsSwitches(settings,
             Kit.Button("Sound", t, Place.Top(0, -185, 300, 56), "SOUND", FontSize.Small, ButtonStyle.Play, settings.TOGGLE_SOUND),
             Kit.Button("Vibration", t, Place.Top(0, -255, 300, 56), "VIBRATION", FontSize.Small, ButtonStyle.Play, settings.TOGGLE_HAPTIC));
@@ -183,7 +183,8 @@ internal static class GameShell
         menu.quitButton = Kit.Button("Quit", t, Place.Top(0, -395, 300, 56), "QUIT GAME", FontSize.Small, ButtonStyle.Danger, menu.QuitGame)
             .GetComponent<RectTransform>();
         menu.card = card.GetComponent<RectTransform>();
-        Kit.Label("Hint", t, Place.Bottom(0, 30, 380, 30), "Esc to resume", FontSize.Hint, Palette.Paper);
+        Kit.Label("Hint", t, Place.Bottom(0, 30, 380, 30), "Esc or Start to resume", FontSize.Hint, Palette.Paper);
+        CommonPieces.Focus(t, resume, back: resume);
         return menu;
     }
 }

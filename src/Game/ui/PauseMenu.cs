@@ -5,7 +5,7 @@ using Engine.UI;
 namespace CinemaGame.UI;
 
 /// <summary>
-/// Esc opens the pause panel over any scene and stops the game's time behind it; Esc again or RESUME
+/// Esc (or a gamepad's Start) opens the pause panel over any scene and stops the game's time behind it; Esc again or RESUME
 /// closes it and gives the time back as it was. From the panel the player can also go back to the cinema
 /// (from a film) or quit the game. It does not open while a scene loads. It lives with the scene loader, for the whole run.
 /// </summary>
@@ -32,7 +32,7 @@ public class PauseMenu : Component
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) Toggle();
+        if (Input.GetKeyDown(KeyCode.Escape) || Input.GetGamepadButtonDown(GamepadButton.Start)) Toggle();
     }
 
     public void Toggle()

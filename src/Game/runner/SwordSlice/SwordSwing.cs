@@ -7,7 +7,8 @@ namespace CinemaGame.Runner.SwordSlice;
 /// <summary>
 /// Swings the sword by dragging: the pointer's sideways motion sweeps it left and right, its upward
 /// motion raises and lowers it, and the blade turns its edge into the direction of the swing, so that the
-/// cut follows the stroke. The sword eases after the pointer so that a swing reads as one motion.
+/// cut follows the stroke. The sword eases after the pointer so that a swing reads as one motion. A
+/// gamepad's stick points the sword where it is tilted, and lets it back to its guard when let go.
 /// </summary>
 public class SwordSwing : Component
 {
@@ -50,12 +51,14 @@ public class SwordSwing : Component
         _pointer.Step();
         // While the game is paused a drag (on the pause panel, say) is not a swing.
         if (Time.TimeScale == 0f) return;
+        var stick = Input.GamepadStick;
         if (!Input.GetMouseButton(0))
         {
-            _targetYaw = 0f;
-            _targetPitch = guardPitch;
+            _targetYaw = stick.X * maxYaw;
+            _targetPitch = stick.Y >= 0f ? MathUtil.Lerp(guardPitch, maxPitch, stick.Y) : MathUtil.Lerp(guardPitch, minPitch, -stick.Y);
         }
-        var delta = _pointer.deltaPosition;
+        // The stick sets the angles itself; only a drag adds to them.
+        var delta = Input.GetMouseButton(0) ? _pointer.deltaPosition : Vector3.Zero;
         _targetYaw = Math.Clamp(_targetYaw + delta.X * degreesPerPixel, -maxYaw, maxYaw);
         // The pointer's y grows upwards: dragging up raises the sword.
         _targetPitch = Math.Clamp(_targetPitch + delta.Y * degreesPerPixel, minPitch, maxPitch);
