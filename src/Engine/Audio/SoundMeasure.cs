@@ -9,8 +9,20 @@ public static class SoundMeasure
 {
     public const float WindowSeconds = 0.001f;
 
+    /// <summary>
+    /// An onset that adds less than this share of the clip's loudest millisecond to what already sounds is too
+    /// faint to be heard as a click, and too faint to measure over the sound it joins.
+    /// </summary>
+    public const float AudibleOnsetShare = 0.2f;
+
     /// <summary>How far after an onset its peak is looked for.</summary>
     private const float OnsetSpan = 0.03f;
+
+    /// <summary>
+    /// How far before an onset the loudness already sounding is looked for: long enough to hold a whole cycle
+    /// of a bass note, whose 1 ms windows rise and fall with its waveform.
+    /// </summary>
+    private const float BeforeSpan = 0.015f;
 
     public static float Peak(ReadOnlySpan<float> samples)
     {
@@ -45,16 +57,17 @@ public static class SoundMeasure
 
     /// <summary>
     /// How a sound rises from an onset, in 1 ms windows: the loudness it gains in its first and its second
-    /// millisecond, each as a share of all it gains up to its peak within 30 ms (the loudness of the window
-    /// before the onset is taken away first, since a new note may start over an old one), and that gain
-    /// itself. A click reaches most of its loudness in the first millisecond.
+    /// millisecond, each as a share of all it gains up to its peak within 30 ms, and that gain itself. A new
+    /// note may start over others: the loudest millisecond of the 15 before the onset is what already sounded,
+    /// and only what rises above it counts. A click reaches most of its loudness in the first millisecond.
     /// </summary>
     public static OnsetRise Rise(AudioClip clip, float onset)
     {
         var loudness = Loudness(clip);
         int first = (int)MathF.Round(onset / WindowSeconds);
         if (first >= loudness.Length) return new OnsetRise(onset, 0f, 0f, 0f);
-        float before = first > 0 ? loudness[first - 1] : 0f;
+        float before = 0f;
+        for (int w = Math.Max(0, first - (int)(BeforeSpan / WindowSeconds)); w < first; w++) before = Math.Max(before, loudness[w]);
         int last = Math.Min(loudness.Length - 1, first + (int)(OnsetSpan / WindowSeconds));
         float gain = 0f;
         for (int w = first; w <= last; w++) gain = Math.Max(gain, loudness[w] - before);

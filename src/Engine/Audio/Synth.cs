@@ -21,6 +21,12 @@ public sealed class Synth
     /// <summary>Every layer fades out over its last few milliseconds, so no layer ends in a click.</summary>
     private const float Release = 0.005f;
 
+    /// <summary>
+    /// In a loop, a layer as long as the loop is a bed that never starts or stops: it runs this far past the
+    /// end, its head fading in as its wrapped tail fades out, so the two halves of the seam add up to one.
+    /// </summary>
+    private const float BedSeam = 0.05f;
+
     private readonly float[] _samples;
     private readonly bool _loop;
     private readonly List<float> _onsets = new();
@@ -44,7 +50,8 @@ public sealed class Synth
     public Synth Tone(float start, float duration, float fromHz, float toHz, Waveform wave, float gain, float attack, float decay,
         float vibratoHz = 0f, float vibratoDepth = 0f)
     {
-        var (first, count) = Span(start, duration);
+        bool bed = IsBed(duration);
+        var (first, count) = Span(start, bed ? Seconds + BedSeam : duration, onset: !bed);
         double phase = 0;
         float ratio = toHz / fromHz;
         for (int i = 0; i < count; i++)
@@ -54,7 +61,7 @@ public sealed class Synth
             if (vibratoDepth != 0f) hz *= 1f + vibratoDepth * MathF.Sin(MathF.Tau * vibratoHz * t);
             phase += hz / SampleRate;
             phase -= Math.Floor(phase);
-            Add(first + i, Shape(wave, (float)phase) * gain * Envelope(t, duration, attack, decay));
+            Add(first + i, Shape(wave, (float)phase) * gain * (bed ? BedEnvelope(t) : Envelope(t, duration, attack, decay)));
         }
         return this;
     }
@@ -70,7 +77,8 @@ public sealed class Synth
     public Synth Noise(float start, float duration, float gain, float attack, float decay, float fromCutoffHz, float toCutoffHz,
         float highPassHz = 0f, float pulseHz = 0f, float pulseDepth = 0f)
     {
-        var (first, count) = Span(start, duration);
+        bool bed = IsBed(duration);
+        var (first, count) = Span(start, bed ? Seconds + BedSeam : duration, onset: !bed);
         float low = 0f, lowOfLow = 0f;
         float ratio = toCutoffHz / fromCutoffHz;
         float kHigh = highPassHz > 0f ? 1f - MathF.Exp(-MathF.Tau * highPassHz / SampleRate) : 0f;
@@ -82,7 +90,7 @@ public sealed class Synth
             low += (NextNoise() - low) * k;
             lowOfLow += (low - lowOfLow) * kHigh;
             float pulse = pulseDepth > 0f ? 1f - pulseDepth * 0.5f * (1f + MathF.Cos(MathF.Tau * pulseHz * t)) : 1f;
-            Add(first + i, (low - lowOfLow) * gain * pulse * Envelope(t, duration, attack, decay));
+            Add(first + i, (low - lowOfLow) * gain * pulse * (bed ? BedEnvelope(t) : Envelope(t, duration, attack, decay)));
         }
         return this;
     }
@@ -99,13 +107,30 @@ public sealed class Synth
         return new AudioClip(name, samples, SampleRate, _onsets.Distinct().ToArray());
     }
 
-    private (int first, int count) Span(float start, float duration)
+    /// <summary>A loop's layer that spans the whole loop: held steady, its seam crossfaded (its pitch, pulse and vibrato should fit whole cycles in the loop).</summary>
+    private bool IsBed(float duration) => _loop && duration >= Seconds;
+
+    private float BedEnvelope(float t)
+    {
+        float loopEnd = Seconds;
+        if (t < BedSeam)
+        {
+            float up = MathF.Sin(MathF.PI / 2f * t / BedSeam);
+            return up * up;
+        }
+        if (t <= loopEnd) return 1f;
+        float down = MathF.Cos(MathF.PI / 2f * Math.Min(1f, (t - loopEnd) / BedSeam));
+        return down * down;
+    }
+
+    private (int first, int count) Span(float start, float duration, bool onset = true)
     {
         int first = Math.Clamp((int)(start * SampleRate), 0, _samples.Length);
         // A loop's layers may run past its end: they wrap round to its start.
-        int room = _loop ? _samples.Length : _samples.Length - first;
+        int room = _loop ? _samples.Length + (int)(BedSeam * SampleRate) + 1 : _samples.Length - first;
         int count = Math.Clamp((int)(duration * SampleRate), 0, room);
-        if (count > 0) _onsets.Add((float)first / SampleRate);
+        // A bed has no onset: it sounds all the time the loop plays (the mixer fades a loop in when it starts).
+        if (count > 0 && onset) _onsets.Add((float)first / SampleRate);
         return (first, count);
     }
 

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
@@ -59,6 +60,7 @@ internal static class GameShell
         });
         screen.AddComponent<LoadProgressBar>(b => b.bar = bar);
         PauseMenu(root.Transform);
+        Music(root);
         var loader = root.AddComponent<SceneLoader>(l => l.transitionScreen = screen.GetComponent<TransitionScreen>());
         root.AddComponent<LoadingTitle>(n =>
         {
@@ -68,6 +70,17 @@ internal static class GameShell
         DevResolution(root);
         DevColorPicker(root);
         return loader;
+    }
+
+    /// <summary>The music, one loop for the cinema and one for the films, kept for the whole run.</summary>
+    private static void Music(GameObject loader)
+    {
+        var music = new GameObject("Music", loader.Transform);
+        music.AddComponent<MusicPlayer>(m =>
+        {
+            m.hubMusic = music.AddComponent<AudioSource>(a => a.Clip = GameMusic.Hub);
+            m.filmMusic = music.AddComponent<AudioSource>(a => a.Clip = GameMusic.Film);
+        });
     }
 
     /// <summary>

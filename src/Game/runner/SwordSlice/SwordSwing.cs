@@ -1,3 +1,4 @@
+using Engine.Audio;
 using System.Numerics;
 using Engine.Core;
 using Engine.Input;
@@ -26,6 +27,15 @@ public class SwordSwing : Component
 
     /// <summary>The blade, turned about its length to lead with its edge.</summary>
     public Transform? blade;
+
+    /// <summary>Sounds the blade's swish when the sword sweeps faster than <see cref="swishSpeed"/> degrees a second.</summary>
+    public AudioSource? swish;
+    public float swishSpeed = 300f;
+
+    /// <summary>Seconds between two swishes, so one stroke swishes once.</summary>
+    public float swishGap = 0.3f;
+
+    private float _sinceSwish = float.MaxValue;
 
     private readonly PointerTracker _pointer = new();
     private float _yaw;
@@ -71,6 +81,12 @@ public class SwordSwing : Component
 
         // Lead with the edge: the blade's right (the cut's normal) stays across the swing's direction.
         var motion = new Vector2(_yaw - lastYaw, _pitch - lastPitch);
+        _sinceSwish += Time.DeltaTime;
+        if (swish is not null && Time.DeltaTime > 0f && motion.Length() / Time.DeltaTime > swishSpeed && _sinceSwish > swishGap)
+        {
+            _sinceSwish = 0f;
+            swish.PlayOneShot(swish.Clip, 0.6f);
+        }
         if (motion.LengthSquared() > 0.01f && blade is not null)
         {
             float edge = MathF.Atan2(motion.Y, motion.X) * (180f / MathF.PI) + 90f;
