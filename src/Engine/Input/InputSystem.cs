@@ -26,6 +26,9 @@ public sealed class InputSystem : EngineSystem
     /// </summary>
     public const float PinchReach = 300f;
 
+    /// <summary>Stick deflections shorter than this read as zero: a pad's resting stick is seldom exactly centred.</summary>
+    public const float StickDeadZone = 0.2f;
+
     private const float MaxWheelNotches = 100f;
     private const int FramesBetweenWarnings = 600;
 
@@ -36,6 +39,7 @@ public sealed class InputSystem : EngineSystem
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly QuickTaps _buttonTaps = new(InputSnapshot.MouseButtonCount);
     private readonly QuickTaps _keyTaps = new(KeyCodes.Count);
+    private readonly QuickTaps _padTaps = new(GamepadButtonTable.Count);
     private Vector2 _pointerDelta;
     private Vector2 _pinchAnchor;
     private bool _pinchAnchored;
@@ -50,8 +54,8 @@ public sealed class InputSystem : EngineSystem
     /// (its fingers as canceled) once. Whatever is pressed while suspended, or still held when the suspension
     /// ends (the click on RESUME, the Esc that closed the card, a drag made under it), stays unseen until it
     /// is let go, so nothing done on the card reaches the scene under it. The interface still takes pointer
-    /// events throughout, and <see cref="GetRawKeyDown"/> still reads the keys (the card's own Esc). Set
-    /// during a frame, it takes effect from the next frame's reading.
+    /// events throughout, and reads every key and button through <see cref="InterfaceInput"/> (the card's
+    /// own Esc, its focus moves and presses). Set during a frame, it takes effect from the next frame's reading.
     /// </summary>
     public bool Suspended { get; set; }
 
@@ -77,6 +81,40 @@ public sealed class InputSystem : EngineSystem
 
     public int TouchCount => _game.Touches.Count;
 
+    /// <summary>Whether a gamepad is plugged in now; one plugged in or pulled out during play is taken in at the next frame.</summary>
+    public bool GamepadConnected => _now.GamepadConnected;
+
+    /// <summary>
+    /// Where the gamepad points: the d-pad while one of its arrows is held, else the left stick past its dead
+    /// zone (rescaled so that the stick still reaches 1). x right, y up, length at most 1.
+    /// </summary>
+    public Vector2 GamepadStick
+    {
+        get
+        {
+            if (!_now.GamepadConnected || !_game.StickFree) return Vector2.Zero;
+            var pad = new Vector2(
+                (GetGamepadButton(GamepadButton.DPadRight) ? 1f : 0f) - (GetGamepadButton(GamepadButton.DPadLeft) ? 1f : 0f),
+                (GetGamepadButton(GamepadButton.DPadUp) ? 1f : 0f) - (GetGamepadButton(GamepadButton.DPadDown) ? 1f : 0f));
+            if (pad != Vector2.Zero) return Vector2.Normalize(pad);
+            return Deflection(_now.LeftStick);
+        }
+    }
+
+    /// <summary>The stick past its dead zone, rescaled so that it still reaches 1.</summary>
+    private static Vector2 Deflection(Vector2 stick)
+    {
+        float length = stick.Length();
+        if (length <= StickDeadZone) return Vector2.Zero;
+        return stick / length * Math.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
+    }
+
+    public bool GetGamepadButton(GamepadButton button) => GamepadButtonTable.IsValid(button) && _game.Pad.Now[(int)button];
+
+    public bool GetGamepadButtonDown(GamepadButton button) => GamepadButtonTable.IsValid(button) && _game.Pad.WentDown((int)button);
+
+    public bool GetGamepadButtonUp(GamepadButton button) => GamepadButtonTable.IsValid(button) && _game.Pad.WentUp((int)button);
+
     /// <summary>The engine's input system, made on first use (looked up first, which allocates nothing).</summary>
     public static InputSystem Of(Runtime runtime) => runtime.TryGetSystem<InputSystem>() ?? runtime.GetSystem<InputSystem>();
 
@@ -92,8 +130,15 @@ public sealed class InputSystem : EngineSystem
 
     public bool GetKeyUp(KeyCode key) => KeyCodes.IsValid(key) && _game.Keys.WentUp((int)key);
 
-    /// <summary>The key went down this frame, read even while <see cref="Suspended"/>: for the card that suspends the game.</summary>
-    public bool GetRawKeyDown(KeyCode key) => KeyCodes.IsValid(key) && _now.Keys[(int)key] && !_before.Keys[(int)key];
+    // What the interface reads (see InterfaceInput): every key and button, suspended or not.
+    internal bool GetInterfaceKey(KeyCode key) => KeyCodes.IsValid(key) && _now.Keys[(int)key];
+
+    internal bool GetInterfaceKeyDown(KeyCode key) => KeyCodes.IsValid(key) && _now.Keys[(int)key] && !_before.Keys[(int)key];
+
+    internal bool GetInterfaceMouseButton(int button) => IsButton(button) && _now.MouseButtons[button];
+
+    internal bool GetInterfaceGamepadButtonDown(GamepadButton button) =>
+        GamepadButtonTable.IsValid(button) && _now.GamepadButtons[(int)button] && !_before.GamepadButtons[(int)button];
 
     /// <summary>Touch <paramref name="index"/> of this frame (0 to <see cref="TouchCount"/> - 1), sorted by finger id.</summary>
     public Touch GetTouch(int index)
@@ -121,10 +166,11 @@ public sealed class InputSystem : EngineSystem
         bool deviceLost = !ReadSource();
         Sanitize();
         KeepQuickTaps();
+        ReportGamepadChange();
         _pointerDelta = _now.PointerPosition - _before.PointerPosition;
         UpdatePinchAnchor();
         TrackTouches(deviceLost);
-        _game.Update(_now, _touches, Suspended, deviceLost);
+        _game.Update(_now, _touches, Suspended, deviceLost, Deflection(_now.LeftStick) != Vector2.Zero);
     }
 
     /// <summary>Fills the snapshot from the source; false when there is no usable source this frame.</summary>
@@ -178,6 +224,20 @@ public sealed class InputSystem : EngineSystem
             else Warn($"Ignored finger {point.Id} at an unusable position ({point.Position}).");
         }
         _now.TouchPointCount = kept;
+
+        var stick = _now.LeftStick;
+        if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y))
+        {
+            Warn($"Ignored an unusable gamepad stick ({stick}).");
+            _now.LeftStick = Vector2.Zero;
+        }
+        else _now.LeftStick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
+        if (!_now.GamepadConnected)
+        {
+            _now.LeftStick = Vector2.Zero;
+            Array.Clear(_now.GamepadButtons);
+            Array.Clear(_now.GamepadButtonPresses);
+        }
     }
 
     /// <summary>Buttons and keys that went down and up again since the last frame are held for this frame and released in the next.</summary>
@@ -185,6 +245,16 @@ public sealed class InputSystem : EngineSystem
     {
         _buttonTaps.Keep(_now.MouseButtons, _before.MouseButtons, _now.MouseButtonPresses);
         _keyTaps.Keep(_now.Keys, _before.Keys, _now.KeyPresses);
+        _padTaps.Keep(_now.GamepadButtons, _before.GamepadButtons, _now.GamepadButtonPresses);
+    }
+
+    /// <summary>One line in the log when a pad comes or goes, so a player (and a tester) sees it was taken in.</summary>
+    private void ReportGamepadChange()
+    {
+        if (_now.GamepadConnected == _before.GamepadConnected) return;
+        Runtime.Log.Write(LogLevel.Info, _now.GamepadConnected
+            ? $"Gamepad connected: {(string.IsNullOrWhiteSpace(_now.GamepadName) ? "unnamed" : _now.GamepadName)}."
+            : "Gamepad disconnected.");
     }
 
     /// <summary>Keeps taps shorter than a frame for one set of buttons or keys.</summary>
@@ -286,6 +356,8 @@ public sealed class InputSystem : EngineSystem
     {
         public readonly HeldSet Buttons = new(InputSnapshot.MouseButtonCount);
         public readonly HeldSet Keys = new(KeyCodes.Count);
+        public readonly HeldSet Pad = new(GamepadButtonTable.Count);
+        private bool _stickHidden;
         public readonly TouchTracker Touches = new();
         private readonly int[] _hiddenFingers = new int[TouchTracker.Capacity];
         private int _hiddenFingerCount;
@@ -293,11 +365,16 @@ public sealed class InputSystem : EngineSystem
         /// <summary>False while suspended: the wheel and the pointer's movement read as still.</summary>
         public bool Active { get; private set; } = true;
 
-        public void Update(InputSnapshot now, TouchTracker fingers, bool suspended, bool deviceLost)
+        /// <summary>The stick reads as at rest while suspended, and after that until it comes back to rest.</summary>
+        public bool StickFree => Active && !_stickHidden;
+
+        public void Update(InputSnapshot now, TouchTracker fingers, bool suspended, bool deviceLost, bool stickDeflected)
         {
             Active = !suspended;
             Buttons.Update(now.MouseButtons, suspended);
             Keys.Update(now.Keys, suspended);
+            Pad.Update(now.GamepadButtons, suspended);
+            _stickHidden = stickDeflected && (suspended || _stickHidden);
             TrackFingers(fingers, suspended, deviceLost);
         }
 

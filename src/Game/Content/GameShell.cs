@@ -1,3 +1,4 @@
+using Engine.Audio;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
@@ -59,6 +60,7 @@ internal static class GameShell
         });
         screen.AddComponent<LoadProgressBar>(b => b.bar = bar);
         PauseMenu(root.Transform);
+        Music(root);
         var loader = root.AddComponent<SceneLoader>(l => l.transitionScreen = screen.GetComponent<TransitionScreen>());
         root.AddComponent<LoadingTitle>(n =>
         {
@@ -68,6 +70,17 @@ internal static class GameShell
         DevResolution(root);
         DevColorPicker(root);
         return loader;
+    }
+
+    /// <summary>The music, one loop for the cinema and one for the films, kept for the whole run.</summary>
+    private static void Music(GameObject loader)
+    {
+        var music = new GameObject("Music", loader.Transform);
+        music.AddComponent<MusicPlayer>(m =>
+        {
+            m.hubMusic = music.AddComponent<AudioSource>(a => a.Clip = GameMusic.Hub);
+            m.filmMusic = music.AddComponent<AudioSource>(a => a.Clip = GameMusic.Film);
+        });
     }
 
     /// <summary>
@@ -175,7 +188,7 @@ internal static class GameShell
         });
 
         // Rows from the top of the card; without the way back the quit button moves up into its row.
-        Kit.Button("Resume", t, Place.Top(0, -115, 300, 56), "RESUME", FontSize.Button, ButtonStyle.Gold, menu.Resume);
+        var resume = Kit.Button("Resume", t, Place.Top(0, -115, 300, 56), "RESUME", FontSize.Button, ButtonStyle.Gold, menu.Resume);
         CommonPieces.SettingsSwitches(settings,
             Kit.Button("Sound", t, Place.Top(0, -185, 300, 56), "SOUND", FontSize.Small, ButtonStyle.Play, settings.TOGGLE_SOUND),
             Kit.Button("Vibration", t, Place.Top(0, -255, 300, 56), "VIBRATION", FontSize.Small, ButtonStyle.Play, settings.TOGGLE_HAPTIC));
@@ -183,7 +196,8 @@ internal static class GameShell
         menu.quitButton = Kit.Button("Quit", t, Place.Top(0, -395, 300, 56), "QUIT GAME", FontSize.Small, ButtonStyle.Danger, menu.QuitGame)
             .GetComponent<RectTransform>();
         menu.card = card.GetComponent<RectTransform>();
-        Kit.Label("Hint", t, Place.Bottom(0, 30, 380, 30), "Esc to resume", FontSize.Hint, Palette.Paper);
+        Kit.Label("Hint", t, Place.Bottom(0, 30, 380, 30), "Esc or Start to resume", FontSize.Hint, Palette.Paper);
+        CommonPieces.Focus(t, resume, back: resume);
         return menu;
     }
 }

@@ -58,9 +58,15 @@ internal static partial class BattleScene
         var muzzle = GameObject.Create("Muzzle", gun.Transform, new Vector3(0, 0, 1.05f));
         var flash = Explosion("Muzzle Flash", muzzle.Transform, Vector3.Zero, 0.2f, new Color(1f, 0.5f, 0.3f), look.Spark, count: 10, speed: 2f);
         var warning = ShotWarning(t);
+        var gunSound = gun.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = BattleSounds.CarGun;
+            a.Volume = 0.35f;
+        });
         var weapon = gun.AddComponent<Weapon>(w =>
         {
             w.fireFX = flash;
+            w.shotSound = gunSound;
             w.bulletHolder = muzzle.Transform;
             w.shotWarning = warning;
             w.warningActive = true;
@@ -76,7 +82,7 @@ internal static partial class BattleScene
         explosion.GameObject.AddComponent<MovingTransformFX>();
         var boom = explosion.GameObject.AddComponent<AudioSource>(a =>
         {
-            a.Clip = SoundBank.Explosion;
+            a.Clip = BattleSounds.Wreckage;
             a.Volume = 0.8f;
         });
         var coins = GameObject.Create("Coins", t, new Vector3(0, 1.2f, 0)).AddComponent<EnemyMoneyReward>(r =>

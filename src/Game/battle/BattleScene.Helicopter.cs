@@ -56,6 +56,14 @@ internal static partial class BattleScene
 
         var guns = new[] { Gun("Gun Left", root.Transform, new Vector3(-1f, -0.45f, 0.7f), look), Gun("Gun Right", root.Transform, new Vector3(1f, -0.45f, 0.7f), look) };
         var sparks = Explosion("Hit Sparks", root.Transform, Vector3.Zero, 0.5f, new Color(1f, 0.75f, 0.3f), look.Spark);
+        // The rotor beats for as long as the helicopter flies.
+        root.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = BattleSounds.Rotor;
+            a.Loop = true;
+            a.PlayOnAwake = true;
+            a.Volume = 0.25f;
+        });
         var hitSound = root.AddComponent<AudioSource>(a =>
         {
             a.Clip = SoundBank.Explosion;

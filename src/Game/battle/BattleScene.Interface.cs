@@ -29,8 +29,9 @@ internal static partial class BattleScene
         Kit.Label("Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(640, 56), "HELICOPTER BATTLE", 42, Palette.Gold);
         Kit.Label("How", card.Transform, new Vector2(0.5f), new Vector2(0, 12), new Vector2(660, 84),
             "Drag left and right, or hold the arrow keys,\nto dodge the red shots.\nYour guns aim at the cars by themselves.", 21, Palette.Paper);
-        Kit.Button("Start", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 48), new Vector2(240, 62), "START", 32, Palette.Play, Color.White,
+        var start = Kit.Button("Start", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 48), new Vector2(240, 62), "START", 32, Palette.Play, Color.White,
             () => Assets.Stages.StartTransition(Assets.Playing));
+        CommonPieces.Focus(card.Transform, start, back: null);
         return canvas.GameObject;
     }
 
@@ -112,14 +113,17 @@ internal static partial class BattleScene
         // Winning gives the prize at once; claiming leads on to the next level, the cinema button home.
         var homePlace = Place.Bottom(-130, 55, 220, 64);
         var onwardPlace = Place.Bottom(130, 55, 220, 64);
-        Kit.Button("Home", winCard, homePlace, "CINEMA", FontSize.Button, ButtonStyle.Gold, ending.GO_HOME);
-        Kit.Button("Next", winCard, onwardPlace, "NEXT LEVEL", FontSize.Button, ButtonStyle.Play, () =>
+        var winHome = Kit.Button("Home", winCard, homePlace, "CINEMA", FontSize.Button, ButtonStyle.Gold, ending.GO_HOME);
+        var next = Kit.Button("Next", winCard, onwardPlace, "NEXT LEVEL", FontSize.Button, ButtonStyle.Play, () =>
         {
             ending.CLAIM();
             PlayAgain();
         });
-        Kit.Button("Home", failCard, homePlace, "CINEMA", FontSize.Button, ButtonStyle.Gold, ending.RETRY);
-        Kit.Button("Again", failCard, onwardPlace, "TRY AGAIN", FontSize.Button, ButtonStyle.Play, PlayAgain);
+        var failHome = Kit.Button("Home", failCard, homePlace, "CINEMA", FontSize.Button, ButtonStyle.Gold, ending.RETRY);
+        var again = Kit.Button("Again", failCard, onwardPlace, "TRY AGAIN", FontSize.Button, ButtonStyle.Play, PlayAgain);
+        // Keys and a pad walk the cards: the way on is focused first, B goes back to the cinema.
+        CommonPieces.Focus(winCard, next, winHome);
+        CommonPieces.Focus(failCard, again, failHome);
 
         // The texts follow whichever panel opens.
         win.GameObject.AddComponent<EventListener>(l =>

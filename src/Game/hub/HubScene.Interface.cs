@@ -67,7 +67,7 @@ internal static partial class HubScene
         });
 
         var settings = Kit.Stretched("Settings", t);
-        var panel = Kit.Panel("Settings Panel", settings.Transform, Place.Centre(0, 0, 420, 330), Palette.PanelBack, 24);
+        var panel = Kit.Panel("Settings Panel", settings.Transform, Place.Centre(0, 0, 420, 350), Palette.PanelBack, 24);
         panel.RaycastTarget = true;
         Kit.Label("Title", panel.Transform, Place.Top(0, -40, 380, 50), "SETTINGS", FontSize.Heading, Palette.Paper);
         var settingsPanel = settings.GameObject.AddComponent<SettingsPanel>(p =>
@@ -86,7 +86,10 @@ internal static partial class HubScene
             if (show) walker.DisableControls();
             else walker.EnableControls();
         }
-        Kit.Button("Close", panel.Transform, Place.Bottom(0, 45, 160, 50), "CLOSE", FontSize.Small, ButtonStyle.Gold, () => ShowOptions(false));
+        var close = Kit.Button("Close", panel.Transform, Place.Bottom(0, 60, 160, 50), "CLOSE", FontSize.Small, ButtonStyle.Gold, () => ShowOptions(false));
+        // Which build this is, for a player's report.
+        Kit.Label("Version", panel.Transform, Place.Bottom(0, 16, 380, 22), $"VERSION {GameVersion.Text}", FontSize.Tiny, Palette.Paper);
+        CommonPieces.Focus(panel.Transform, sound, close);
         panel.GameObject.AddComponent<BlurBehind>();
         panel.GameObject.AddComponent<PopOnEnable>();
         panel.GameObject.SetActive(false);

@@ -5,7 +5,7 @@ using Engine.UI;
 namespace CinemaGame.UI;
 
 /// <summary>
-/// Esc opens the pause panel over any scene and stops the game's time behind it; Esc again or RESUME
+/// Esc (or a gamepad's Start) opens the pause panel over any scene and stops the game's time behind it; Esc again or RESUME
 /// closes it and gives the time back as it was. From the panel the player can also go back to the cinema
 /// (from a film) or quit the game. It does not open while a scene loads. It lives with the scene loader, for the whole run.
 /// </summary>
@@ -28,14 +28,14 @@ public class PauseMenu : Component
 
     public bool IsOpen { get; private set; }
 
-    private static InputSystem Input => InputSystem.Of(Runtime.Current);
+    private static InputSystem GameInput => InputSystem.Of(Runtime.Current);
 
     protected override void Awake() => panel?.SetActive(false);
 
     // The card reads its Esc even while the game's input is held back.
     protected override void Update()
     {
-        if (Input.GetRawKeyDown(KeyCode.Escape)) Toggle();
+        if (InterfaceInput.GetKeyDown(KeyCode.Escape) || InterfaceInput.GetGamepadButtonDown(GamepadButton.Start)) Toggle();
     }
 
     public void Toggle()
@@ -51,7 +51,7 @@ public class PauseMenu : Component
         _timeScaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;
         // Nothing done on the card (its clicks, drags and wheel, the Esc that closes it) reaches the game under it.
-        Input.Suspended = true;
+        GameInput.Suspended = true;
         ShowWayBack(SceneManager.GetActiveScene().BuildIndex != hubSceneIndex);
         panel?.SetActive(true);
     }
@@ -85,7 +85,7 @@ public class PauseMenu : Component
         if (!IsOpen) return;
         IsOpen = false;
         Time.TimeScale = _timeScaleBefore;
-        Input.Suspended = false;
+        GameInput.Suspended = false;
         panel?.SetActive(false);
     }
 
@@ -107,6 +107,6 @@ public class PauseMenu : Component
     {
         if (!IsOpen) return;
         Time.TimeScale = _timeScaleBefore;
-        Input.Suspended = false;
+        GameInput.Suspended = false;
     }
 }

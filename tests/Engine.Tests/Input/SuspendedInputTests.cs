@@ -18,9 +18,10 @@ public class SuspendedInputTests
     /// <summary>Everything the game could read this frame, in one line.</summary>
     private static string Seen() =>
         $"button {EngineInput.GetMouseButton(0)} down {EngineInput.GetMouseButtonDown(0)} up {EngineInput.GetMouseButtonUp(0)} " +
-        $"key {EngineInput.GetKey(KeyCode.W)} keydown {EngineInput.GetKeyDown(KeyCode.W)} wheel {EngineInput.MouseScrollDelta.Y} touches {EngineInput.TouchCount}";
+        $"key {EngineInput.GetKey(KeyCode.W)} keydown {EngineInput.GetKeyDown(KeyCode.W)} wheel {EngineInput.MouseScrollDelta.Y} touches {EngineInput.TouchCount} " +
+        $"pad {EngineInput.GetGamepadButton(GamepadButton.A)} stick {EngineInput.GamepadStick.X:0.#}";
 
-    private const string Nothing = "button False down False up False key False keydown False wheel 0 touches 0";
+    private const string Nothing = "button False down False up False key False keydown False wheel 0 touches 0 pad False stick 0";
 
     [Fact]
     public void What_is_held_when_the_game_is_suspended_is_let_go_once_and_nothing_is_read_until_it_resumes()
@@ -48,6 +49,7 @@ public class SuspendedInputTests
     [InlineData("a click on the card")]
     [InlineData("a drag under the card, still held when it closes")]
     [InlineData("a key pressed on the card, still held when it closes")]
+    [InlineData("a pad button and the stick held on the card, still held when it closes")]
     public void What_is_pressed_while_suspended_stays_unseen_after_the_game_resumes_until_it_is_let_go(string what)
     {
         var (engine, input, system) = Start();
@@ -79,6 +81,18 @@ public class SuspendedInputTests
                 engine.Step();
                 seen.Add(Seen());
                 break;
+            case "a pad button and the stick held on the card, still held when it closes":
+                input.PadDown(GamepadButton.A);
+                input.Stick(1f, 0f);
+                engine.Step();
+                system.Suspended = false;
+                engine.Step();
+                seen.Add(Seen());
+                input.PadUp(GamepadButton.A);
+                input.Stick(0f, 0f);
+                engine.Step();
+                seen.Add(Seen());
+                break;
             default:
                 input.KeyDown(KeyCode.W);
                 engine.Step();
@@ -96,8 +110,10 @@ public class SuspendedInputTests
         input.Press(150, 150);
         input.KeyDown(KeyCode.W);
         input.Scroll(1f);
+        input.PadDown(GamepadButton.A);
+        input.Stick(1f, 0f);
         engine.Step();
-        Assert.Equal("button True down True up False key True keydown True wheel 1 touches 1", Seen());
+        Assert.Equal("button True down True up False key True keydown True wheel 1 touches 1 pad True stick 1", Seen());
     }
 
     private sealed class ClickCounter : Component, IPointerClickHandler
@@ -122,7 +138,7 @@ public class SuspendedInputTests
         input.Press(100, 100);
         input.KeyDown(KeyCode.Escape);
         engine.Step();
-        Assert.True(system.GetRawKeyDown(KeyCode.Escape));
+        Assert.True(InterfaceInput.GetKeyDown(KeyCode.Escape));
         Assert.False(EngineInput.GetKeyDown(KeyCode.Escape));
         input.Release();
         engine.Step();

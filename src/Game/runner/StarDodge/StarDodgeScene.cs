@@ -1,3 +1,4 @@
+using Engine.Audio;
 using System.Collections;
 using System.Numerics;
 using Engine.Animation;
@@ -101,6 +102,7 @@ internal static class StarDodgeScene
         {
             l.m_event = Assets.Fail;
             l.OnInvoked.AddListener(manager.OnFailEnter);
+            l.OnInvoked.AddListener(() => Crash(ship));
             l.OnInvoked.AddListener(hint.Hide);
             // The crash jolts the view and closes a dark red border in; the end card blurs what is behind it.
             l.OnInvoked.AddListener(() => shake.Shake(0.45f));
@@ -125,11 +127,29 @@ internal static class StarDodgeScene
         return controller;
     }
 
+    /// <summary>The crash: the engine's rush stops and the bang sounds from the ship.</summary>
+    private static void Crash(GameObject ship)
+    {
+        var sounds = ship.GetComponents<AudioSource>();
+        foreach (var sound in sounds)
+            if (sound.Clip == StarDodgeSounds.Rush) sound.Stop();
+        foreach (var sound in sounds)
+            if (sound.Clip == StarDodgeSounds.Crash) sound.Play();
+    }
+
     /// <summary>The ship: a body pushed by the drag and tilted by its motion, an engine trail and an explosion for the crash.</summary>
     private static GameObject BuildShip(Catalog catalog)
     {
         var ship = GameObject.Create("Ship", null, new Vector3(0, 3.5f, 5f));
         ship.Tag = "Player";
+        ship.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = StarDodgeSounds.Rush;
+            a.Loop = true;
+            a.PlayOnAwake = true;
+            a.Volume = 0.3f;
+        });
+        ship.AddComponent<AudioSource>(a => a.Clip = StarDodgeSounds.Crash);
         ship.Transform.EulerAngles = new Vector3(-90f, 0, 0);
         var body = ship.AddComponent<Rigidbody>(b =>
         {

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
@@ -53,7 +54,7 @@ internal static partial class SwordSliceScene
         var root = character.Root;
 
         var pivot = GameObject.Create("Sword Pivot", null, Stage.SwordPivot);
-        var swing = pivot.AddComponent<SwordSwing>();
+        var swing = pivot.AddComponent<SwordSwing>(s => s.swish = pivot.AddComponent<AudioSource>(a => a.Clip = SwordSliceSounds.Swish));
         var blade = GameObject.Create("Sword", pivot.Transform);
         swing.blade = blade.Transform;
         var b = blade.Transform;

@@ -66,12 +66,12 @@ internal static partial class SwordSliceScene
             c.maxHalves = Stage.MaxHalves;
             c.lifetime = Stage.HalfLifetime;
         });
-        var cutSound = swordsman.AddComponent<AudioSource>(a => a.Clip = SoundBank.Whoosh);
+        var cutSound = swordsman.AddComponent<AudioSource>(a => a.Clip = SwordSliceSounds.Cut);
         sword.Sliced += (_, halves) =>
         {
             if (halves.Length == 0) return;
             Assets.Cuts.Value += 1;
-            cutSound.PlayOneShot(SoundBank.Whoosh);
+            cutSound.PlayOneShot(SwordSliceSounds.Cut);
             Haptics.Light();
         };
         Interface(catalog);
