@@ -41,13 +41,14 @@ public class ProgramTests
     [SkippableFact]
     public void With_no_home_folder_the_game_says_where_the_save_goes_and_it_is_not_the_shared_temporary_folder()
     {
-        // A user with no home: run as root, the game is started as a user the system does not list.
+        // A user with no home: run as root, the game is started as a user the system does not list, from a copy it can reach.
         Skip.IfNot(Environment.UserName == "root" && File.Exists("/usr/bin/setpriv"), "needs root to start the game as a user with no home folder");
+        Skip.If(OtherUser.Unreachable is not null, OtherUser.Unreachable);
 
         var (code, output) = RunGame("", "HOME=;DISPLAY=;WAYLAND_DISPLAY=;CINEMA_DATA_DIR=;XDG_DATA_HOME=", asUserWithoutHome: true);
 
         Assert.True(code == 2, $"exit code {code}: {output}");
-        string beside = Path.Combine(Path.GetDirectoryName(typeof(CinemaGame.Program).Assembly.Location)!, "cinema-game-save");
+        string beside = Path.Combine(Path.GetDirectoryName(OtherUser.Program(typeof(CinemaGame.Program).Assembly))!, "cinema-game-save");
         Assert.Contains($"the save goes to '{beside}'", output, StringComparison.Ordinal);
         Assert.NotEqual(Path.TrimEndingDirectorySeparator(Path.GetTempPath()), Path.GetDirectoryName(beside)); // never the shared temporary folder itself
     }
@@ -98,15 +99,9 @@ public class ProgramTests
 
     private static (int Code, string Output) RunGame(string arguments, string environment, bool asUserWithoutHome = false)
     {
-        string game = typeof(CinemaGame.Program).Assembly.Location;
-        var start = new ProcessStartInfo(asUserWithoutHome ? "setpriv" : "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (asUserWithoutHome) foreach (var a in new[] { "--reuid=4242", "--regid=4242", "--clear-groups", "dotnet" }) start.ArgumentList.Add(a);
-        start.ArgumentList.Add(game);
+        var start = asUserWithoutHome ? OtherUser.Start(4242, "dotnet") : new ProcessStartInfo("dotnet") { UseShellExecute = false };
+        start.RedirectStandardOutput = start.RedirectStandardError = true;
+        start.ArgumentList.Add(asUserWithoutHome ? OtherUser.Program(typeof(CinemaGame.Program).Assembly) : typeof(CinemaGame.Program).Assembly.Location);
         foreach (var a in arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries)) start.ArgumentList.Add(a);
         foreach (var pair in environment.Split(';', StringSplitOptions.RemoveEmptyEntries))
         {

@@ -50,7 +50,7 @@ public partial class SqliteStoreTests
     [InlineData("int")]
     [InlineData("float")]
     [InlineData("text")]
-    public void A_missing_key_or_a_key_of_another_type_reads_as_the_default(string storedAs)
+    public void A_missing_key_or_a_key_of_another_type_reads_as_the_default_but_a_whole_number_reads_as_either_kind(string storedAs)
     {
         using var folder = new TempFolder();
         using (var store = StoreFactory.Open(folder.Path))
@@ -65,8 +65,8 @@ public partial class SqliteStoreTests
 
         using var reopened = StoreFactory.Open(folder.Path);
         Assert.True(reopened.HasKey("k"));
-        Assert.Equal(storedAs == "int" ? 7 : -1, reopened.GetInt("k", -1));
-        Assert.Equal(storedAs == "float" ? 7f : -1f, reopened.GetFloat("k", -1f));
+        Assert.Equal(storedAs == "text" ? -1 : 7, reopened.GetInt("k", -1));
+        Assert.Equal(storedAs == "text" ? -1f : 7f, reopened.GetFloat("k", -1f));
         Assert.Equal(storedAs == "text" ? "7" : "none", reopened.GetString("k", "none"));
         Assert.False(reopened.HasKey("missing"));
         Assert.Equal(42, reopened.GetInt("missing", 42));
