@@ -81,8 +81,8 @@ public sealed record CommandLine
                 case "--antialias" when ParseAntiAliasing(value) is { } mode: result = result with { AntiAliasing = mode }; break;
                 case "--auto-scale" when value is "on" or "off": result = result with { AutoRenderScale = value == "on" }; break;
                 case "--lighting" when ParseLighting(value) is { } lighting: result = result with { Lighting = lighting }; break;
-                case "--data-dir" when value.Length > 0: result = result with { DataDirectory = value }; break;
-                case "--out" when value.Length > 0:
+                case "--data-dir" when !string.IsNullOrWhiteSpace(value): result = result with { DataDirectory = value }; break;
+                case "--out" when !string.IsNullOrWhiteSpace(value):
                     result = result with { CaptureDirectory = value };
                     outGiven = true;
                     break;

@@ -18,15 +18,27 @@ public class ProgramTests
     [InlineData("--data-dir {folder}", "DISPLAY=;WAYLAND_DISPLAY=", "DISPLAY is not set")]
     [InlineData("--data-dir {folder}", "DISPLAY=;WAYLAND_DISPLAY=wayland-0", "only a Wayland display")]
     [InlineData("--data-dir {folder} --scene 42", "DISPLAY=:1987;WAYLAND_DISPLAY=", "There is no scene 42")]
+    [InlineData("--data-dir {piped}", "DISPLAY=:1987;WAYLAND_DISPLAY=", "is a pipe, a socket or a device, not a file")]
+    [InlineData("", "CINEMA_DATA_DIR={piped};DISPLAY=:1987;WAYLAND_DISPLAY=", "is a pipe, a socket or a device, not a file")]
+    [InlineData("--data-dir {folder} --capture 1 --out {file}", "DISPLAY=:1987;WAYLAND_DISPLAY=", "The screenshot folder (--out) '{file}' is a file, not a folder")]
+    [InlineData("--data-dir {folder} --capture 1 --out /dev/null", "DISPLAY=:1987;WAYLAND_DISPLAY=", "'/dev/null' is a file, not a folder")]
+    [InlineData("--data-dir {folder} --capture 1 --out {file}/below", "DISPLAY=:1987;WAYLAND_DISPLAY=", "The screenshot folder (--out) '{file}/below' cannot be made")]
     public void What_the_game_cannot_use_stops_it_with_a_clear_message_and_exit_code_2(string arguments, string environment, string message)
     {
         string folder = Path.Combine(Path.GetTempPath(), "cinema-program-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         string file = Path.Combine(folder, "not-a-folder");
         File.WriteAllText(file, "");
+        // A save folder whose save file is a pipe: opening it would wait for a writer for ever.
+        string piped = Path.Combine(folder, "piped");
+        Directory.CreateDirectory(piped);
+        if (arguments.Contains("{piped}", StringComparison.Ordinal) || environment.Contains("{piped}", StringComparison.Ordinal))
+            Pipes.Make(Path.Combine(piped, "save.db"));
         try
         {
-            var (code, output) = RunGame(arguments.Replace("{file}", file).Replace("{folder}", folder), environment.Replace("{file}", file));
+            string Fill(string text) => text.Replace("{file}", file).Replace("{folder}", folder).Replace("{piped}", piped);
+            var (code, output) = RunGame(Fill(arguments), Fill(environment));
+            message = Fill(message);
 
             Assert.True(code == 2, $"exit code {code}: {output}");
             Assert.Contains(message, output, StringComparison.Ordinal);

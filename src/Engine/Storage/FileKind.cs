@@ -31,8 +31,10 @@ internal static partial class FileKinds
     public static FileKind Of(string path)
     {
         if (Directory.Exists(path)) return FileKind.Folder;
-        if (!File.Exists(path))
-            return new FileInfo(path).LinkTarget is not null ? FileKind.DanglingLink : FileKind.Missing;
+        // .NET counts a link to nothing as an existing file.
+        var file = new FileInfo(path);
+        if (!file.Exists) return FileKind.Missing;
+        if (file.LinkTarget is not null && file.ResolveLinkTarget(returnFinalTarget: true) is not { Exists: true }) return FileKind.DanglingLink;
         if (!OperatingSystem.IsLinux()) return FileKind.RegularFile;
         try
         {

@@ -13,8 +13,8 @@ internal static class StoreProblems
     public const string NoPermission = "the game may not read or write the save file";
     public const string ReadOnly = "the save file is read-only";
     public const string Blocked = "a folder stands where the save keeps its journal";
-    public const string JournalNotAFile = "something that is not a file stands where the save keeps its journal";
-    public const string LockBlocked = "something that is not a file stands where the save keeps its lock (save.lock)";
+    public const string JournalNotAFile = "the save's journal beside it is not a file";
+    public const string LockBlocked = "save.lock in the save folder is not a file";
     public const string NotAFile = "the save file is not a file";
     public const string NoFolder = "the save folder cannot be made";
     public const string NewerFormat = "the save file is in a format this game cannot write";
