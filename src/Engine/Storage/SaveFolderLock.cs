@@ -45,7 +45,7 @@ internal sealed class SaveFolderLock : IDisposable
         }
         catch (IOException e)
         {
-            throw new SaveUnavailableException(StoreProblems.Describe(e), $"the lock file '{path}' cannot be made ({e.Message})", final: false);
+            throw new SaveUnavailableException(StoreProblems.Describe(e, folder), $"the lock file '{path}' cannot be made ({e.Message})", final: false);
         }
     }
 

@@ -40,7 +40,7 @@ internal sealed class SaveOpener : IDisposable
         catch (Exception e)
         {
             // Only a full disk may pass by itself; a file in the way, or a folder the game may not write in, stays.
-            bool full = StoreProblems.Describe(e) == StoreProblems.DiskFull;
+            bool full = StoreProblems.Describe(e, Path.GetDirectoryName(Folder) ?? Folder) == StoreProblems.DiskFull;
             throw new SaveUnavailableException(full ? StoreProblems.DiskFull : StoreProblems.NoFolder, $"the save folder '{Folder}' could not be made ({e.Message})", final: !full);
         }
         _lock ??= SaveFolderLock.Take(Folder);
@@ -148,10 +148,10 @@ internal sealed class SaveOpener : IDisposable
     /// What stopped a healthy file from opening, for the player. The file's permissions were checked before,
     /// so "read-only" or "unsupported" here come from its header: a format newer than this SQLite writes.
     /// </summary>
-    private static string OpeningProblem(Exception e) => e switch
+    private string OpeningProblem(Exception e) => e switch
     {
         SqliteException { SqliteErrorCode: 8 } => StoreProblems.NewerFormat,
         SqliteException { SqliteErrorCode: 1 } s when s.Message.Contains("unsupported file format", StringComparison.OrdinalIgnoreCase) => StoreProblems.NewerFormat,
-        _ => StoreProblems.Describe(e),
+        _ => StoreProblems.Describe(e, Folder),
     };
 }

@@ -77,7 +77,7 @@ public sealed partial class SqliteKeyValueStore
     /// <summary>At close, with changes that could not be saved: keeps them for the next start where that is sound, and says so either way.</summary>
     private void KeepUnsaved()
     {
-        string lost = $"{UnsavedCount} changes could not be saved to '{FilePath}' before it was closed ({SaveProblem})";
+        string lost = $"{(UnsavedCount == 1 ? "1 change" : $"{UnsavedCount} changes")} could not be saved to '{FilePath}' before it was closed ({SaveProblem})";
         if (SaveState == SaveState.NotSaving || !_opener.HoldsLock)
         {
             Log.Error($"{lost}; they are lost.");

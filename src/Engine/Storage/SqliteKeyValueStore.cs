@@ -31,6 +31,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     private string _loggedFailure = "";
     private bool _disposed;
     private bool _lateWriteLogged;
+    private bool _logEmptiedSaid;
 
     private SqliteKeyValueStore(SaveOpener opener, SaveConnection? file, Dictionary<string, StoredValue> values, List<string> notes)
     {
@@ -95,8 +96,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         {
             try
             {
-                using var connection = StoreSchema.Connect(opener.SavePath, opener.Options.BusyTimeout, readOnly: true);
-                values = Load(connection, unreadable);
+                values = ReadSaved(opener.SavePath, opener.Options, unreadable);
             }
             catch (Exception e)
             {
@@ -116,9 +116,8 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     {
         try
         {
-            using var connection = StoreSchema.Connect(path, options.BusyTimeout, readOnly: true);
             var values = new Dictionary<string, object>(StringComparer.Ordinal);
-            foreach (var (key, v) in Load(connection, new List<string>()))
+            foreach (var (key, v) in ReadSaved(path, options, new List<string>()))
                 if (v.Boxed is { } boxed) values[key] = boxed;
             return values;
         }
@@ -126,6 +125,26 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         {
             Log.Warning($"The save file '{path}' could not be read either ({e.Message}); the game starts from nothing.");
             return null;
+        }
+    }
+
+    /// <summary>
+    /// Reads the saved keys without writing anything. A save in log mode that cannot be read so (a full
+    /// disk has no room for the log's shared index) is read again as a file nobody changes, when its log
+    /// holds nothing: this process holds the save folder's lock, and the file is all there is to read.
+    /// </summary>
+    private static Dictionary<string, StoredValue> ReadSaved(string path, StoreOptions options, List<string> unreadable)
+    {
+        try
+        {
+            using var connection = StoreSchema.Connect(path, options.BusyTimeout, readOnly: true);
+            return Load(connection, unreadable);
+        }
+        catch (SqliteException) when (new FileInfo(path + "-wal") is not { Exists: true, Length: > 0 } && !File.Exists(path + "-journal"))
+        {
+            unreadable.Clear();
+            using var connection = StoreSchema.Connect(path, options.BusyTimeout, unchanging: true);
+            return Load(connection, unreadable);
         }
     }
 
@@ -324,7 +343,8 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         try
         {
             if (!StoreSchema.Checkpoint(_file!.Connection)) return false;
-            Log.Info($"The disk is full: the log of '{FilePath}' was moved into the file to give back its room.");
+            if (!_logEmptiedSaid) Log.Info($"The disk is full: the log of '{FilePath}' is moved into the file to give back its room, as often as that is needed.");
+            _logEmptiedSaid = true;
             return true;
         }
         catch (SqliteException)
@@ -337,15 +357,18 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     {
         bool final = e is SaveUnavailableException { Final: true };
         SaveState = final ? SaveState.NotSaving : SaveState.Retrying;
-        SaveProblem = StoreProblems.Describe(e);
+        SaveProblem = StoreProblems.Describe(e, _opener.Folder);
         _nextRetry = Environment.TickCount64 + _retryMilliseconds;
         // One line per distinct failure, not one per retry.
         if (e.Message == _loggedFailure) return;
         _loggedFailure = e.Message;
-        Log.Error(final
-            ? $"Saving to '{FilePath}' stopped: {SaveProblem} ({e.Message}). {UnsavedCount} changes are kept for this run only."
-            : $"Saving to '{FilePath}' failed: {SaveProblem} ({e.Message}). {UnsavedCount} changes are kept and saved again every {_retryMilliseconds / 1000.0:0.#} s until it works.");
+        string every = $"every {_retryMilliseconds / 1000.0:0.#} s";
+        Log.Error(final ? $"Saving to '{FilePath}' stopped: {SaveProblem} ({e.Message}). {Changes(UnsavedCount)} kept for this run only."
+            : _file is null ? $"The save file '{FilePath}' cannot be written for now: {SaveProblem} ({e.Message}). Its progress is shown, every change is kept, and opening it is tried again {every}."
+            : $"Saving to '{FilePath}' failed: {SaveProblem} ({e.Message}). {Changes(UnsavedCount)} kept and saved again {every} until it works.");
     }
+
+    private static string Changes(int count) => count == 1 ? "1 change is" : $"{count} changes are";
 
     private void Note(string note)
     {

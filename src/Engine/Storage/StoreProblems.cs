@@ -20,6 +20,7 @@ internal static class StoreProblems
     public const string NewerFormat = "the save file is in a format this game cannot write";
     public const string Damaged = "the save file is damaged";
     public const string DiskFull = "the disk is full";
+    public const string CannotWrite = "the disk cannot be written";
 
     // What the game tells the player, once saving works, of what it set aside or rebuilt when it opened the save.
     public const string LogSetAside = "The save's last changes were damaged; a copy is kept beside it.";
@@ -33,6 +34,28 @@ internal static class StoreProblems
     // errno's "no space left on device" on Linux and macOS, and Windows' "the disk is full" (two codes).
     private static bool IsDiskFull(IOException e) => e.HResult is 28 or unchecked((int)0x80070070) or unchecked((int)0x80070027);
 
+    /// <summary>
+    /// The reason for <paramref name="e"/>, for a save in <paramref name="folder"/>: SQLite calls many
+    /// failures of a full disk an I/O error, so one that comes while the disk has no room left is called what it is.
+    /// </summary>
+    public static string Describe(Exception e, string folder)
+    {
+        string problem = Describe(e);
+        return problem == CannotWrite && NoRoomLeft(folder) ? DiskFull : problem;
+    }
+
+    private static bool NoRoomLeft(string folder)
+    {
+        try
+        {
+            return new DriveInfo(folder).AvailableFreeSpace < 64 * 1024;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return false;
+        }
+    }
+
     public static string Describe(Exception e) => e switch
     {
         SaveUnavailableException u => u.Problem,
@@ -44,14 +67,14 @@ internal static class StoreProblems
             SqliteFull => DiskFull,
             8 => ReadOnly,
             5 or 6 => "another program is holding the save file",
-            10 => "the disk cannot be written",
+            10 => CannotWrite,
             11 or 26 => Damaged,
             14 => "the save file cannot be opened",
             3 or 23 => NoPermission,
             _ => "the save file refuses changes",
         },
         IOException io when IsDiskFull(io) => DiskFull,
-        IOException => "the disk cannot be written",
+        IOException => CannotWrite,
         _ => "the save file refuses changes",
     };
 

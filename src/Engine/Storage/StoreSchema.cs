@@ -26,14 +26,18 @@ internal static class StoreSchema
     /// Opens a connection that waits (rather than fails) while another connection holds the write lock.
     /// It changes nothing in the file until <see cref="MakeDurable"/>; a read-only one never does.
     /// </summary>
-    public static SqliteConnection Connect(string path, TimeSpan busyTimeout, bool readOnly = false)
+    /// <param name="unchanging">
+    /// Read-only, and read as a file nobody changes: no lock, no log, no shared index, so nothing is made
+    /// beside it. Only for a file whose log is empty and that no other program writes.
+    /// </param>
+    public static SqliteConnection Connect(string path, TimeSpan busyTimeout, bool readOnly = false, bool unchanging = false)
     {
         // The library counts whole seconds, and 0 would mean for ever.
         int timeoutSeconds = Math.Max(1, (int)Math.Ceiling(busyTimeout.TotalSeconds));
         var connectionString = new SqliteConnectionStringBuilder
         {
-            DataSource = path,
-            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
+            DataSource = unchanging ? new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1" : path,
+            Mode = readOnly || unchanging ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
             // Without pooling, disposing the store really closes the file, so it can be reopened or moved.
             Pooling = false,
             // The library retries a locked database itself for this long, on top of SQLite's own busy wait.
