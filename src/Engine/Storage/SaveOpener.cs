@@ -10,7 +10,8 @@ namespace Engine.Storage;
 /// </summary>
 internal sealed class SaveOpener : IDisposable
 {
-    private static readonly string[] JournalSuffixes = { "-wal", "-shm", "-journal" };
+    /// <summary>The files SQLite keeps beside the save, named after it.</summary>
+    public static readonly string[] JournalSuffixes = { "-wal", "-shm", "-journal" };
 
     private SaveFolderLock? _lock;
 

@@ -18,10 +18,10 @@ public sealed partial class SqliteKeyValueStore
 
     private string UnsavedPath => FilePath + UnsavedSuffix;
 
-    /// <summary>Takes the changes the last run could not save; true when there were some.</summary>
-    private bool TakeKeptChanges()
+    /// <summary>Takes the changes the last run could not save, if it left some.</summary>
+    private void TakeKeptChanges()
     {
-        if (!_opener.HoldsLock || !File.Exists(UnsavedPath)) return false;
+        if (!_opener.HoldsLock || !File.Exists(UnsavedPath)) return;
         bool deleteAll;
         var changes = new List<(string Key, StoredValue? Value)>();
         try
@@ -38,7 +38,7 @@ public sealed partial class SqliteKeyValueStore
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or InvalidOperationException or KeyNotFoundException or FormatException)
         {
             Log.Warning($"The changes kept from the last run in '{UnsavedPath}' could not be read ({e.Message}); the file is left as it is.");
-            return false;
+            return;
         }
 
         if (deleteAll)
@@ -54,7 +54,6 @@ public sealed partial class SqliteKeyValueStore
         }
         _keptChangesPending = true;
         Log.Info($"{changes.Count} changes that the last run could not save were taken from '{UnsavedPath}'; they are written with the next save.");
-        return true;
     }
 
     /// <summary>Once everything is saved: removes the file of kept changes if this run took one; true when it did.</summary>

@@ -75,9 +75,8 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             file.Dispose();
             throw;
         }
-        KeepUnreadable(opener.SavePath, unreadable, notes);
-        var store = new SqliteKeyValueStore(opener, file, values, notes);
-        if (store.TakeKeptChanges()) store.Commit();
+        var store = Start(opener, file, values, unreadable, notes);
+        if (store._keptChangesPending) store.Commit();
         return store;
     }
 
@@ -104,10 +103,17 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
                 return null;
             }
         }
-        KeepUnreadable(opener.SavePath, unreadable, notes);
-        var store = new SqliteKeyValueStore(opener, null, values, notes);
-        store.TakeKeptChanges();
+        var store = Start(opener, null, values, unreadable, notes);
         store.Failed(why);
+        return store;
+    }
+
+    /// <summary>The store on the keys read, with a copy of the rows that could not be read kept, and the changes kept from the last run taken.</summary>
+    private static SqliteKeyValueStore Start(SaveOpener opener, SaveConnection? file, Dictionary<string, StoredValue> values, List<string> unreadable, List<string> notes)
+    {
+        KeepUnreadable(opener.SavePath, unreadable, notes);
+        var store = new SqliteKeyValueStore(opener, file, values, notes);
+        store.TakeKeptChanges();
         return store;
     }
 
@@ -129,9 +135,9 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     }
 
     /// <summary>
-    /// Reads the saved keys without writing anything. A save in log mode that cannot be read so (a full
-    /// disk has no room for the log's shared index) is read again as a file nobody changes, when its log
-    /// holds nothing: this process holds the save folder's lock, and the file is all there is to read.
+    /// Reads the saved keys without writing anything. A save in log mode that cannot be read so for want of
+    /// room (a full disk has none for the log's shared index) is read again as a file nobody changes, when
+    /// its log holds nothing: then the file is all there is to read. One that another program holds locked is not.
     /// </summary>
     private static Dictionary<string, StoredValue> ReadSaved(string path, StoreOptions options, List<string> unreadable)
     {
@@ -140,13 +146,17 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             using var connection = StoreSchema.Connect(path, options.BusyTimeout, readOnly: true);
             return Load(connection, unreadable);
         }
-        catch (SqliteException) when (new FileInfo(path + "-wal") is not { Exists: true, Length: > 0 } && !File.Exists(path + "-journal"))
+        catch (SqliteException e) when (e.SqliteErrorCode is not (SqliteBusy or SqliteLocked)
+                                        && new FileInfo(path + "-wal") is not { Exists: true, Length: > 0 } && !File.Exists(path + "-journal"))
         {
             unreadable.Clear();
             using var connection = StoreSchema.Connect(path, options.BusyTimeout, unchanging: true);
             return Load(connection, unreadable);
         }
     }
+
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 

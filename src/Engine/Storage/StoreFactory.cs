@@ -18,8 +18,6 @@ public static class StoreFactory
 {
     public const string SaveFileName = "save.db";
 
-    private static readonly string[] JournalSuffixes = { "-wal", "-shm", "-journal" };
-
     /// <summary>Opens the save in <paramref name="folder"/>, creating the folder when missing.</summary>
     public static IKeyValueStore Open(string folder, StoreOptions? options = null)
     {
@@ -41,8 +39,10 @@ public static class StoreFactory
             KeepDamagedLog(opener.SavePath, notes);
             return SqliteKeyValueStore.Open(opener, OpenOrRebuild(opener, notes), notes);
         }
-        catch (SaveUnavailableException e)
+        catch (Exception failure)
         {
+            var e = failure as SaveUnavailableException
+                    ?? new SaveUnavailableException(StoreProblems.Describe(failure, opener.Folder), $"the save file '{opener.SavePath}' could not be opened ({failure.Message})", final: false);
             if (!e.Final && SqliteKeyValueStore.Waiting(opener, e, notes) is { } waiting) return waiting;
             opener.Dispose();
             bool readable = e.ShowProgress && FileKinds.Of(opener.SavePath) == FileKind.RegularFile;
@@ -138,7 +138,9 @@ public static class StoreFactory
         string aside = AsideName(path);
         if (Directory.Exists(path)) Directory.Move(path, aside);
         else File.Move(path, aside);
-        foreach (var suffix in withKeptChanges ? JournalSuffixes.Append(SqliteKeyValueStore.UnsavedSuffix) : JournalSuffixes)
+        var beside = SaveOpener.JournalSuffixes.AsEnumerable();
+        if (withKeptChanges) beside = beside.Append(SqliteKeyValueStore.UnsavedSuffix);
+        foreach (var suffix in beside)
             if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix);
         return aside;
     }
