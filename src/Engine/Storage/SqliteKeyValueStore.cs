@@ -391,7 +391,7 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     {
         if (unreadable.Count == 0) return;
         if (UnreadableRows.Keep(path, unreadable))
-            Log.Warning($"{unreadable.Count} saved rows could not be read; they are left as they are in '{path}' until the game writes their keys, and copied to '{path}{UnreadableRows.Suffix}'.");
+            Log.Warning($"{(unreadable.Count == 1 ? "1 saved row" : $"{unreadable.Count} saved rows")} could not be read: left as they are in '{path}' until the game writes their keys, and copied to '{path}{UnreadableRows.Suffix}'.");
         notes.Add(StoreProblems.UnreadableValues(unreadable.Count));
     }
 }

@@ -60,7 +60,7 @@ public class SaveNoticeTests
     [Theory]
     [InlineData(SceneIndices.Hub)]
     [InlineData(SceneIndices.StarDodge)]
-    public void The_notice_leaves_the_pause_cards_title_readable(int scene)
+    public void The_notice_leaves_the_pause_card_and_its_title_clear(int scene)
     {
         using var run = new GameRun(new MemoryKeyValueStore("another copy of the game is using this save"), startScene: scene);
         run.Input.TapKey(Engine.Input.KeyCode.Escape);
@@ -68,12 +68,11 @@ public class SaveNoticeTests
         var menu = run.All<PauseMenu>().Single();
         Assert.True(menu.IsOpen);
 
-        var title = menu.card!.GetComponentsInChildren<Text>().Single(t => t.Value == "PAUSED").GetComponent<RectTransform>()!;
         var notice = Notice(run).panel!.GetComponent<RectTransform>()!;
         Assert.True(notice.GameObject.ActiveInHierarchy);
-        var (titleLow, titleHigh) = Span(title);
         var (noticeLow, noticeHigh) = Span(notice);
-        Assert.True(noticeLow > titleHigh || noticeHigh < titleLow, $"the notice ({noticeLow}..{noticeHigh}) covers the title ({titleLow}..{titleHigh}) from top to bottom");
+        var (cardLow, cardHigh) = Span(menu.card!);
+        Assert.True(noticeLow > cardHigh, $"the notice ({noticeLow}..{noticeHigh}) reaches down over the card ({cardLow}..{cardHigh})");
     }
 
     [Fact]
