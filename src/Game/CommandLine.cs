@@ -93,11 +93,11 @@ public sealed record CommandLine
                 case "--antialias" when ParseAntiAliasing(value) is { } mode: result = result with { AntiAliasing = mode }; break;
                 case "--auto-scale" when value is "on" or "off": result = result with { AutoRenderScale = value == "on" }; break;
                 case "--lighting" when ParseLighting(value) is { } lighting: result = result with { Lighting = lighting }; break;
-                case "--data-dir" when value.Length > 0: result = result with { DataDirectory = value }; break;
+                case "--data-dir" when !string.IsNullOrWhiteSpace(value): result = result with { DataDirectory = value }; break;
                 case "--write-icon" when value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || value.EndsWith(".ico", StringComparison.OrdinalIgnoreCase):
                     result = result with { IconFile = value };
                     break;
-                case "--out" when value.Length > 0:
+                case "--out" when !string.IsNullOrWhiteSpace(value):
                     result = result with { CaptureDirectory = value };
                     outGiven = true;
                     break;

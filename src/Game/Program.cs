@@ -31,10 +31,16 @@ public static class Program
         if (options.IconFile is { } iconFile) return WriteIcon(iconFile);
         var saveFolder = StorePaths.Resolve(Identity, options.DataDirectory);
         if (saveFolder.Note is not null) Console.Error.WriteLine(saveFolder.Note);
-        // A folder the player named must be usable; the default one that is not only stops saving.
-        if (saveFolder.Chosen && StorePaths.Unusable(saveFolder.Path) is { } unusable)
+        // A folder the player named must be usable; the default one that is not only stops saving. A pipe or a
+        // device where the save file goes is never one: the game would wait on it for ever.
+        if (((saveFolder.Chosen ? StorePaths.Unusable(saveFolder.Path) : null) ?? StorePaths.NotASave(saveFolder.Path)) is { } unusable)
         {
             Console.Error.WriteLine(unusable);
+            return 2;
+        }
+        if (options.CaptureFrames is not null && StorePaths.Unusable(options.CaptureDirectory, "screenshot folder (--out)") is { } noCaptures)
+        {
+            Console.Error.WriteLine(noCaptures);
             return 2;
         }
         if (!GameScenes.Exists(options.Scene))

@@ -51,6 +51,8 @@ public class CommandLineTests
     [InlineData("Option --auto-scale cannot take the value 'maybe'.", "--auto-scale", "maybe")]
     [InlineData("Option --lighting cannot take the value 'phong'.", "--lighting", "phong")]
     [InlineData("Option --write-icon cannot take the value 'icon.bmp'.", "--write-icon", "icon.bmp")]
+    [InlineData("Option --data-dir cannot take the value ' '.", "--data-dir", " ")]
+    [InlineData("Option --out cannot take the value ''.", "--capture", "1", "--out", "")]
     [InlineData("--every and --out go with --capture <frames>.", "--every", "5")]
     [InlineData("--every and --out go with --capture <frames>.", "--out", "shots")]
     public void Bad_options_are_refused_with_a_reason(string reason, params string[] args)

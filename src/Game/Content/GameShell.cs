@@ -175,7 +175,8 @@ internal static class GameShell
             i.Color = new Color(0.03f, 0.02f, 0.07f, 0.72f);
             i.RaycastTarget = true;
         });
-        var card = Kit.Panel("Pause Card", sheet.Transform, Place.Centre(0, 0, 420, 510), Palette.PanelBack, 24);
+        // A little below the middle, clear of the save notice under the top badges.
+        var card = Kit.Panel("Pause Card", sheet.Transform, Place.Centre(0, -45, 420, 510), Palette.PanelBack, 24);
         card.RaycastTarget = true;
         var t = card.Transform;
         Kit.Label("Title", t, Place.Top(0, -45, 380, 56), "PAUSED", FontSize.Title, Palette.Paper);
