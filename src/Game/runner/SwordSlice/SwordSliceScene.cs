@@ -6,8 +6,11 @@ using Engine.Rendering;
 namespace CinemaGame.Runner.SwordSlice;
 
 /// <summary>Where the sword slicing's pieces stand: the swordsman, his sword, and the throws coming at him.</summary>
-internal sealed record SwordStage(Vector3 SwordPivot, float BladeLength, Vector3 ThrowFrom, Vector3 ThrowAt, float ThrowInterval, float FlightTime,
-    float ThrowSideGap, int PoolSize, int MaxHalves, float HalfLifetime);
+/// <param name="EdgeThickness">The blade's volume across its flat: how far off the steel a stroke still meets a thing (and cuts it there).</param>
+/// <param name="EdgeWidth">The volume along the swing, wider than the steel so that a quick stroke still meets what it passes.</param>
+/// <param name="MinCutSpeed">Metres a second the blade must move where it meets a thing to cut it: a sword held still cuts nothing.</param>
+internal sealed record SwordStage(Vector3 SwordPivot, float BladeLength, float EdgeThickness, float EdgeWidth, float MinCutSpeed,
+    Vector3 ThrowFrom, Vector3 ThrowAt, float ThrowInterval, float FlightTime, float ThrowSideGap, int PoolSize, int MaxHalves, float HalfLifetime);
 
 /// <summary>
 /// The sword slicing: a swordsman in a dojo swings his sword as the player drags; fruit, crates and logs
@@ -21,6 +24,9 @@ internal static partial class SwordSliceScene
     public static readonly SwordStage Stage = new(
         SwordPivot: new Vector3(0f, 1.22f, 0.32f),
         BladeLength: 1.6f,
+        EdgeThickness: 0.3f,
+        EdgeWidth: 0.45f,
+        MinCutSpeed: 1.5f,
         ThrowFrom: new Vector3(0f, 0.6f, 9f),
         ThrowAt: new Vector3(0f, 1.35f, 1.3f),
         ThrowInterval: 1.0f,
@@ -67,9 +73,8 @@ internal static partial class SwordSliceScene
             c.lifetime = Stage.HalfLifetime;
         });
         var cutSound = swordsman.AddComponent<AudioSource>(a => a.Clip = SoundBank.Whoosh);
-        sword.Sliced += (_, halves) =>
+        sword.Sliced += (_, _) =>
         {
-            if (halves.Length == 0) return;
             Assets.Cuts.Value += 1;
             cutSound.PlayOneShot(SoundBank.Whoosh);
             Haptics.Light();
