@@ -82,7 +82,7 @@ internal static partial class SwordSliceScene
         Interface(catalog);
     }
 
-    /// <summary>The panel: the cuts so far, the hint, and the way back to the cinema.</summary>
+    /// <summary>The panel: the cuts so far, the hint (there is no prize and no end: it says so), and the way back to the cinema.</summary>
     private static void Interface(Catalog catalog)
     {
         var canvas = Kit.ScreenCanvas("Sword Panel", 5);
@@ -95,7 +95,7 @@ internal static partial class SwordSliceScene
         });
         // On a dark card: the swordsman's white shirt and the pale mat stand behind the line.
         var hint = Kit.Panel("Swing Hint", canvas.Transform, Place.Bottom(0, 60, 940, 56), Palette.PanelBack, 28);
-        Kit.FillLabel(hint.Transform, "Drag to swing the sword - slice everything that flies at you!", FontSize.Action, Palette.Paper);
+        Kit.FillLabel(hint.Transform, "Free play: drag to swing the sword and slice what flies at you!", FontSize.Action, Palette.Paper);
         hint.GameObject.AddComponent<DisapearWhenTouch>();
         var back = canvas.GameObject.AddComponent<ReturnHub>();
         Kit.Button("Back", canvas.Transform, Place.TopLeft(130, -55, 210, 64), "CINEMA", FontSize.Button, ButtonStyle.Gold, back.SwitchScene);
