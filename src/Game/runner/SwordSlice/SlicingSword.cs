@@ -20,6 +20,9 @@ public class SlicingSword : Component, ITriggerEnterHandler, ITriggerStayHandler
     /// <summary>The push that lifts the first half, as a force over one physics step.</summary>
     public const float FirstHalfLift = 100f;
 
+    /// <summary>Less of a thing than this (metres across the blade) within the blade's volume is a graze, let through.</summary>
+    public const float MinBite = 0.02f;
+
     public Material? fillingMaterial;
     public PhysicMaterial? physicMat;
 
@@ -28,9 +31,6 @@ public class SlicingSword : Component, ITriggerEnterHandler, ITriggerStayHandler
     /// <see cref="BladeSpeed"/> beside it); 0 cuts whatever the blade does.
     /// </summary>
     public float minCutSpeed;
-
-    /// <summary>Less of a thing than this (metres across the blade) within the blade's volume is a graze, let through.</summary>
-    public const float MinBite = 0.02f;
 
     /// <summary>Raised after each cut with the object cut and its two halves.</summary>
     public event Action<GameObject, GameObject[]>? Sliced;
