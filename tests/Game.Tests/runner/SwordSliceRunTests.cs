@@ -34,8 +34,8 @@ public class SwordSliceRunTests(ITestOutputHelper output)
         Assert.InRange(mostHalfObjects, 1, SwordSliceScene.Stage.MaxHalves);
     }
 
-    /// <summary>Where a sword is held still: turned to one side over where the throws pass, or straight ahead on guard.</summary>
-    public static readonly TheoryData<string, float> StillPoses = new() { { "right", 45f }, { "left", -45f } };
+    /// <summary>Where a sword is held still: turned to one side, over where that side's throws pass.</summary>
+    private static readonly (string Side, float Yaw)[] StillPoses = [("right", 45f), ("left", -45f)];
 
     [Fact]
     public void Over_a_table_of_seeds_a_swung_sword_cuts_most_throws_one_held_still_beside_them_cuts_none_and_nothing_vanishes()
@@ -56,11 +56,11 @@ public class SwordSliceRunTests(ITestOutputHelper output)
             thrown += swung.Flights;
             foreach (var pose in StillPoses)
             {
-                var still = Play(seed, run => HeldStill(run, (float)pose[1]));
-                output.WriteLine($"seed {seed}, held still to the {pose[0]}: {still}");
+                var still = Play(seed, run => HeldStill(run, pose.Yaw));
+                output.WriteLine($"seed {seed}, held still to the {pose.Side}: {still}");
                 Assert.Equal(0, still.Vanishes);
                 Assert.Equal(0, still.Cuts);
-                Assert.True(still.Passes >= still.Flights / 4, $"the sword held to the {pose[0]} met only {still.Passes} of {still.Flights} throws: it was not in their way");
+                Assert.True(still.Passes >= still.Flights / 4, $"the sword held to the {pose.Side} met only {still.Passes} of {still.Flights} throws: it was not in their way");
             }
         }
         Assert.True(swungCuts >= thrown * 8 / 10, $"the swung sword cut {swungCuts} of {thrown} throws");
