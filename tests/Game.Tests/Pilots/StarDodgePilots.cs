@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Input;
 
 namespace Game.Tests.Pilots;
 
@@ -12,9 +13,9 @@ internal static class StarDodgePilots
 {
     public static IPilot Create(PilotKind kind, GameRun run, int seed) => kind switch
     {
-        PilotKind.Idle => new IdleShipPilot(run),
-        PilotKind.Random => new RandomShipPilot(run, seed),
-        PilotKind.Steering => new SteeringShipPilot(run),
+        PilotKind.Idle => new IdleShipPilot(run.Input),
+        PilotKind.Random => new RandomShipPilot(run.Input, seed),
+        PilotKind.Steering => new SteeringShipPilot(run.Input),
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "No such pilot."),
     };
 }
@@ -24,7 +25,7 @@ internal static class StarDodgePilots
 /// moment later if the ship does not set off, and the finger lifted off the end card (whose buttons are
 /// the caller's to press). Between them, <see cref="Fly(GameObject)"/> is the pilot's own.
 /// </summary>
-internal abstract class ShipPilot(GameRun run) : IPilot
+internal abstract class ShipPilot(ScriptedInput input) : IPilot
 {
     /// <summary>The most a finger moves in one frame, in pixels (about two screen widths a second).</summary>
     public const float MostPerFrame = 40f;
@@ -32,7 +33,6 @@ internal abstract class ShipPilot(GameRun run) : IPilot
     private const float EdgeMargin = 60f;
     private const int PatienceFrames = 30;
 
-    protected readonly GameRun Run = run;
     protected readonly StarDodgeView View = new();
 
     private GameObject? _flown;
@@ -88,14 +88,14 @@ internal abstract class ShipPilot(GameRun run) : IPilot
     protected void Touch()
     {
         _at = new Vector2(Screen.Width / 2f, Screen.Height / 2f);
-        Run.Input.Move(_at);
-        Run.Input.Press(_at);
+        input.Move(_at);
+        input.Press(_at);
         FingerDown = true;
     }
 
     protected void Lift()
     {
-        if (FingerDown) Run.Input.Release();
+        if (FingerDown) input.Release();
         FingerDown = false;
     }
 
@@ -118,18 +118,18 @@ internal abstract class ShipPilot(GameRun run) : IPilot
             return;
         }
         _at = next;
-        Run.Input.Move(_at);
+        input.Move(_at);
     }
 }
 
 /// <summary>Touches to start each flight, then leaves the ship alone.</summary>
-internal sealed class IdleShipPilot(GameRun run) : ShipPilot(run)
+internal sealed class IdleShipPilot(ScriptedInput input) : ShipPilot(input)
 {
     protected override void Fly(GameObject ship) => Lift();
 }
 
 /// <summary>Drags this way and that at random speeds, changing its mind every quarter of a second to a second, blind to the lane.</summary>
-internal sealed class RandomShipPilot(GameRun run, int seed) : ShipPilot(run)
+internal sealed class RandomShipPilot(ScriptedInput input, int seed) : ShipPilot(input)
 {
     private readonly Random _random = new(seed);
     private Vector2 _move;
@@ -153,7 +153,7 @@ internal sealed class RandomShipPilot(GameRun run, int seed) : ShipPilot(run)
 /// a route down the lane that keeps clear of them (<see cref="LaneRoute"/>), and every frame it drags the
 /// ship towards where that route will be a quarter of a second on, at a speed that would get it there.
 /// </summary>
-internal sealed class SteeringShipPilot(GameRun run) : ShipPilot(run)
+internal sealed class SteeringShipPilot(ScriptedInput input) : ShipPilot(input)
 {
     /// <summary>What the pilot has learnt of the drag: the ship goes about 3 cm for each pixel the finger moves.</summary>
     private const float PixelsPerMetre = 36f;
@@ -178,7 +178,8 @@ internal sealed class SteeringShipPilot(GameRun run) : ShipPilot(run)
             _last = position;
             _framesToLook = 0;
         }
-        float forward = MathF.Max((position.Z - _last.Z) / Run.FrameTime, 4f);
+        float frame = MathF.Max(Time.DeltaTime, 1e-4f);
+        float forward = MathF.Max((position.Z - _last.Z) / frame, 4f);
         _last = position;
         if (_framesToLook-- <= 0)
         {
@@ -187,6 +188,6 @@ internal sealed class SteeringShipPilot(GameRun run) : ShipPilot(run)
         }
         var wanted = (_route.At(position.Z + AimSeconds * forward) - new Vector2(position.X, position.Y)) / AimSeconds;
         if (wanted.Length() > LaneRoute.TopSpeed) wanted = Vector2.Normalize(wanted) * LaneRoute.TopSpeed;
-        Drag(wanted * PixelsPerMetre * Run.FrameTime);
+        Drag(wanted * PixelsPerMetre * frame);
     }
 }

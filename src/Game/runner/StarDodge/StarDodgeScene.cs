@@ -46,6 +46,9 @@ internal static class StarDodgeScene
         glow.pointsTransform[0] = ship.Transform;
         var rig = CommonPieces.FollowCameraRig(ship.Transform, new Vector3(0, 2.5f, -8f), new Vector3(0, 0.5f, 8f), fieldOfView: 60f, damping: 0.08f, far: 160f);
         var camera = rig.OutputCamera!;
+        // The camera rides 8 m behind and 2.5 m above the ship, so it meets the gates and rocks the ship has
+        // just passed: what is nearer than 4 m is not drawn, so that they never fill the screen as it goes by.
+        camera.NearClipPlane = 4f;
         // The flight draws straight to the screen; the passes come on with the crash's vignette and the end cards' blur.
         var post = CommonPieces.PostProcessing(camera, vignette: 0f, vignetteOn: false);
         var shake = CommonPieces.Shake(camera, amount: 0.06f);
