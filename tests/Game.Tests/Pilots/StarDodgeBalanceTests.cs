@@ -6,10 +6,11 @@ namespace Game.Tests.Pilots;
 
 /// <summary>
 /// What play wins in the star dodge, flown headless by the three pilots over a table of seeds (the seed
-/// picks each piece's variation): the opening tutorial flight of a fresh save, and a later flight.
-/// Doing nothing never wins, moving at random seldom does, steering nearly always does.
+/// picks each piece's variation): doing nothing never wins, moving at random seldom does, steering
+/// nearly always does. The opening tutorial flight of a fresh save and a later flight are each a class
+/// of their own, so that the two tables are flown side by side.
 /// </summary>
-public sealed class StarDodgeBalanceTests(ITestOutputHelper output)
+public abstract class StarDodgeBalanceTests(bool tutorial, ITestOutputHelper output)
 {
     private static readonly int[] Seeds = [1, 2, 3, 4, 5, 6, 7, 8, 9, 10];
 
@@ -34,13 +35,10 @@ public sealed class StarDodgeBalanceTests(ITestOutputHelper output)
     }
 
     [Theory]
-    [InlineData(true, PilotKind.Idle)]
-    [InlineData(true, PilotKind.Random)]
-    [InlineData(true, PilotKind.Steering)]
-    [InlineData(false, PilotKind.Idle)]
-    [InlineData(false, PilotKind.Random)]
-    [InlineData(false, PilotKind.Steering)]
-    public void Steering_wins_and_carelessness_loses(bool tutorial, PilotKind kind)
+    [InlineData(PilotKind.Idle)]
+    [InlineData(PilotKind.Random)]
+    [InlineData(PilotKind.Steering)]
+    public void Steering_wins_and_carelessness_loses(PilotKind kind)
     {
         var flights = Seeds.Select(seed => Fly(kind, seed, tutorial)).ToArray();
         int wins = flights.Count(f => f.Won);
@@ -60,3 +58,9 @@ public sealed class StarDodgeBalanceTests(ITestOutputHelper output)
         }
     }
 }
+
+/// <summary>The opening tutorial, flown on a fresh save.</summary>
+public sealed class StarDodgeOpeningFlightBalanceTests(ITestOutputHelper output) : StarDodgeBalanceTests(tutorial: true, output);
+
+/// <summary>A flight after the tutorial: the usual track.</summary>
+public sealed class StarDodgeLaterFlightBalanceTests(ITestOutputHelper output) : StarDodgeBalanceTests(tutorial: false, output);

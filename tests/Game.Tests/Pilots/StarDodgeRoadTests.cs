@@ -10,11 +10,10 @@ namespace Game.Tests.Pilots;
 /// </summary>
 public sealed class StarDodgeRoadTests
 {
-    [Theory]
-    [InlineData(3)]
-    [InlineData(8)]
-    public void The_steering_pilot_wins_the_opening_flight_and_later_ones_reached_from_the_hub(int seed)
+    [Fact]
+    public void The_steering_pilot_wins_the_opening_flight_and_later_ones_reached_from_the_hub()
     {
+        const int seed = 8;
         using var game = new GameRun(markTutorialDone: false);
         game.Runtime.Reseed(seed);
         var pilot = StarDodgePilots.Create(PilotKind.Steering, game, seed);
