@@ -31,6 +31,9 @@ public sealed class PointerTracker
         _pendingUp |= Input.GetMouseButtonUp(0);
     }
 
+    /// <summary>The next step starts afresh from the pointer's position, as after a press: no movement is carried over.</summary>
+    public void Restart() => _pendingDown = true;
+
     /// <summary>Call at the start of every physics step.</summary>
     public void Step()
     {
