@@ -64,8 +64,11 @@ internal static partial class BattleScene
             w.bulletHolder = muzzle.Transform;
             w.shotWarning = warning;
             w.warningActive = true;
-            w.shootRate = 1.8f;
-            w.bulletPrefab = BulletTemplate("Enemy Bullet", look.EnemyBullet, look.EnemyTrail, new Color(1f, 0.3f, 0.2f), speed: 13f, damage: 10, size: 0.28f);
+            // The shots are aimed where the helicopter is when they leave, after the "!" has stood 0.7 s: quick
+            // enough that dragging about blind is soon shot down, while a player who watches the "!" and the
+            // red shot has most of a second to get out of its way.
+            w.shootRate = 1.4f;
+            w.bulletPrefab = BulletTemplate("Enemy Bullet", look.EnemyBullet, look.EnemyTrail, new Color(1f, 0.3f, 0.2f), speed: 20f, damage: 12, size: 0.28f);
             w.bulletPoolLenght = 10;
             w.isEnnemy = true;
         });

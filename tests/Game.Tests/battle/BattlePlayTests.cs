@@ -21,15 +21,9 @@ public class BattlePlayTests
     {
         using var run = BattlePlay.Open();
         BattlePlay.Start(run);
-        var pilot = new BattlePlay.DodgingPilot(run);
         var level = BattlePlay.Bank.levels[0];
 
-        bool won = run.StepUntil(() =>
-        {
-            pilot.Fly();
-            return BattlePlay.Stage(run) != GameRun.Battle.Playing;
-        }, seconds: 150f);
-        run.Input.Release();
+        bool won = BattlePlay.FlyToTheEnd(run);
         run.Step(30); // the panel's opening clip
 
         Assert.True(won, "the level never ended");
