@@ -56,7 +56,7 @@ internal static partial class BattleScene
         Kit.Box("Gun Body", gun.Transform, Vector3.Zero, new Vector3(0.45f, 0.35f, 0.6f), look.Dark, solid: false);
         Kit.Box("Gun Barrel", gun.Transform, new Vector3(0, 0, 0.6f), new Vector3(0.14f, 0.14f, 0.8f), look.Dark, solid: false);
         var muzzle = GameObject.Create("Muzzle", gun.Transform, new Vector3(0, 0, 1.05f));
-        var flash = Explosion("Muzzle Flash", muzzle.Transform, Vector3.Zero, 0.2f, new Color(1f, 0.5f, 0.3f), look.Spark, count: 10, speed: 2f);
+        var flash = MuzzleFlash(muzzle.Transform, 0.4f, new Color(1f, 0.5f, 0.3f), look.Spark);
         var warning = ShotWarning(t);
         var weapon = gun.AddComponent<Weapon>(w =>
         {
@@ -75,8 +75,7 @@ internal static partial class BattleScene
 
         var marker = TargetMarker(t, look);
         var lifeFill = CarLifeBar(t);
-        var explosion = Explosion("Explosion", t, new Vector3(0, 1f, 0), 0.9f, new Color(1f, 0.6f, 0.2f), look.Spark, count: 90, speed: 9f);
-        explosion.GameObject.AddComponent<MovingTransformFX>();
+        var explosion = Fireball(t, look.Spark);
         var boom = explosion.GameObject.AddComponent<AudioSource>(a =>
         {
             a.Clip = SoundBank.Explosion;
