@@ -27,7 +27,7 @@ internal static partial class BattleScene
         root.AddComponent<RoadBounds>(r =>
         {
             r.body = body;
-            r.halfWidth = BattleRoad.HalfWidth - 1.5f;
+            r.halfWidth = HelicopterReach;
         });
         root.AddComponent<BoxCollider>(c =>
         {
