@@ -80,7 +80,7 @@ internal static partial class BattleScene
             e.poolLenght = 4;
         });
 
-        BindStages(catalog, stage, enemies, helicopter, ui);
+        BindStages(stage, enemies, helicopter, ui);
     }
 
     /// <summary>Debris meets only the treadmill, bullets only their targets.</summary>
@@ -179,7 +179,7 @@ internal static partial class BattleScene
         GameObject.Create(point.Name, null, point.Position).AddComponent<EnemyBattlePoint>(p => p.comingSide = point.Side));
 
     /// <summary>Play: the level starts, cars come, the helicopter flies, the canvas counts. Win and fail: all stop, the ending opens.</summary>
-    private static void BindStages(Catalog catalog, StageManager stage, EnemyManager enemies, Helicopter helicopter, Interface ui)
+    private static void BindStages(StageManager stage, EnemyManager enemies, Helicopter helicopter, Interface ui)
     {
         var binder = new GameObject("Stage Bindings");
         binder.AddComponent<EventListener>(l =>
@@ -193,11 +193,6 @@ internal static partial class BattleScene
         });
         BindEnd(binder, Assets.WinEnter, victory: true, enemies, helicopter, ui);
         BindEnd(binder, Assets.FailEnter, victory: false, enemies, helicopter, ui);
-        binder.AddComponent<EventListener>(l =>
-        {
-            l.m_event = Assets.WinEnter;
-            l.OnInvoked.AddListener(() => ui.Prize.ShowFeedback(catalog.Prize(Films.HelicopterBattle).Value));
-        });
     }
 
     /// <summary>A play's end: no more cars, the helicopter stops, the count goes, the ending opens.</summary>
