@@ -37,8 +37,8 @@ internal static partial class HubScene
         var left3D = SeatRows(t, "Left3D", -1f);
         var doors = SwingDoors(t, s, half);
 
-        // Zones: stepping inside shows the panels and turns the view to the room's camera;
-        // stepping back into the corridor turns it back to the game camera.
+        // Zones: stepping inside shows the panels and turns the view to the room's camera; stepping back
+        // into the doorway, before the doors, turns it back to the game camera, which follows the character.
         var entry = Kit.Zone("Entry Zone", t, new Vector3(-s * 2.3f, 1f, 0), new Vector3(4.6f, 2f, 2 * half - 0.8f));
         var loadTrigger = entry.AddComponent<LoadSceneTrigger>(l =>
         {
@@ -46,15 +46,18 @@ internal static partial class HubScene
             l.newPlayerHubPos = GameObject.Create("Return Point", null, new Vector3(s * (inner - 1.2f), 0, place.Z)).Transform;
         });
         var camTrigger = entry.AddComponent<SwitchCameraRoomTrigger>();
-        Kit.Zone("Corridor Zone", null, new Vector3(s * (inner - 1.1f), 1f, place.Z), new Vector3(1.6f, 2f, 2 * HubLayout.OpeningHalfWidth + 1f))
+        Kit.Zone("Corridor Zone", null, new Vector3(s * (inner - 0.5f), 1f, place.Z), new Vector3(2.8f, 2f, 2 * HubLayout.OpeningHalfWidth + 1f))
             .AddComponent<SwitchCameraRoomTrigger>(c => c.cameraIndex = 0);
+        ExitSign(t, s);
 
         var panelPoint = new Vector3(s * (inner + 4.6f), 1.9f, place.Z);
         var play = RoomPanel("Play Panel", panelPoint, facing, film.Name, "PRIZE  $", Palette.Play, "PLAY");
         var unlock = RoomPanel("Unlock Panel", panelPoint, facing, film.Name, "PRICE  $", Palette.Buy, "BUY");
         var sign = LockedSign(new Vector3(s * (inner - 1.6f), HubLayout.WallHeight + 0.55f, place.Z), facing);
 
-        AddCamera(rig, cameraIndex, new Vector3(s * (inner + 0.5f), 2.7f, place.Z - 0.6f), panelPoint + new Vector3(0f, -0.35f, 0f));
+        // The room's camera looks in over the doorway from the corridor, so that the panel, the floor up to the
+        // doors and the way out are all in view: a character walking back out never passes under it.
+        AddCamera(rig, cameraIndex, new Vector3(s * (inner - 3f), 6.5f, place.Z - 0.6f), panelPoint + new Vector3(0f, -1.4f, 0f));
 
         var cinema = room.AddComponent<RoomCinema>(r =>
         {
@@ -94,6 +97,19 @@ internal static partial class HubScene
         return cinema;
     }
 
+    /// <summary>An arrow on the room's floor just inside the doors, pointing back out to the corridor, under the word EXIT.</summary>
+    private static void ExitSign(Transform room, float s)
+    {
+        // Turned so that its arrow, which points along its own +z, points out of the room.
+        var sign = GameObject.Create("Exit Sign", room, new Vector3(-s * (HubLayout.RoomDepth / 2 - 2.1f), 0.05f, 0f));
+        sign.Transform.LocalEulerAngles = new Vector3(0f, -s * 90f, 0f);
+        Kit.Shape("Arrow", ArrowMesh.Value, sign.Transform, new Vector3(0f, 0f, -1.3f), new Vector3(2.2f, 1f, 1f), Kit.Unlit("Exit Arrow", Palette.Play));
+        var canvas = Kit.WorldCanvas("Exit Label", sign.Transform, new Vector3(0f, 0.01f, -1.05f), new Vector2(1.6f, 0.5f));
+        // Lying on the floor, read by the room's camera looking in from the corridor.
+        canvas.Transform.LocalEulerAngles = new Vector3(90f, 180f, 0f);
+        Kit.Label("Exit", canvas.Transform, Place.Centre(0, 0, 160, 50), "EXIT", FontSize.Title, Palette.Play);
+    }
+
     /// <summary>Rows of seats facing the screen of a room that opens to the given side.</summary>
     private static GameObject SeatRows(Transform room, string name, float side)
     {
@@ -108,21 +124,36 @@ internal static partial class HubScene
         return rows;
     }
 
-    /// <summary>Two doors in the opening that spin about their middle when pushed, and swing back closed.</summary>
+    /// <summary>
+    /// Two saloon doors in the opening, each hung on a hinge at its outer edge: a push anywhere on a leaf turns
+    /// it (a leaf that spun about its middle stood still when walked into at its middle), both ways, and a
+    /// spring swings it back closed.
+    /// </summary>
     private static Rigidbody[] SwingDoors(Transform room, float s, float half)
     {
+        const float LeafWidth = HubLayout.OpeningHalfWidth - 0.2f;
         var bodies = new Rigidbody[2];
         for (int i = 0; i < 2; i++)
         {
-            float z = (i == 0 ? -1 : 1) * HubLayout.OpeningHalfWidth / 2;
-            var door = Kit.Box($"Swing Door {i}", room, new Vector3(-s * (HubLayout.RoomDepth / 2 - 0.15f), 1.1f, z), new Vector3(0.08f, 2.1f, HubLayout.OpeningHalfWidth - 0.1f), Mat.SwingDoorMat);
+            float side = i == 0 ? -1 : 1;
+            var door = Kit.Box($"Swing Door {i}", room, new Vector3(-s * (HubLayout.RoomDepth / 2 - 0.15f), 1.1f, side * HubLayout.OpeningHalfWidth / 2), new Vector3(0.08f, 2.1f, LeafWidth), Mat.SwingDoorMat);
             bodies[i] = door.AddComponent<Rigidbody>(b =>
             {
                 b.Mass = 0.4f;
+                // The leaf turns about its hinge, so its middle travels: both drags slow its swing.
+                b.Drag = 3f;
                 b.AngularDrag = 3f;
                 b.UseGravity = false;
                 b.IsKinematic = true;
-                b.Constraints = RigidbodyConstraints.FreezePosition | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+                b.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+            });
+            door.AddComponent<HingeJoint>(h =>
+            {
+                // The box is scaled to the leaf, so its local space runs -0.5..0.5 across it.
+                h.Anchor = new Vector3(0f, 0f, side * 0.5f);
+                h.Axis = Vector3.UnitY;
+                h.UseLimits = true;
+                h.Limits = new JointLimits(-SwingDoorSpring.WidestOpening, SwingDoorSpring.WidestOpening);
             });
             door.AddComponent<SwingDoorSpring>();
         }
