@@ -8,7 +8,7 @@ namespace CinemaGame.Hub;
 
 internal static partial class HubScene
 {
-    private static readonly Vector2 PanelSize = new(3.2f, 2.2f);
+    private static readonly Vector2 PanelSize = new(4f, 2.8f);
     private static readonly Vector2 ButtonSize = new(150f, 56f);
 
     /// <summary>
@@ -51,8 +51,9 @@ internal static partial class HubScene
         ExitSign(t, s);
 
         var panelPoint = new Vector3(s * (inner + 4.6f), 1.9f, place.Z);
-        var play = RoomPanel("Play Panel", panelPoint, facing, film.Name, "PRIZE  $", Palette.Play, "PLAY");
-        var unlock = RoomPanel("Unlock Panel", panelPoint, facing, film.Name, "PRICE  $", Palette.Buy, "BUY");
+        // A film that keeps no score says so instead of showing a prize of nothing.
+        var play = RoomPanel("Play Panel", panelPoint, facing, film, film.HasPrize ? "PRIZE  $" : "FREE PLAY", film.HasPrize, Palette.Play, "PLAY");
+        var unlock = RoomPanel("Unlock Panel", panelPoint, facing, film, "PRICE  $", true, Palette.Buy, "BUY");
         var sign = LockedSign(new Vector3(s * (inner - 1.6f), HubLayout.WallHeight + 0.55f, place.Z), facing);
 
         // The room's camera looks in over the doorway from the corridor, so that the panel, the floor up to the
@@ -63,7 +64,7 @@ internal static partial class HubScene
         {
             r.roomNumber = cameraIndex;
             r.filmName = film.Name;
-            r.cashPrice = catalog.Prize(film);
+            r.cashPrice = film.HasPrize ? catalog.Prize(film) : null;
             r.sceneToLoad = film.Scene;
             r.sideSelection = place.Side;
             r.unlockCost = film.Price;
@@ -166,14 +167,20 @@ internal static partial class HubScene
     /// <summary>The parts of the sign over a locked room's opening.</summary>
     private sealed record LockedSignParts(GameObject Canvas, Text Film, Text Cost);
 
-    private static RoomPanelParts RoomPanel(string name, Vector3 position, float yaw, string film, string caption, Color buttonColor, string buttonLabel)
+    /// <summary>
+    /// A room's panel: the film's name, a line of cash (its caption followed by the amount the room fills in, or
+    /// the caption alone), the film's one-line pitch, and the in-world button.
+    /// </summary>
+    private static RoomPanelParts RoomPanel(string name, Vector3 position, float yaw, Film film, string caption, bool withAmount, Color buttonColor, string buttonLabel)
     {
         var canvas = Kit.WorldCanvas(name, null, position, PanelSize, yaw);
         var t = canvas.Transform;
         Kit.Panel("Back", t, Place.Centre(Vector2.Zero, PanelSize * Kit.CanvasUnitsPerMetre), Palette.PanelBack, 18f);
-        var filmText = Kit.Label("Film", t, Place.Top(0, -45, 300, 60), film, FontSize.Heading, Palette.Paper);
-        Kit.Label("Caption", t, Place.Centre(-70, 5, 150, 40), caption, FontSize.Body, Palette.Gold, TextAnchor.MiddleRight);
-        var amount = Kit.Label("Amount", t, Place.Centre(75, 5, 140, 40), "", FontSize.Body, Palette.Gold, TextAnchor.MiddleLeft);
+        var filmText = Kit.Label("Film", t, Place.Top(0, -38, 380, 56), film.Name, FontSize.Heading, Palette.Paper);
+        var amount = Kit.Label("Amount", t, Place.Top(75, -92, 140, 40), "", FontSize.Body, Palette.Gold, TextAnchor.MiddleLeft);
+        if (withAmount) Kit.Label("Caption", t, Place.Top(-70, -92, 150, 40), caption, FontSize.Body, Palette.Gold, TextAnchor.MiddleRight);
+        else Kit.Label("Caption", t, Place.Top(0, -92, 300, 40), caption, FontSize.Body, Palette.Gold);
+        Kit.Label("Pitch", t, Place.Top(0, -150, 380, 72), film.Pitch, FontSize.Compact, Palette.Paper);
         var button = Kit.Button("Button", t, Place.Bottom(new Vector2(0, 55), ButtonSize), buttonLabel, FontSize.Action, new ButtonStyle(buttonColor, Color.White), () => { });
         var size = ButtonSize;
         var buttonCollider = button.GameObject.AddComponent<BoxCollider>(c =>

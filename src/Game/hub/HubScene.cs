@@ -152,6 +152,8 @@ internal static partial class HubScene
         for (float z = 0f; z < HubLayout.CorridorEnd - 2f; z += 6f)
             foreach (float x in new[] { -3.4f, 3.4f })
             {
+                // None hangs in a room's doorway, where it would stand in the room camera's view.
+                if (Films.All.Any(f => HubLayout.SideSign(f.Room.Side) * x > 0f && MathF.Abs(f.Room.Z - z) < HubLayout.OpeningHalfWidth + 0.5f)) continue;
                 var lamp = GameObject.Create("Lamp", lamps, new Vector3(x, 2.6f, z));
                 Kit.Shape("Fixture", Primitives.UnitCylinder, lamp.Transform, Vector3.Zero, new Vector3(0.35f, 0.08f, 0.35f), Mat.Trim).IsStatic = true;
                 var glow = Kit.Shape("Glow", Primitives.UnitSphere, lamp.Transform, new Vector3(0, -0.15f, 0), new Vector3(0.3f), Kit.Unlit("Lamp Glow", Color.White));

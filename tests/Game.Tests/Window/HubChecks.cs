@@ -19,6 +19,9 @@ internal static class HubChecks
     private const string LockedRoom = "Helicopter Battle";
     private const int BlendFrames = 90; // the view turns in 0.8 s
 
+    /// <summary>The middle of a room panel's button, in the panel's canvas units.</summary>
+    private static readonly Vector3 ButtonMiddle = new(0f, -85f, 0f);
+
     /// <summary>A save past the opening run, so that the hub stays the hub, with some cash to show.</summary>
     public static void Setup(IKeyValueStore store)
     {
@@ -129,11 +132,11 @@ internal static class HubChecks
         var inRoom = run.Screenshot("locked-room");
         Pixels.AssertShowsAScene(inRoom);
 
-        // Points of the panel, in its own canvas units (the panel is 320 x 220, centred): its background
+        // Points of the panel, in its own canvas units (the panel is 400 x 280, centred): its background
         // either side of the price line, and its buy button below.
         var canvas = panel.Transform;
-        var sides = new[] { run.PixelOf(canvas.TransformPoint(new Vector3(-125f, -5f, 0f))), run.PixelOf(canvas.TransformPoint(new Vector3(125f, -5f, 0f))) };
-        var button = run.PixelOf(canvas.TransformPoint(new Vector3(0f, -70f, 0f)));
+        var sides = new[] { run.PixelOf(canvas.TransformPoint(new Vector3(-180f, 48f, 0f))), run.PixelOf(canvas.TransformPoint(new Vector3(180f, 48f, 0f))) };
+        var button = run.PixelOf(canvas.TransformPoint(ButtonMiddle));
         foreach (var point in sides.Append(button))
         {
             Assert.InRange(point.X, 0, inRoom.Pixels.Width - 1);
@@ -156,7 +159,7 @@ internal static class HubChecks
     private static void TheBuyButtonAnswersWhereItIsDrawn(SceneRun run, Shot inRoom)
     {
         var room = run.Find($"Room {LockedRoom}").GetComponent<RoomCinema>()!;
-        var drawn = DrawnBox(inRoom, Palette.Buy, run.PixelOf(room.canvasUnlock!.Transform.TransformPoint(new Vector3(0f, -70f, 0f))));
+        var drawn = DrawnBox(inRoom, Palette.Buy, run.PixelOf(room.canvasUnlock!.Transform.TransformPoint(ButtonMiddle)));
         Assert.True(drawn.Width > 40 && drawn.Height > 15, $"the buy button is drawn as {drawn}");
         var (cx, cy) = drawn.Centre;
         int left = drawn.X, right = drawn.X + drawn.Width - 1, top = drawn.Y, bottom = drawn.Y + drawn.Height - 1;
