@@ -104,31 +104,27 @@ internal static partial class HubScene
         hint.GameObject.AddComponent<DisapearWhenTouch>();
     }
 
-    /// <summary>The guide arrow at the character's feet and the chain of tutorial panels along the corridor.</summary>
-    private static void BuildGuidance(GameObject player)
+    /// <summary>
+    /// The guide arrow at the character's feet, leading to what the player can do next, and the chain of
+    /// tutorial panels along the corridor.
+    /// </summary>
+    private static void BuildGuidance(Catalog catalog, GameObject player)
     {
-        var waypoints = new[]
-        {
-            GameObject.Create("Waypoint Star Dodge", null, new Vector3(-5f, 0, Films.StarDodge.Room.Z)),
-            GameObject.Create("Waypoint Helicopter", null, new Vector3(5f, 0, Films.HelicopterBattle.Room.Z)),
-            GameObject.Create("Waypoint Door", null, new Vector3(0, 0, HubLayout.Doors[0].Z - 2f)),
-        };
         var arrowRoot = GameObject.Create("Guide Arrow", player.Transform, new Vector3(0, 0.08f, 0));
         Kit.Shape("Arrow", ArrowMesh.Value, arrowRoot.Transform, Vector3.Zero, Vector3.One, Kit.Unlit("Arrow", Palette.Gold));
         var arrow = arrowRoot.AddComponent<GuideArrow>(a =>
         {
-            a.lookTargets.AddRange(waypoints);
             a.beginScaleDownDistance = 6f;
             a.minMaxSize = new Vector2(0.4f, 1f);
             a.syncedPlayerPref = ProgressKeys.CinemaTutoFinished;
         });
-        foreach (var point in waypoints.Take(2))
-            Kit.Zone("Waypoint Zone", point.Transform, new Vector3(0, 1, 0), new Vector3(2.5f, 2, 3f))
-                .AddComponent<GenericEventTrigger>(t =>
-                {
-                    t.authorizedTags.Add("Player");
-                    t.events!.AddListener(arrow.NextTarget);
-                });
+        new GameObject("Guide Route").AddComponent<GuideRoute>(r =>
+        {
+            r.arrow = arrow;
+            r.wallet = catalog.Wallet;
+            r.keys = catalog.KeyNumber;
+            r.startPosition = catalog.PlayerHubPosition;
+        });
 
         var panels = new List<TutorialPanels>
         {

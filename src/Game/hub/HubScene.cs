@@ -85,7 +85,7 @@ internal static partial class HubScene
 
         BuildJoystick(catalog);
         BuildHud(catalog, player.GetComponent<JoystickController>()!);
-        BuildGuidance(player);
+        BuildGuidance(catalog, player);
 
         // The advert scheduler keeps its timing and records when the game is left; it shows no adverts.
         new GameObject("Ads Manager").AddComponent<AdsManager>(a =>
