@@ -67,6 +67,7 @@ internal static partial class HubScene
             m.unlockScreenMat = Mat.UnlockScreen;
             m.randomColors = Palette.ScreenColors;
             m.newKeyUnlocked = catalog.NewKeyUnlocked;
+            m.key = NewKey(catalog.PlayerHubPosition.Value);
         });
         new GameObject("Hub Manager").AddComponent<HubManager>(m =>
         {
@@ -99,6 +100,29 @@ internal static partial class HubScene
             a.interstitialDelay = 30f;
             a.levelMin = 2;
         });
+    }
+
+    /// <summary>
+    /// A gold key spinning where the character comes back, hidden until a first win's key shows itself
+    /// (it rises from here to over the character's head).
+    /// </summary>
+    private static GameObject NewKey(Vector3 returnPoint)
+    {
+        var key = GameObject.Create("New Key", null, returnPoint + new Vector3(0f, 0.4f, 0f));
+        var model = GameObject.Create("Model", key.Transform);
+        model.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f); // standing up, its bow at the top
+        Kit.Shape("Bow", Primitives.UnitCylinder, model.Transform, new Vector3(0.42f, 0f, 0f), new Vector3(0.5f, 0.06f, 0.5f), Mat.Trim)
+            .Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        Kit.Box("Shaft", model.Transform, new Vector3(-0.1f, 0f, 0f), new Vector3(0.7f, 0.12f, 0.1f), Mat.Trim, solid: false);
+        Kit.Box("Tooth", model.Transform, new Vector3(-0.36f, -0.11f, 0f), new Vector3(0.1f, 0.16f, 0.1f), Mat.Trim, solid: false);
+        Kit.Box("Tooth", model.Transform, new Vector3(-0.18f, -0.09f, 0f), new Vector3(0.08f, 0.12f, 0.1f), Mat.Trim, solid: false);
+        key.AddComponent<RotateOverTime>(r =>
+        {
+            r.axis = Vector3.UnitY;
+            r.speed = 240f;
+        });
+        key.SetActive(false);
+        return key;
     }
 
     /// <summary>The corridor's and the rooms' walls fade while they stand between the camera and the character.</summary>
