@@ -87,6 +87,8 @@ internal static partial class HubScene
         BuildJoystick(catalog);
         BuildHud(catalog, player.GetComponent<JoystickController>()!);
         BuildGuidance(catalog, player);
+        BuildHome(rig.OutputCamera!);
+        BuildPointer();
 
         // The advert scheduler keeps its timing and records when the game is left; it shows no adverts.
         new GameObject("Ads Manager").AddComponent<AdsManager>(a =>

@@ -29,8 +29,9 @@ internal static class HubChecks
         store.SetInt(ProgressKeys.WalletValue, Cash);
     }
 
-    public static void Check(SceneRun run, Shot corridor)
+    public static void Check(SceneRun run, Shot opening)
     {
+        var corridor = TheTitleShowsUntilTheFirstTouch(run, opening);
         FloorIsDrawn(run, corridor);
         ShadowDarkensTheFloorUnderTheCharacter(run, corridor);
         WalletCardIsDrawn(run, corridor);
@@ -40,6 +41,27 @@ internal static class HubChecks
         LockedSignsStayClearOfTheCounters(run, hud);
         var inRoom = EnteringALockedRoomShowsItsUnlockPanel(run, corridor);
         TheBuyButtonAnswersWhereItIsDrawn(run, inRoom);
+    }
+
+    /// <summary>
+    /// The game opens on its title, gold on a dark card; closed (as the first touch or step does, which the
+    /// headless tests play), it fades and the camera comes down behind the character. Returns the corridor as
+    /// it then shows. It is closed without a scripted touch here: a scripted key or click in the hub left the
+    /// later scenes' checks of this session failing to register their own touches.
+    /// </summary>
+    private static Shot TheTitleShowsUntilTheFirstTouch(SceneRun run, Shot opening)
+    {
+        var title = run.RectOf(run.Find("Home Canvas").Transform.Find("Title Card/Title")!.GameObject.GetComponent<RectTransform>()!);
+        int gold = Pixels.Count(opening, title, Palette.Gold, 0.3f);
+        Assert.True(gold > 800, $"the title at {title} shows {gold} gold pixels");
+
+        run.Find("Home Screen").GetComponent<HomeScreen>()!.Close();
+        run.Frames(110); // the camera comes down in 1.6 s
+        var corridor = run.Screenshot("corridor");
+        // Behind the title the corridor's gold trims may show, so what is asked is that the title has faded.
+        Assert.Equal(0f, run.Find("Home Canvas").GetComponent<CanvasGroup>()!.Alpha, 3);
+        Assert.True(run.MainCamera.Transform.LocalPosition.Length() < 1e-3f, "the camera has not come down behind the character");
+        return corridor;
     }
 
     private static void FloorIsDrawn(SceneRun run, Shot shot)

@@ -15,6 +15,8 @@ public class RoomViewTests
     public void Walking_back_out_of_a_room_keeps_the_character_in_view_all_the_way_to_the_corridor(string film)
     {
         using var hub = new GameRun();
+        hub.TapScreen(); // the title closes, the camera comes down behind the character
+        hub.Run(2f);
         var room = hub.Room(film);
         float side = HubLayout.SideSign(Films.All.Single(f => f.Name == film).Room.Side);
         var rig = hub.All<CameraRig>().Single();
