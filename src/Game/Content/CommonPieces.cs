@@ -30,8 +30,11 @@ internal static class CommonPieces
     /// <summary>The sky gradient, the sun and soft fog.</summary>
     public static void Lighting(Color skyBottom, Color skyTop, float fogStart, float fogEnd)
     {
-        Shader.SetGlobalColor("GLOBAL_Color", skyBottom);
-        Shader.SetGlobalColor("GLOBAL_Color2", skyTop);
+        new GameObject("Sky").AddComponent<BGGradient>(g =>
+        {
+            g.color1 = skyBottom;
+            g.color2 = skyTop;
+        });
         RenderSettings.AmbientLight = new Color(0.5f, 0.48f, 0.56f);
         RenderSettings.Fog = true;
         RenderSettings.FogColor = Color.Lerp(skyBottom, skyTop, 0.35f);
