@@ -94,8 +94,8 @@ internal static class BulletRunnerTrack
         ]),
         new("Chicane",
         [
-            [new(2.6f, 1f), .. Wall(5f, side: -1f, inner: 0.6f), .. Wall(13f, side: 1f, inner: -0.6f)],
-            [new(-2.6f, 1f), .. Wall(5f, side: 1f, inner: -0.6f), .. Wall(13f, side: -1f, inner: 0.6f)],
+            [new(2.6f, 1f), .. Wall(4f, side: -1f, inner: 0.6f), .. Wall(13f, side: 1f, inner: -0.6f)],
+            [new(-2.6f, 1f), .. Wall(4f, side: 1f, inner: -0.6f), .. Wall(13f, side: -1f, inner: 0.6f)],
             [.. Wall(4f, side: -1f, inner: 0.3f), .. Wall(10f, side: 1f, inner: -0.3f), .. Wall(16f, side: -1f, inner: 0.3f)],
         ]),
         new("Crowd",
