@@ -125,6 +125,8 @@ internal static class FpsProbe
                 var pilot = index == SceneIndices.StarDodge ? new StarDodgeAutopilot(input, new System.Numerics.Vector2(size.Width / 2f, size.Height / 2f)) : null;
                 // The battle waits behind its intro card until START is pressed; the run is timed in play.
                 if (index == Films.HelicopterBattle.Scene) PressButton(runtime, input, host, "Start");
+                // The runner waits at the start line until the road is touched; the run is timed on the way.
+                if (index == Films.BulletRunner.Scene) input.Tap(new System.Numerics.Vector2(size.Width / 2f, size.Height / 2f));
                 for (int i = 0; i < WarmUpFrames; i++)
                 {
                     pilot?.Fly();

@@ -66,10 +66,17 @@ internal static class ArmedCharacter
         return new ArmChain(shoulder.Transform, elbow.Transform, hand.Transform);
     }
 
-    /// <summary>Running: legs swing, the body bobs; "Win" jumps for joy, "Lose" falls over backwards.</summary>
+    /// <summary>
+    /// Ready at the start line, bouncing on his toes until "Go" sets him running: legs swing, the body bobs;
+    /// "Win" jumps for joy, "Lose" falls over backwards.
+    /// </summary>
     public static AnimatorController RunnerController()
     {
         const float stride = 0.36f;
+        var ready = new AnimationClip("Ready") { Loop = true }
+            .AnimatePosition("Body", (0f, Vector3.Zero), (0.35f, new Vector3(0, 0.04f, 0)), (0.7f, Vector3.Zero))
+            .AnimateRotation("Body/Leg L", (0f, new Vector3(12, 0, 0)), (0.7f, new Vector3(12, 0, 0)))
+            .AnimateRotation("Body/Leg R", (0f, new Vector3(-12, 0, 0)), (0.7f, new Vector3(-12, 0, 0)));
         var run = new AnimationClip("Run") { Loop = true }
             .AnimatePosition("Body", (0f, Vector3.Zero), (stride / 2, new Vector3(0, 0.07f, 0)), (stride, Vector3.Zero), (1.5f * stride, new Vector3(0, 0.07f, 0)), (2 * stride, Vector3.Zero))
             .AnimateRotation("Body/Leg L", (0f, new Vector3(40, 0, 0)), (stride, new Vector3(-40, 0, 0)), (2 * stride, new Vector3(40, 0, 0)))
@@ -79,11 +86,13 @@ internal static class ArmedCharacter
         var lose = new AnimationClip("Fall")
             .AnimateRotation("Body", (0f, Vector3.Zero), (0.45f, new Vector3(-85, 0, 0)))
             .AnimatePosition("Body", (0f, Vector3.Zero), (0.45f, new Vector3(0, 0.2f, -0.6f)));
-        var controller = new AnimatorController("Runner").AddTrigger("Win").AddTrigger("Lose");
+        var controller = new AnimatorController("Runner").AddTrigger("Go").AddTrigger("Win").AddTrigger("Lose");
+        var waiting = controller.AddState("Ready", ready);
         var running = controller.AddState("Run", run);
+        waiting.AddTransition(running).When("Go").WithDuration(0.15f);
         controller.AddAnyStateTransition(controller.AddState("Win", win)).When("Win").WithDuration(0.1f);
         controller.AddAnyStateTransition(controller.AddState("Lose", lose)).When("Lose").WithDuration(0.1f);
-        controller.DefaultState = running;
+        controller.DefaultState = waiting;
         return controller;
     }
 

@@ -72,6 +72,9 @@ public class SceneAllocationTests
                 };
             case "Star Dodge":
                 return new StarDodgeAutopilot(run.Input, new Vector2(640, 360)).Fly;
+            case "Bullet Runner":
+                // Touches the road to set off and steers down it while the guns shoot.
+                return Pilots.BulletRunnerPilots.Create(Pilots.PilotKind.Steering, run, seed: 1).Fly;
             case "Sword Slice":
                 // A figure of eight a little under a second a loop, wide enough to reach every throw.
                 run.Input.Press(new Vector2(640, 400));

@@ -24,12 +24,13 @@ internal sealed class HubWalker(GameRun run)
         run.Run(0.4f); // the character comes to rest
     }
 
-    /// <summary>Into <paramref name="room"/> until its play or unlock panel shows.</summary>
+    /// <summary>Through <paramref name="room"/>'s doors until its play or unlock panel shows.</summary>
     public void EnterRoom(RoomCinema room)
     {
         WalkTo(room.Transform.Position.Z);
         var key = room.Transform.Position.X > 0 ? KeyCode.D : KeyCode.A;
-        Hold(key, () => room.canvasPlay!.ActiveSelf || room.canvasUnlock!.ActiveSelf, $"walking into the {room.filmName} room");
+        Hold(key, () => MathF.Abs(Position.X) > HubLayout.CorridorHalfWidth + 0.6f && (room.canvasPlay!.ActiveSelf || room.canvasUnlock!.ActiveSelf),
+            $"walking into the {room.filmName} room");
         run.Run(1f); // the view blends to the room's camera
     }
 

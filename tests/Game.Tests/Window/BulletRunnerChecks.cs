@@ -1,6 +1,8 @@
 using System.Numerics;
 using Engine.Core;
+using Engine.Input;
 using Engine.Storage;
+using Engine.UI;
 
 namespace Game.Tests.Window;
 
@@ -13,6 +15,13 @@ internal static class BulletRunnerChecks
     {
         var manager = EngineObject.FindFirstObjectByType<BulletRunnerManager>()!;
         Assert.True(manager.gameCanvas!.GameObject.ActiveInHierarchy, "the run is in progress");
+
+        // The runner waits at the start line, the hint over the road, until the road is touched.
+        var hint = run.Find("Start Hint").GetComponent<Text>()!;
+        Assert.True(Math.Abs(run.Find("Runner").Transform.Position.Z) < 0.1f, "the runner set off untouched");
+        var hintPixels = Pixels.Count(start, run.RectOf(hint.GetComponent<RectTransform>()!), hint.Color, 0.15f);
+        Assert.True(hintPixels > 200, $"the start hint shows in {hintPixels} pixels only");
+        TouchTheRoad(run);
 
         // Play on until a gun is firing at a zombie in sight.
         SimpleBullet? bullet = null;
@@ -37,5 +46,24 @@ internal static class BulletRunnerChecks
         var head = shot.At(run.PixelOf(zombie.Transform.TransformPoint(new Vector3(0f, 1.62f, 0.04f))));
         Assert.True(head.G > head.R && head.G > head.B, $"the zombie's head shows green ({head})");
         Assert.True(Pixels.Distance(head, road) > 0.3f, $"the zombie ({head}) stands out from the road ({road})");
+    }
+
+    /// <summary>A press and release of the pointer in the middle of the window, on the road ahead of the runner.</summary>
+    private static void TouchTheRoad(SceneRun run)
+    {
+        var input = InputSystem.Of(run.Runtime);
+        var player = input.Source;
+        try
+        {
+            var finger = ScriptedInput.Install(run.Runtime);
+            finger.Press(new Vector2(run.Runtime.Screen.Width / 2f, run.Runtime.Screen.Height / 2f));
+            run.Frames(3);
+            finger.Release();
+            run.Frames(3);
+        }
+        finally
+        {
+            input.Source = player;
+        }
     }
 }

@@ -26,8 +26,10 @@ public sealed class GameWindowFixture() : WindowSession("Game window test", Widt
         runtime.Store.DeleteAll();
         setup(runtime.Store);
         GameScenes.Register(runtime);
-        // Each scene draws the same random numbers whichever scenes played before it.
+        // Each scene draws the same random numbers, and steps its physics on the same beat of the frames,
+        // whichever scenes played before it.
         runtime.Reseed(7);
+        for (int frame = 0; frame < 10 && runtime.PhysicsStepFraction > 1e-3f; frame++) Host.Step(SceneRun.FrameTime, capped: false);
         runtime.Scenes.LoadNow(buildIndex);
     }
 }

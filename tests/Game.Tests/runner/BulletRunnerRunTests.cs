@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
 using Engine.UI;
+using Game.Tests.Pilots;
 using Xunit.Abstractions;
 
 namespace Game.Tests.Runner;
@@ -19,10 +20,10 @@ public class BulletRunnerRunTests(ITestOutputHelper output)
     public void A_runner_who_dodges_the_brutes_reaches_the_finish_with_kills_and_is_paid()
     {
         using var run = new GameRun(startScene: Films.BulletRunner.Scene);
-        var pilot = new Pilot(run);
+        var pilot = BulletRunnerPilots.Create(PilotKind.Steering, run, seed: 1);
         bool ended = run.StepUntil(() =>
         {
-            pilot.Steer();
+            pilot.Fly();
             return Ended;
         }, seconds: 70f);
 
@@ -62,24 +63,90 @@ public class BulletRunnerRunTests(ITestOutputHelper output)
                 }
     }
 
+    [Theory]
+    [InlineData(0f)] // the middle of the road
+    [InlineData(-BulletRunnerTrack.FenceInside + BulletRunnerTrack.RunnerRadius)] // along the left fence
+    [InlineData(BulletRunnerTrack.FenceInside - BulletRunnerTrack.RunnerRadius)] // along the right fence
+    public void Every_variation_of_every_piece_bars_the_middle_and_the_road_along_both_fences_with_a_brute(float x)
+    {
+        foreach (var piece in BulletRunnerTrack.Pieces)
+            for (int i = 0; i < piece.Variations.Length; i++)
+                Assert.True(piece.Variations[i].Any(s => s.Brute && MathF.Abs(s.X - x) < BulletRunnerTrack.BruteReach),
+                    $"{piece.Name} {i}: a runner who keeps to x = {x} passes every brute");
+    }
+
     [Fact]
-    public void A_runner_who_is_never_steered_runs_into_a_zombie_and_fails()
+    public void Every_green_zombie_stands_far_enough_beyond_the_brutes_before_it_for_the_guns_to_shoot_it_down()
+    {
+        // The guns shoot the nearest zombies, brutes too: a green one close behind brutes is shot at only once
+        // they are passed. The road repeats the pieces in order, the end piece last; each piece follows the one before.
+        var road = BulletRunnerTrack.Pieces.Select(p => (p.Name, p.Variations)).ToList();
+        road.Add(("End", [BulletRunnerTrack.EndZombies]));
+        for (int i = 0; i < road.Count; i++)
+        {
+            var (name, variations) = road[i];
+            var (before, beforeVariations) = road[i == 0 ? BulletRunnerTrack.Pieces.Length - 1 : i - 1];
+            foreach (var spots in variations)
+                foreach (var green in spots.Where(s => !s.Brute))
+                {
+                    float lastBrute = spots.Where(s => s.Brute && s.Z < green.Z).Select(s => s.Z).DefaultIfEmpty(float.MinValue).Max();
+                    foreach (var earlier in beforeVariations)
+                        lastBrute = MathF.Max(lastBrute, earlier.Where(s => s.Brute).Select(s => s.Z - BulletRunnerTrack.PieceLength).DefaultIfEmpty(float.MinValue).Max());
+                    Assert.True(green.Z - lastBrute >= BulletRunnerTrack.GunsClearance,
+                        $"{name}: the green zombie at ({green.X}, {green.Z}) stands {green.Z - lastBrute:0.0} m behind brutes ({before} before it)");
+                }
+        }
+    }
+
+    [Fact]
+    public void A_runner_who_is_set_off_and_never_steered_is_bitten_on_the_first_piece_and_falls_where_he_was_bitten()
     {
         using var run = new GameRun(startScene: Films.BulletRunner.Scene);
-        bool ended = run.StepUntil(() => Ended, seconds: 60f);
+        var pilot = BulletRunnerPilots.Create(PilotKind.Idle, run, seed: 1);
+        bool ended = run.StepUntil(() =>
+        {
+            pilot.Fly();
+            return Ended;
+        }, seconds: 60f);
         var runner = run.Player;
-        output.WriteLine($"ended at z {runner.Transform.Position.Z:0.0} after {run.Host.Runtime.Time.Time:0.0}s, kills {GameRun.Runner.ZombieKilledCount.Value}");
+        var bitten = runner.Transform.Position;
+        output.WriteLine($"ended at z {bitten.Z:0.0} after {run.Host.Runtime.Time.Time:0.0}s, kills {GameRun.Runner.ZombieKilledCount.Value}");
 
         Assert.True(ended);
         Assert.True(Shown(Manager.failCanvas), "the run ended in a win without steering");
+        Assert.True(bitten.Z < BulletRunnerTrack.StartLength + BulletRunnerTrack.PieceLength, $"the runner got past the first piece to z = {bitten.Z:0.0}");
         Assert.Equal(200, run.Store.GetInt(ProgressKeys.WalletValue));
         Assert.Equal(0, run.Store.GetInt(ProgressKeys.M2Finished));
         Assert.Equal(1, run.Store.GetInt(ProgressKeys.NbMiniGamesPlayed));
         Assert.False(runner.GetComponent<RunnerController>()!.Enabled, "the runner stops steering once caught");
         var walkers = run.All<ZombieWalker>().Where(z => z.GameObject.ActiveInHierarchy).Select(z => (z.Transform, Standing: z.Transform.Position)).ToList();
         AssertOneEnd(run, "Fail");
-        // The zombies stand where they were when he was caught, over him rather than walking on through him.
+        // He lies where he was bitten, and the zombies stand where they were, over him rather than walking on through him.
+        Assert.True(Vector3.Distance(bitten, runner.Transform.Position) < 0.05f, $"the bitten runner moved on from {bitten} to {runner.Transform.Position}");
         Assert.All(walkers, w => Assert.True(Vector3.Distance(w.Standing, w.Transform.Position) < 0.05f, $"a zombie walked from {w.Standing} to {w.Transform.Position}"));
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(1)]
+    public void A_runner_who_hugs_a_fence_is_bitten_on_the_first_piece(int side)
+    {
+        using var run = new GameRun(startScene: Films.BulletRunner.Scene);
+        // A long drag to the fence at the start, then the finger held still: he runs on along the fence.
+        run.Input.Press(640, 360);
+        run.Step();
+        for (int frame = 1; frame <= 30; frame++)
+        {
+            run.Input.Move(640 + side * 20 * frame, 360);
+            run.Step();
+        }
+        Assert.True(side * run.Player.Transform.Position.X > BulletRunnerTrack.HalfWidth - 0.5f, $"the runner is not at the fence but at x = {run.Player.Transform.Position.X:0.00}");
+        Assert.True(run.StepUntil(() => Ended, seconds: 30f), "the run never ended");
+
+        var at = run.Player.Transform.Position;
+        Assert.True(Shown(Manager.failCanvas), "a runner who hugs the fence wins");
+        Assert.True(at.Z < BulletRunnerTrack.StartLength + BulletRunnerTrack.PieceLength, $"the runner got past the first piece to z = {at.Z:0.0}");
+        Assert.True(side * at.X > BulletRunnerTrack.HalfWidth - 0.5f, $"the runner left the fence for x = {at.X:0.00}");
     }
 
     /// <summary>However long the scene plays on after its end (zombies still touching, the line ahead), the run ended once.</summary>
@@ -93,47 +160,5 @@ public class BulletRunnerRunTests(ITestOutputHelper output)
         Assert.Single(events, e => e.Name.EndsWith("_End", StringComparison.Ordinal));
         Assert.Single(events, e => e.Kind == "progression" && e.Payload.Contains(status, StringComparison.Ordinal));
         Assert.Equal(1, run.Store.GetInt(ProgressKeys.NbMiniGamesPlayed));
-    }
-
-    /// <summary>Drags the pointer so the runner heads for the place across the road farthest from the living zombies just ahead.</summary>
-    private sealed class Pilot
-    {
-        private readonly GameRun _run;
-        private Vector2 _pointer = new(640, 360);
-        private bool _pressed;
-
-        public Pilot(GameRun run) => _run = run;
-
-        public void Steer()
-        {
-            if (!_pressed)
-            {
-                _run.Input.Press(_pointer);
-                _pressed = true;
-                return;
-            }
-            var position = _run.Player.Transform.Position;
-            float target = SafestX(position);
-            float error = target - position.X;
-            // Pixels of drag per frame that move the runner about the error in a fraction of a second.
-            float drag = Math.Clamp(error * 6f, -12f, 12f);
-            _pointer.X = Math.Clamp(_pointer.X + drag, -5000, 5000);
-            _run.Input.Move(_pointer);
-        }
-
-        private float SafestX(Vector3 position)
-        {
-            var threats = _run.All<BulletRunnerEnemy>().Where(e => !e.IsDead && e.GameObject.ActiveInHierarchy)
-                .Select(e => e.Transform.Position)
-                .Where(p => p.Z > position.Z - 0.5f && p.Z < position.Z + 9f).ToList();
-            float best = position.X, bestScore = float.MinValue;
-            for (float x = -3.4f; x <= 3.4f; x += 0.1f)
-            {
-                float clearance = threats.Count == 0 ? 10f : threats.Min(t => MathF.Abs(t.X - x) + 0.15f * (t.Z - position.Z));
-                float score = Math.Min(clearance, 2.5f) - 0.05f * MathF.Abs(x - position.X);
-                if (score > bestScore) (best, bestScore) = (x, score);
-            }
-            return best;
-        }
     }
 }

@@ -179,6 +179,13 @@ public sealed class CraftTests
         Assert.Equal(fails, run.Scene.FailCount);
         Assert.Equal(enemy, run.Animator.GetBool("Lose"));
         Assert.Equal(!enemy, run.Runner.Enabled);
+
+        if (!enemy) return;
+
+        // Bitten, he stays where he was caught instead of gliding on with the speed he had.
+        var caught = run.Runner.Transform.Position;
+        run.Scene.Steps(30);
+        Near.Equal(caught, run.Runner.Transform.Position, 0.01f, "the bitten runner");
     }
 
     [Fact]

@@ -29,7 +29,13 @@ public class FilmRoadTests
 
         hub.Tap(room.diegeticButtonCollider!);
         hub.RunUntilScene(scene);
-        // The runner is left to run into a zombie; the sword scene keeps its button on screen all along.
+        if (film == "Bullet Runner")
+        {
+            // Once the cover is gone a touch on the road sets the runner off, and he is left to run into a zombie.
+            hub.Run(1f);
+            hub.TapScreen();
+        }
+        // The sword scene keeps its button on screen all along.
         Assert.True(hub.StepUntil(() => GameObject.Find(panel) is not null, 30f), $"{panel} never showed");
         hub.Run(1f); // the transition's cover is gone
 

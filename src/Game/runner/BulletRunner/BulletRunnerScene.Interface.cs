@@ -5,16 +5,19 @@ namespace CinemaGame.Runner.BulletRunner;
 
 internal static partial class BulletRunnerScene
 {
-    /// <summary>The in-game panel: the kill counter at the top, the steering hint at the bottom.</summary>
-    private static Canvas GameHud(Catalog catalog)
+    /// <summary>The in-game panel: the kill counter at the top, and the hint at the bottom while the runner waits at the start.</summary>
+    private static Canvas GameHud(Catalog catalog, out GameObject readyHint)
     {
         var canvas = Kit.ScreenCanvas("Game Panel", 5);
         var badge = Kit.Panel("Kill Badge", canvas.Transform, Place.Top(0, -55, 230, 76), Palette.PanelBack, 22);
         Kit.Panel("Zombie Head", badge.Transform, Place.Left(48, 0, 46, 46), new Color(0.55f, 0.78f, 0.4f), 23);
         KillCounter(badge.Transform, Place.Centre(28, 0, 150, 60), FontSize.Headline, catalog);
-        Kit.Label("Steer Hint", canvas.Transform, Place.Bottom(0, 85, 1100, 90),
-            "Drag left and right to steer - your guns aim by themselves.\nDodge the big red ones!", FontSize.Button, Palette.Paper)
-            .GameObject.AddComponent<DisapearWhenTouch>();
+
+        readyHint = Kit.Stretched("Ready Hint", canvas.Transform).GameObject;
+        Kit.Label("Steer Hint", readyHint.Transform, Place.Bottom(0, 85, 1100, 90),
+            "Reach the finish line: drag to steer round the big red zombies,\nyour guns shoot the others by themselves.", FontSize.Button, Palette.Paper);
+        // Above the runner's head, below the zombies far down the road.
+        Kit.Label("Start Hint", readyHint.Transform, Place.Centre(0, 15, 900, 60), "TOUCH THE ROAD TO RUN", FontSize.Title, Palette.Gold);
         return canvas;
     }
 

@@ -32,7 +32,7 @@ internal static partial class BulletRunnerScene
         runner.AddComponent<CapsuleCollider>(c =>
         {
             c.Center = new Vector3(0, 0.95f, 0);
-            c.Radius = 0.35f;
+            c.Radius = BulletRunnerTrack.RunnerRadius;
             c.Height = 1.9f;
             c.Material = new PhysicMaterial { Friction = 0f };
         });
@@ -45,8 +45,10 @@ internal static partial class BulletRunnerScene
         var rightGun = Gun("Right Gun", character.Right.Hand!, look);
 
         runner.AddComponent<PlayerIKController>();
+        var start = runner.AddComponent<RunStart>(s => s.animator = character.Animator);
         runner.AddComponent<RunnerController>(r =>
         {
+            r.runStart = start;
             r.playerGamesTransformRef = catalog.PlayerTransform;
             r.rigidbody = body;
             r.OnFailEnter = Assets.Fail;

@@ -16,11 +16,15 @@ internal static partial class BulletRunnerScene
 {
     private static BulletRunnerAssets Assets => Catalog.Current.Assets<BulletRunnerAssets>();
 
-    /// <summary>The runner's tuning: about five units a second forward, a brisk sideways drag.</summary>
+    /// <summary>
+    /// The runner's tuning: about five units a second forward; sideways, each pixel of drag moves him
+    /// LateralSpeed / AxisDrag × step² (1.5 cm at the 50 Hz physics step), so a drag of some 500 pixels,
+    /// two fifths of the window, takes him from fence to fence, up to 18 units a second.
+    /// </summary>
     public const float ForwardSpeed = 260f;
-    public const float LateralSpeed = 250f;
+    public const float LateralSpeed = 750f;
     public const float AxisDrag = 20f;
-    public const float MaxLateral = 450f;
+    public const float MaxLateral = 900f;
 
     public const float BulletSpeed = 32f;
     public const float ShootRate = 0.14f;
@@ -65,7 +69,8 @@ internal static partial class BulletRunnerScene
             g.prefabsTypes = BulletRunnerTrack.Templates(catalog, look);
         });
 
-        var gameCanvas = GameHud(catalog);
+        var gameCanvas = GameHud(catalog, out var readyHint);
+        runner.GetComponent<RunStart>()!.hint = readyHint;
         var winCanvas = EndPanel("Win Panel", "YOU MADE IT!", Palette.Gold, catalog, won: true);
         var failCanvas = EndPanel("Fail Panel", "BITTEN!", Palette.Locked, catalog, won: false);
         var manager = new GameObject("Bullet Runner Manager").AddComponent<BulletRunnerManager>(m =>

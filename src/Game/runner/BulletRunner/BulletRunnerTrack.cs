@@ -40,45 +40,98 @@ internal static class BulletRunnerTrack
 
     public const float PieceLength = 20f;
     public const float HalfWidth = 4f;
+
+    /// <summary>Where the fences' inner faces stand, either side of the road's middle.</summary>
+    public const float FenceInside = HalfWidth + 0.1f;
     public const float StartLength = 26f;
     public const float FinishZ = 10f;
 
-    /// <summary>Hits that kill a zombie, and a brute: a brute outlasts the guns and must be dodged.</summary>
+    /// <summary>Hits that kill a zombie, and a brute: a brute takes far more than both guns can put into it while it is in range, so it must be dodged.</summary>
     public const int ZombieHealth = 3;
-    public const int BruteHealth = 40;
+    public const int BruteHealth = 150;
 
     public const string ZombieName = "Zombie";
 
-    /// <summary>The road's pieces, in the order the track repeats them.</summary>
+    /// <summary>The bodies' radii: the runner's, a zombie's, and a brute's, a zombie grown by <see cref="BruteScale"/>.</summary>
+    public const float RunnerRadius = 0.35f;
+    public const float ZombieRadius = 0.38f;
+    public const float BruteScale = 1.45f;
+
+    /// <summary>How far from a brute's middle the runner's middle must stay to pass him.</summary>
+    public const float BruteReach = ZombieRadius * BruteScale + RunnerRadius;
+
+    /// <summary>The free road a door in a wall of brutes leaves for the runner's middle.</summary>
+    public const float DoorWidth = 1.8f;
+
+    /// <summary>Brutes of a wall stand this far apart: close enough that the runner cannot slip between two.</summary>
+    private const float WallSpacing = 1.3f;
+
+    /// <summary>The outermost place a brute stands, just clear of the fence; from there he bars the runner's way along it.</summary>
+    private const float OuterBrute = 3.4f;
+
+    /// <summary>
+    /// The road's pieces, in the order the track repeats them. Every variation bars the middle of the road
+    /// and the road along both fences with brutes, so a runner who is not steered, or who hugs a fence, is
+    /// caught; the doors and gaps move from line to line, so the player reads the brutes ahead and steers.
+    /// The guns shoot at the nearest zombies, brutes too, so the green ones stand ahead of a piece's brutes
+    /// and at least <see cref="GunsClearance"/> beyond the last brutes before them: the guns are free to
+    /// shoot them down before the runner gets there.
+    /// </summary>
     public static readonly RoadPieceSpec[] Pieces =
     [
-        new("Lanes",
+        new("Gates",
         [
-            [new(-2.4f, 4f), new(2.4f, 6f), new(-2.4f, 10f), new(2.4f, 12f), new(0f, 17f, Brute: true)],
-            [new(2.4f, 3f), new(-2.4f, 7f), new(2.4f, 11f), new(-2.4f, 15f), new(-0.8f, 18f)],
-            [new(-2.4f, 5f), new(2.4f, 5f), new(-2.4f, 12f), new(2.4f, 12f), new(2.6f, 17f, Brute: true)],
+            [new(-2.4f, 3f), new(2.4f, 3f), .. Gate(11f, door: -2f)],
+            [new(-2.4f, 3f), new(2.4f, 3f), .. Gate(11f, door: 2f)],
+            [new(0f, 3f), new(-1.4f, 5f), .. Gate(11f, door: 1.4f)],
         ]),
         new("Walkers",
         [
-            [new(-2f, 14f, Walks: true), new(1f, 16f, Walks: true), new(3f, 18f, Walks: true)],
-            [new(0f, 15f, Walks: true, Brute: true), new(-3f, 12f, Walks: true), new(3f, 12f, Walks: true)],
-            [new(-1f, 13f, Walks: true), new(2f, 15f, Walks: true), new(-3f, 19f, Walks: true, Brute: true)],
+            [new(-2f, 4f, Walks: true), new(2.5f, 5f, Walks: true), .. Gate(13f, door: 1.6f, walks: true)],
+            [new(2f, 4f, Walks: true), new(-2.5f, 5f, Walks: true), .. Gate(13f, door: -1.6f, walks: true)],
+            [new(-1.6f, 4f, Walks: true), new(1.6f, 4f, Walks: true), new(0f, 9f, Walks: true, Brute: true),
+                new(-OuterBrute, 13f, Walks: true, Brute: true), new(OuterBrute, 13f, Walks: true, Brute: true)],
         ]),
-        new("Row",
+        new("Chicane",
         [
-            // Each row leaves the middle open: the guns spend their shots on the outer zombies first, so a gap
-            // that only a shot would clear could not be counted on.
-            [new(-3f, 12f), new(-1.5f, 12f, Brute: true), new(1.5f, 12f, Brute: true), new(3f, 12f)],
-            [new(-3f, 12f, Brute: true), new(-1.5f, 12f), new(1.5f, 12f, Brute: true), new(3f, 12f)],
-            [new(-3f, 12f), new(-1.5f, 12f, Brute: true), new(1.5f, 12f), new(3f, 12f, Brute: true)],
+            [new(2.6f, 1f), .. Wall(4f, side: -1f, inner: 0.6f), .. Wall(13f, side: 1f, inner: -0.6f)],
+            [new(-2.6f, 1f), .. Wall(4f, side: 1f, inner: -0.6f), .. Wall(13f, side: -1f, inner: 0.6f)],
+            [.. Wall(4f, side: -1f, inner: 0.3f), .. Wall(10f, side: 1f, inner: -0.3f), .. Wall(16f, side: -1f, inner: 0.3f)],
         ]),
         new("Crowd",
         [
-            [new(-3f, 5f), new(0f, 7f), new(3f, 9f), new(-1.5f, 13f), new(1.5f, 15f), new(-3f, 18f, Brute: true)],
-            [new(3f, 5f), new(0f, 7f), new(-3f, 9f), new(1.5f, 13f), new(-1.5f, 15f), new(3f, 18f, Brute: true)],
-            [new(-1f, 6f), new(1f, 6f), new(-2.5f, 12f), new(2.5f, 12f), new(0f, 16f, Brute: true)],
+            [new(-3f, 4f), new(-1.1f, 4f), new(1.1f, 4f), new(3f, 4f),
+                new(0f, 10f, Brute: true), new(-OuterBrute, 13f, Brute: true), new(OuterBrute, 13f, Brute: true)],
+            [new(-2f, 4f), new(0f, 5f), new(2f, 4f), new(-1f, 8f), new(1f, 8f), .. Gate(14f, door: 2.1f)],
+            [new(-2.4f, 4f), new(2.4f, 4f), new(-OuterBrute, 10f, Brute: true), new(0f, 10f, Brute: true), new(OuterBrute, 10f, Brute: true)],
         ]),
     ];
+
+    /// <summary>The road the guns need after a line of brutes to shoot down the green zombies that follow.</summary>
+    public const float GunsClearance = 8f;
+
+    /// <summary>A wall of brutes across the whole road with one door in it, its middle at <paramref name="door"/>.</summary>
+    private static ZombieSpot[] Gate(float z, float door, bool walks = false)
+    {
+        float side = DoorWidth / 2f + BruteReach;
+        return [.. Wall(z, -1f, door - side, walks), .. Wall(z, 1f, door + side, walks)];
+    }
+
+    /// <summary>
+    /// A wall of brutes from the fence on <paramref name="side"/> (-1 left, +1 right) in to <paramref name="inner"/>,
+    /// the place of its innermost brute: no way through it, nor along the fence behind it.
+    /// </summary>
+    private static ZombieSpot[] Wall(float z, float side, float inner, bool walks = false)
+    {
+        var spots = new List<ZombieSpot>();
+        float alongFence = side * (FenceInside - RunnerRadius);
+        for (float x = inner; ; x += side * WallSpacing)
+        {
+            float at = side < 0f ? MathF.Max(x, -OuterBrute) : MathF.Min(x, OuterBrute);
+            spots.Add(new ZombieSpot(at, z, walks, Brute: true));
+            if (MathF.Abs(at - alongFence) <= BruteReach) return [.. spots];
+        }
+    }
 
     /// <summary>The pool templates, in the order the track repeats them.</summary>
     public static Prefab[] Templates(Catalog catalog, BulletRunnerLook look) =>
@@ -87,9 +140,12 @@ internal static class BulletRunnerTrack
 
     public static Prefab Start(Catalog catalog, BulletRunnerLook look) => Piece("Start", StartLength, catalog, look, _ => { });
 
+    /// <summary>The last zombies, before the finish line.</summary>
+    public static readonly ZombieSpot[] EndZombies = [new(-2.4f, 2f), new(2.4f, 2f), new(0f, 6f, Brute: true)];
+
     public static Prefab End(Catalog catalog, BulletRunnerLook look) => Piece("End", PieceLength, catalog, look, parent =>
     {
-        Zombies(parent, [new(-2.4f, 4f), new(2.4f, 4f)], catalog, look);
+        Zombies(parent, EndZombies, catalog, look);
         FinishArch(parent, Assets.Win, look);
     });
 
@@ -103,7 +159,7 @@ internal static class BulletRunnerTrack
         foreach (float side in new[] { -1f, 1f })
         {
             Kit.Box("Verge", m, new Vector3(side * (HalfWidth + 6f), -0.12f, length / 2), new Vector3(12f, 0.2f, length), look.Verge, solid: false);
-            Kit.Box("Fence", m, new Vector3(side * (HalfWidth + 0.2f), 0.5f, length / 2), new Vector3(0.2f, 1f, length), look.Fence);
+            Kit.Box("Fence", m, new Vector3(side * (FenceInside + 0.1f), 0.5f, length / 2), new Vector3(0.2f, 1f, length), look.Fence);
             for (float z = 3f; z < length; z += 10f)
                 Kit.Box("Grave", m, new Vector3(side * (HalfWidth + 2.5f + (z % 4f)), 0.5f, z), new Vector3(0.8f, 1f, 0.2f), look.Stone, solid: false);
         }
@@ -136,11 +192,11 @@ internal static class BulletRunnerTrack
     {
         var zombie = GameObject.Create(spot.Brute ? "Brute " + ZombieName : ZombieName, parent, new Vector3(spot.X, 0f, spot.Z));
         zombie.Layer = GameLayers.Zombies;
-        if (spot.Brute) zombie.Transform.LocalScale = new Vector3(1.45f);
+        if (spot.Brute) zombie.Transform.LocalScale = new Vector3(BruteScale);
         zombie.AddComponent<CapsuleCollider>(c =>
         {
             c.Center = new Vector3(0, 0.9f, 0);
-            c.Radius = 0.38f;
+            c.Radius = ZombieRadius;
             c.Height = 1.8f;
         });
 
