@@ -80,6 +80,9 @@ internal sealed class PhysicsBody
     /// <summary>The body moved far enough in the last step that its path was swept.</summary>
     public bool Swept { get; set; }
 
+    /// <summary>A fast dynamic body whose path this step is checked for walls it ran into (see PhysicsWorld.Impacts).</summary>
+    public bool ChecksImpacts { get; set; }
+
     /// <summary>A kinematic move that must end exactly on its target after the step.</summary>
     public bool ArrivesAfterStep { get; set; }
 

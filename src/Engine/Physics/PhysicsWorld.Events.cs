@@ -220,6 +220,9 @@ public sealed partial class PhysicsWorld
         }
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i].IsKinematic) FindKinematicContacts(_bodies[i]);
+        for (int i = 0; i < _impacts.Count; i++) _touchingNext.TryAdd(_impacts[i].Key, _impacts[i]);
+        _impacts.Clear();
+        KeepNearContacts();
 
         _collisionExits.AddRange(_endedContacts);
         _endedContacts.Clear();
@@ -228,6 +231,32 @@ public sealed partial class PhysicsWorld
         foreach (var (key, contact) in _touchingNext)
             (_touching.ContainsKey(key) ? _collisionStays : _collisionEnters).Add(contact);
         (_touching, _touchingNext) = (_touchingNext, _touching);
+    }
+
+    /// <summary>How far apart two solids that touched may drift and still be touching.</summary>
+    private const float ContactKeepDistance = 0.01f;
+
+    /// <summary>
+    /// A pair that touched in the last step and is still in touch, or a hair apart, stays touching even when
+    /// Jitter made no contact for it this step: its contacts come and go at the very surface (a body that
+    /// came to rest exactly against a wall, a predicted contact giving way to a real one), which would
+    /// otherwise read as an exit and a second enter of one impact.
+    /// </summary>
+    private void KeepNearContacts()
+    {
+        foreach (var (key, contact) in _touching)
+        {
+            if (_touchingNext.ContainsKey(key) || !IsLive(contact.First) || !IsLive(contact.Second)) continue;
+            if (contact.First.IsTrigger || contact.Second.IsTrigger) continue;
+            if (contact.First.Shape is not { RigidBody: { } bodyA } a || contact.Second.Shape is not { RigidBody: { } bodyB } b) continue;
+            var positionA = bodyA.Position;
+            var positionB = bodyB.Position;
+            var orientationA = bodyA.Orientation;
+            var orientationB = bodyB.Orientation;
+            bool apart = NarrowPhase.Distance(in a, in b, in orientationA, in orientationB, in positionA, in positionB,
+                out _, out _, out _, out float distance);
+            if (!apart || distance <= ContactKeepDistance) _touchingNext[key] = contact;
+        }
     }
 
     /// <summary>Solid colliders of a kinematic body touching static or kinematic solid ones, which Jitter leaves alone.</summary>

@@ -38,6 +38,10 @@ public sealed partial class PhysicsWorld : EngineSystem
             // Gravity goes through the same path as forces (see PrepareStep), so it takes effect in the
             // step it is applied rather than one step late.
             Gravity = JVector.Zero,
+            // A continuous contact closes the whole gap to the wall in the step of the impact: at Jitter's
+            // default of 90 % a fast body creeps up on a wall over several steps, reported as touching
+            // while it still hangs in front of it.
+            CcdRelaxationFactor = 1f,
         };
         _world.BroadPhaseFilter = new SolidPairFilter(this);
         _world.NarrowPhaseFilter = new ContactMaterialFilter(_world, _world.NarrowPhaseFilter);
