@@ -17,6 +17,12 @@ public sealed class ScalableBufferState
     /// <summary>The host's own lowering of the resolution when frames run late, on top of the factors above.</summary>
     public AutoRenderScale Auto { get; } = new();
 
+    /// <summary>The share of the screen's width the 3D picture is really drawn at: the game's factor times the host's own.</summary>
+    public float DrawnWidthFactor => WidthScaleFactor * Auto.Scale;
+
+    /// <summary>The share of the screen's height the 3D picture is really drawn at.</summary>
+    public float DrawnHeightFactor => HeightScaleFactor * Auto.Scale;
+
     /// <summary>True when the 3D picture is drawn smaller than the screen.</summary>
     public bool IsScaled => WidthScaleFactor < 1f || HeightScaleFactor < 1f || Auto.Scale < 1f;
 
@@ -33,7 +39,7 @@ public sealed class ScalableBufferState
 
     /// <summary>Render target size for a screen size: the scaled size rounded up, at least 1 pixel.</summary>
     public (int Width, int Height) ScaledSize(int screenWidth, int screenHeight) =>
-        (Math.Max(1, (int)MathF.Ceiling(WidthScaleFactor * Auto.Scale * screenWidth)), Math.Max(1, (int)MathF.Ceiling(HeightScaleFactor * Auto.Scale * screenHeight)));
+        (Math.Max(1, (int)MathF.Ceiling(DrawnWidthFactor * screenWidth)), Math.Max(1, (int)MathF.Ceiling(DrawnHeightFactor * screenHeight)));
 }
 
 /// <summary>Static view of the running engine's scalable render buffers.</summary>
@@ -41,9 +47,11 @@ public static class ScalableBuffers
 {
     private static ScalableBufferState State => RenderWorld.Current.Buffers;
 
-    public static float WidthScaleFactor => State.WidthScaleFactor;
+    /// <summary>The share of the screen's width the 3D picture is drawn at, the host's own lowering included.</summary>
+    public static float WidthScaleFactor => State.DrawnWidthFactor;
 
-    public static float HeightScaleFactor => State.HeightScaleFactor;
+    /// <summary>The share of the screen's height the 3D picture is drawn at, the host's own lowering included.</summary>
+    public static float HeightScaleFactor => State.DrawnHeightFactor;
 
     public static void ResizeBuffers(float widthScale, float heightScale) => State.ResizeBuffers(widthScale, heightScale);
 }
