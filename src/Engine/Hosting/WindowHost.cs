@@ -244,10 +244,15 @@ public sealed class WindowHost : IDisposable
         float frameTime = fixedFrameTime ?? (_wasHidden ? 1f / 60f : RL.Raylib.GetFrameTime());
         _wasHidden = false;
         _runtime.Frame(frameTime);
-        double cpu = _clock.Elapsed.TotalMilliseconds;
         RL.Rlgl.DrawRenderBatchActive();
-        _overlay.Step(_runtime, _runtime.Time.UnscaledDeltaTime);
-        double gpu = _clock.Elapsed.TotalMilliseconds - cpu;
+        var world = _runtime.GetSystem<RenderWorld>();
+        // The processor's part ends when the last draw call is issued; the GL's is how long it then takes to
+        // finish the picture, waited for only while something shows the timings (a wait costs a GPU the
+        // overlap of its work with the next frame's).
+        double cpu = _clock.Elapsed.TotalMilliseconds;
+        double gpu = (world.Timings.Wanted || _overlay.Visible) && GlDirect.Finish() ? _clock.Elapsed.TotalMilliseconds - cpu : 0;
+        world.Timings.Record(cpu, gpu);
+        _overlay.Step(_runtime, _runtime.Time.UnscaledDeltaTime, world.Timings);
         if (screenshotPath is not null) SaveScreen(screenshotPath);
         if (_screenshotRequested) SaveScreen(NextScreenshotPath());
         _screenshotRequested = false;
@@ -260,8 +265,6 @@ public sealed class WindowHost : IDisposable
             _startup.Mark("first frame");
             _startup.Report();
         }
-        var world = _runtime.GetSystem<RenderWorld>();
-        world.Timings.Record(cpu, gpu);
         // Frames of a fixed length (tests, captures, the frame-rate bench) keep the resolution as it is.
         if (fixedFrameTime is null && world.Buffers.Auto.Observe(RL.Raylib.GetFrameTime() * 1000.0, _runtime.Time.TargetFrameRate))
             Log.Info($"Render scale {world.Buffers.Auto.Scale:0.###} of the window.");

@@ -56,7 +56,10 @@ public static class ScalableBuffers
     public static void ResizeBuffers(float widthScale, float heightScale) => State.ResizeBuffers(widthScale, heightScale);
 }
 
-/// <summary>How long one frame took on the processor and, as near as the host can tell, on the GPU (milliseconds).</summary>
+/// <summary>
+/// How long one frame took (milliseconds): on the processor, the game's frame and issuing its draw calls;
+/// on the GPU, the time the GL then took to finish the picture (0 when the host did not wait for it).
+/// </summary>
 public readonly record struct FrameTiming(double CpuFrameTime, double GpuFrameTime);
 
 /// <summary>
@@ -68,13 +71,22 @@ public sealed class FrameTimingRecorder
     private const int Capacity = 8;
     private readonly FrameTiming[] _recorded = new FrameTiming[Capacity];
     private readonly FrameTiming[] _captured = new FrameTiming[Capacity];
+    private const int WantedFrames = 120;
     private int _next;
     private int _recordedCount;
     private int _capturedCount;
+    private int _framesSinceCapture = WantedFrames;
+
+    /// <summary>
+    /// Whether something has read the timings in the last couple of seconds of frames: only then does the
+    /// host wait for the GL to finish each picture, which is what the GPU time measures.
+    /// </summary>
+    public bool Wanted => _framesSinceCapture < WantedFrames;
 
     /// <summary>Called by the host once per drawn frame.</summary>
     public void Record(double cpuMilliseconds, double gpuMilliseconds)
     {
+        if (_framesSinceCapture < WantedFrames) _framesSinceCapture++;
         _recorded[_next] = new FrameTiming(cpuMilliseconds, gpuMilliseconds);
         _next = (_next + 1) % Capacity;
         _recordedCount = Math.Min(_recordedCount + 1, Capacity);
@@ -82,6 +94,7 @@ public sealed class FrameTimingRecorder
 
     public void Capture()
     {
+        _framesSinceCapture = 0;
         for (int i = 0; i < _recordedCount; i++) _captured[i] = _recorded[(_next - 1 - i + Capacity) % Capacity];
         _capturedCount = _recordedCount;
     }
