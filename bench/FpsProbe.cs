@@ -25,16 +25,7 @@ internal static class FpsProbe
     private const double GoalFps = 150;
     private const double GoalRatio = 1.3;
 
-    private static readonly (int Index, string Name)[] AllScenes =
-    [
-        (SceneIndices.Hub, "Hub"),
-        (SceneIndices.StarDodge, "Star dodge"),
-        (SceneIndices.HelicopterBattle, "Helicopter battle"),
-        (SceneIndices.BulletRunner, "Bullet runner"),
-        (SceneIndices.SwordSlice, "Sword slice"),
-        (SceneIndices.Island, "Island"),
-        (SceneIndices.RendererDemo, "Renderer demo"),
-    ];
+    private static readonly (int Index, string Name)[] AllScenes = Array.ConvertAll(GameScenes.All, scene => (scene.Index, scene.Name));
 
     /// <summary>
     /// Options after --fps: "--frames N" per round (default 200), "--rounds R" (default 5), "--size WxH"
@@ -139,7 +130,7 @@ internal static class FpsProbe
                 runtime.Scenes.LoadNow(index);
                 var pilot = index == SceneIndices.StarDodge ? new StarDodgeAutopilot(input, new System.Numerics.Vector2(size.Width / 2f, size.Height / 2f)) : null;
                 // The battle waits behind its intro card until START is pressed; the run is timed in play.
-                if (index == SceneIndices.HelicopterBattle) PressButton(runtime, input, host, "Start");
+                if (index == Films.HelicopterBattle.Scene) PressButton(runtime, input, host, "Start");
                 for (int i = 0; i < WarmUpFrames; i++)
                 {
                     pilot?.Fly();

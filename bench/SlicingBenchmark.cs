@@ -58,7 +58,7 @@ public class SlicingSessionBenchmark
         store.SetInt("TutoFinished", 1);
         _host = new HeadlessHost(store, GameScenes.Register);
         _finger = ScriptedInput.Install(_host.Runtime);
-        _host.LoadScene(SceneIndices.SwordSlice);
+        _host.LoadScene(Films.SwordSlice.Scene);
         _frame = 0;
         _finger.Press(new Vector2(640, 400));
         Play(SecondsPlayed * 60);

@@ -1,4 +1,3 @@
-using CinemaGame.Content;
 using Engine.Core;
 using Engine.Hosting;
 using Engine.Rendering;
@@ -49,7 +48,7 @@ public static class Program
             DataDirectory = dataDirectory,
             AntiAliasing = options.AntiAliasing,
             AutoRenderScale = options.AutoRenderScale,
-            LoadingCover = CommonPieces.CoverColor,
+            LoadingCover = GameShell.CoverColor,
         });
         // A display that does not answer is said by the host, before anything is started.
         if (!host.Open()) return 2;

@@ -36,6 +36,24 @@ internal sealed class GameRun : TestRun
 
     public static Catalog Catalog => Catalog.Current;
 
+    public static BattleAssets Battle => Catalog.Assets<BattleAssets>();
+
+    public static BulletRunnerAssets Runner => Catalog.Assets<BulletRunnerAssets>();
+
+    public static StarDodgeAssets StarDodge => Catalog.Assets<StarDodgeAssets>();
+
+    public static SwordSliceAssets Sword => Catalog.Assets<SwordSliceAssets>();
+
+    public static IslandAssets Island => Catalog.Assets<IslandAssets>();
+
+    /// <summary>The build index of a scene by its name: "Hub", "Renderer Demo" or a film's name.</summary>
+    public static int SceneNamed(string name) => name switch
+    {
+        "Hub" => SceneIndices.Hub,
+        "Renderer Demo" => GameScenes.RendererDemo,
+        _ => Array.Find(Films.All, film => film.Name == name)?.Scene ?? throw new ArgumentException($"No scene is called {name}."),
+    };
+
     public int ActiveScene => Host.Runtime.Scenes.Active.BuildIndex;
 
     public GameObject Player => Catalog.PlayerTransform.transform!.GameObject;

@@ -73,7 +73,7 @@ public class ProgramTests
             // The picture of that first frame is the hub (the corridor's red carpet under the character), not the loading cover.
             var picture = PngPixels.Read(Path.Combine(shots, "frame-00001.png"));
             Assert.Equal((1280, 720), (picture.Width, picture.Height));
-            var cover = CinemaGame.Content.CommonPieces.CoverColor;
+            var cover = CinemaGame.Content.GameShell.CoverColor;
             int covered = 0;
             var colours = new HashSet<(byte, byte, byte)>();
             for (int y = 0; y < picture.Height; y += 4)

@@ -17,7 +17,10 @@ public sealed record TestRunOptions
     /// <summary>The store; a fresh memory store when null.</summary>
     public IKeyValueStore? Store { get; init; }
 
-    /// <summary>The physics step in seconds, set before any scene is built; null keeps the engine's.</summary>
+    /// <summary>
+    /// The physics step in seconds, set before each scene is built (a scene load puts the engine's back, as it
+    /// does every scene setting); null keeps the engine's.
+    /// </summary>
     public float? PhysicsStep { get; init; }
 
     /// <summary>The scene built at once; null builds none (a subclass may register and build its own).</summary>
@@ -54,7 +57,11 @@ public class TestRun : IDisposable
         FrameTime = options.FrameTime;
         Store = options.Store ?? new MemoryKeyValueStore();
         Host = new HeadlessHost(Store, options.Register, options.Seed);
-        if (options.PhysicsStep is { } step) Runtime.Time.FixedDeltaTime = step;
+        if (options.PhysicsStep is { } step)
+        {
+            Runtime.Time.FixedDeltaTime = step;
+            Runtime.Scenes.SceneUnloaded += () => Runtime.Time.FixedDeltaTime = step;
+        }
         bool needsAScene = options.Register is null && options.Scenes.Count == 0 && options.StartScene is not null;
         var scenes = needsAScene ? [() => { }] : options.Scenes;
         for (int i = 0; i < scenes.Count; i++) Runtime.Scenes.Register(i, $"Scene {i}", scenes[i]);

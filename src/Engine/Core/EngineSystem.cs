@@ -29,6 +29,12 @@ public abstract class EngineSystem : IDisposable
     /// <summary>After the old scene's objects are gone, before the next scene is built.</summary>
     protected internal virtual void SceneUnloaded() { }
 
+    /// <summary>
+    /// Puts this system's scene settings back to the engine's defaults (see <see cref="Runtime.ResetSceneSettings"/>):
+    /// called as a scene load begins, after the old scene is gone and before the next one is built.
+    /// </summary>
+    protected internal virtual void ResetSceneSettings() { }
+
     protected virtual void Dispose(bool disposing) { }
 
     public void Dispose()

@@ -235,6 +235,21 @@ public sealed class Runtime : IDisposable
         foreach (var s in _systems) s.SceneUnloaded();
     }
 
+    /// <summary>
+    /// Scene settings are what a scene may set for the whole run: which physics layers meet, gravity, what
+    /// queries hit, the time scale, the physics step and the longest frame, fog and ambient light, the
+    /// shader globals, the cursor and the pinch key. The rule is one: every scene load puts them all back
+    /// to the engine's defaults before the next scene is built, so each scene sets what it needs in its
+    /// build and plays the same whichever scene came before it. What the player or the host chose (the
+    /// frame-rate cap, the render scale, full screen) is not a scene setting and is kept.
+    /// </summary>
+    internal void ResetSceneSettings()
+    {
+        Time.ResetSceneSettings();
+        Screen.ResetSceneSettings();
+        foreach (var s in _systems) s.ResetSceneSettings();
+    }
+
     internal void ForgetScheduledDestroys() => _scheduledDestroys.RemoveAll(o => o.IsDestroyed);
 
     /// <summary>Calls one lifecycle hook; a failure is logged with the object's name and the frame goes on.</summary>

@@ -140,6 +140,27 @@ public sealed class SceneSystem
         if (TryFind(buildIndex, out var definition)) Perform(definition);
     }
 
+    /// <summary>
+    /// Builds objects that belong to the whole run rather than to a scene (a game's loading cover, its
+    /// menus): they are built as a scene is, with their creation callbacks after the whole build, and kept
+    /// across every scene load.
+    /// </summary>
+    public void BuildPersistent(Action build)
+    {
+        _building = Persistent;
+        using (_runtime.Lifecycle.Defer())
+        {
+            try
+            {
+                build();
+            }
+            finally
+            {
+                _building = null;
+            }
+        }
+    }
+
     public void MarkPersistent(GameObject obj)
     {
         var root = obj.Transform.Root.GameObject;
@@ -178,6 +199,7 @@ public sealed class SceneSystem
         old.IsLoaded = false;
         _runtime.ForgetScheduledDestroys();
         _runtime.NotifySceneUnloaded();
+        _runtime.ResetSceneSettings();
         SceneUnloaded?.Invoke();
 
         var scene = new Scene(definition.Name, definition.BuildIndex);

@@ -20,6 +20,11 @@ public sealed class ScreenState
 
     public bool FullScreen { get; set; }
 
+    /// <summary>Whether the system's pointer is drawn over the window; a scene setting, shown again at every scene load.</summary>
+    public bool CursorVisible { get; set; } = true;
+
+    internal void ResetSceneSettings() => CursorVisible = true;
+
     public void SetSize(int width, int height)
     {
         IsHidden = width <= 0 || height <= 0;
@@ -35,4 +40,15 @@ public static class Screen
     public static int Width => Runtime.Current.Screen.Width;
 
     public static int Height => Runtime.Current.Screen.Height;
+}
+
+/// <summary>Static view of the running engine's system pointer.</summary>
+public static class Cursor
+{
+    /// <summary>Whether the system's pointer is drawn (a scene that draws its own hides it); shown again at every scene load.</summary>
+    public static bool Visible
+    {
+        get => Runtime.Current.Screen.CursorVisible;
+        set => Runtime.Current.Screen.CursorVisible = value;
+    }
 }

@@ -7,7 +7,9 @@ public sealed class TimeState
 
     private float _timeScale = 1f;
     private float _fixedDeltaTime = DefaultFixedDeltaTime;
-    private float _maximumDeltaTime = 1f / 3f;
+    public const float DefaultMaximumDeltaTime = 1f / 3f;
+
+    private float _maximumDeltaTime = DefaultMaximumDeltaTime;
 
     /// <summary>Scaled duration of the last frame; the step length inside a physics step.</summary>
     public float DeltaTime => InFixedStep ? _fixedDeltaTime : FrameDeltaTime;
@@ -50,7 +52,15 @@ public sealed class TimeState
     public float MaximumDeltaTime
     {
         get => _maximumDeltaTime;
-        set => _maximumDeltaTime = float.IsFinite(value) && value > 0f ? value : 1f / 3f;
+        set => _maximumDeltaTime = float.IsFinite(value) && value > 0f ? value : DefaultMaximumDeltaTime;
+    }
+
+    /// <summary>A scene setting (see <see cref="Runtime.ResetSceneSettings"/>): the time scale, the physics step and the longest frame go back to their defaults.</summary>
+    internal void ResetSceneSettings()
+    {
+        _timeScale = 1f;
+        _fixedDeltaTime = DefaultFixedDeltaTime;
+        _maximumDeltaTime = DefaultMaximumDeltaTime;
     }
 
     /// <summary>Starts a new frame from the real time that passed; returns false if the input was absurd.</summary>

@@ -76,6 +76,7 @@ public sealed class WindowHost : IDisposable
     private (int W, int H) _windowedSize;
     private System.Numerics.Vector2 _windowedPosition;
     private int _appliedFrameRate = int.MinValue;
+    private bool _cursorShown = true;
     private bool _screenshotRequested;
     private ScreenCapture? _lastRead;
     private bool _readRequested;
@@ -238,6 +239,7 @@ public sealed class WindowHost : IDisposable
             return;
         }
         if (capped) ApplyFrameRateCap();
+        ApplyCursor();
         _clock.Restart();
         RL.Raylib.BeginDrawing();
         // The first frame after the window was hidden is an ordinary one, not the whole time away.
@@ -367,6 +369,15 @@ public sealed class WindowHost : IDisposable
             return;
         }
         if (focused == _runtime.IsPaused) _runtime.SetPaused(!focused);
+    }
+
+    private void ApplyCursor()
+    {
+        bool visible = _runtime.Screen.CursorVisible;
+        if (visible == _cursorShown) return;
+        _cursorShown = visible;
+        if (visible) RL.Raylib.ShowCursor();
+        else RL.Raylib.HideCursor();
     }
 
     private void ApplyFrameRateCap()

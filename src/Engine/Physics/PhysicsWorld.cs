@@ -26,7 +26,10 @@ public sealed partial class PhysicsWorld : EngineSystem
     private readonly List<RigidBodyShape> _shapeBuffer = new();
     private readonly int[] _layerCollisions = new int[LayerMask.LayerCount];
     private int _lastColliderId;
-    private Vector3 _gravity = new(0f, -9.81f, 0f);
+    /// <summary>The engine's gravity, which every scene load puts back.</summary>
+    public static readonly Vector3 DefaultGravity = new(0f, -9.81f, 0f);
+
+    private Vector3 _gravity = DefaultGravity;
 
     protected internal override int Order => SystemOrder.Physics;
 
@@ -68,7 +71,15 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// <summary>Bodies Jitter holds, kept ones of switched-off components included.</summary>
     internal int JitterBodyCount => _world.RigidBodies.Count;
 
-    /// <summary>Stops or restarts contacts between two layers (both ways).</summary>
+    /// <summary>Scene settings: every layer meets every other again, gravity and what queries hit go back to their defaults.</summary>
+    protected internal override void ResetSceneSettings()
+    {
+        Array.Fill(_layerCollisions, ~0);
+        _gravity = DefaultGravity;
+        QueriesHitTriggers = true;
+    }
+
+    /// <summary>Stops or restarts contacts between two layers (both ways); a scene setting.</summary>
     public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
     {
         if (layerA is < 0 or >= LayerMask.LayerCount || layerB is < 0 or >= LayerMask.LayerCount)

@@ -14,20 +14,32 @@ public sealed class Light : Component
     protected internal override void OnDisable() => RenderWorld.Of(this).Remove(this);
 }
 
-/// <summary>Scene-wide look of one engine: ambient light and linear distance fog.</summary>
+/// <summary>Scene-wide look of one engine: ambient light and linear distance fog. Scene settings: each load puts back the defaults.</summary>
 public sealed class RenderSettingsState
 {
-    public Color AmbientLight { get; set; } = new(0.45f, 0.45f, 0.5f);
+    private static readonly Color DefaultAmbient = new(0.45f, 0.45f, 0.5f);
+    private static readonly Color DefaultFogColor = new(0.75f, 0.8f, 0.9f);
+
+    public Color AmbientLight { get; set; } = DefaultAmbient;
 
     public bool Fog { get; set; }
 
-    public Color FogColor { get; set; } = new(0.75f, 0.8f, 0.9f);
+    public Color FogColor { get; set; } = DefaultFogColor;
 
     /// <summary>Distance from the camera where fog begins.</summary>
     public float FogStartDistance { get; set; } = 30f;
 
     /// <summary>Distance from the camera where fog hides everything.</summary>
     public float FogEndDistance { get; set; } = 120f;
+
+    internal void Reset()
+    {
+        AmbientLight = DefaultAmbient;
+        Fog = false;
+        FogColor = DefaultFogColor;
+        FogStartDistance = 30f;
+        FogEndDistance = 120f;
+    }
 }
 
 /// <summary>Static view of the running engine's render settings.</summary>

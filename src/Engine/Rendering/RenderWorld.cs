@@ -67,6 +67,13 @@ public sealed class RenderWorld : EngineSystem
     // Particles and trails move after the rig (order 100) has placed the cameras.
     protected internal override int Order => SystemOrder.Rendering;
 
+    /// <summary>Scene settings: fog and ambient light go back to their defaults and every shader global is forgotten.</summary>
+    protected internal override void ResetSceneSettings()
+    {
+        Settings.Reset();
+        Globals.Properties.Clear();
+    }
+
     protected internal override void LateFrame()
     {
         float dt = Runtime.Time.FrameDeltaTime;

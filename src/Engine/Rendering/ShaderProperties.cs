@@ -43,6 +43,15 @@ public sealed class ShaderProperties
 
     internal Dictionary<int, ShaderValue> Values => _values;
 
+    /// <summary>Forgets every value: each property reads as its default again.</summary>
+    public void Clear()
+    {
+        ThrowIfReadOnly();
+        if (_values.Count == 0) return;
+        _values.Clear();
+        Version++;
+    }
+
     /// <summary>Set on the values of a built-in material, shared by every run: a change to them fails.</summary>
     internal string? ReadOnlyOwner { get; set; }
 

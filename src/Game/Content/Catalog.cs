@@ -5,32 +5,29 @@ namespace CinemaGame.Content;
 
 /// <summary>
 /// Every data asset of the game, made once when the application starts and shared by all scenes for the
-/// whole run. Names are registry keys: two assets of one kind with one name share one value. Each film's
-/// own assets sit in a partial file of its own (<c>Catalog.Battle.cs</c>, ...), loaded by its partial method.
+/// whole run. Names are registry keys: two assets of one kind with one name share one value. The assets
+/// every scene shares are here; each film's own are made from its description (<see cref="Film.Assets"/>),
+/// with its prize.
 /// </summary>
-public sealed partial class Catalog
+public sealed class Catalog
 {
+    private readonly Dictionary<Type, FilmAssets> _filmAssets = new();
+    private readonly Dictionary<int, MinigamesCashPrice> _prizes = new();
+
     private Catalog()
     {
-        Load(Wallet, KeyNumber, NewKeyUnlocked, RoomsBought, PlayerHubPosition, PlayerTransform, Joystick, DiegeticButtons,
-            Settings, Buttons, StarDodgeWin, StarDodgeFail, StarDodgePrize, HelicopterPrize, RunnerPrize, SwordPrize, IslandPrize);
-        LoadBattle();
-        LoadRunner();
-        LoadSlicing();
-        LoadIsland();
-        LoadEffects();
+        Load(Wallet, KeyNumber, NewKeyUnlocked, RoomsBought, PlayerHubPosition, PlayerTransform, Joystick, DiegeticButtons, Settings, Buttons);
+        foreach (var film in Films.All)
+        {
+            var prize = new MinigamesCashPrice(film.PrizeAssetName, film.Prize);
+            prize.Load();
+            _prizes[film.Scene] = prize;
+            if (film.Assets?.Invoke(this) is not { } assets) continue;
+            assets.Load();
+            _filmAssets[assets.GetType()] = assets;
+        }
         RestoreKeys();
     }
-
-    partial void LoadBattle();
-
-    partial void LoadRunner();
-
-    partial void LoadSlicing();
-
-    partial void LoadIsland();
-
-    partial void LoadEffects();
 
     /// <summary>The catalog of the running engine: each run makes its own.</summary>
     public static Catalog Current => RunLocal<Slot>.Value.catalog ?? throw new InvalidOperationException("This run has made no catalog yet.");
@@ -49,18 +46,17 @@ public sealed partial class Catalog
     public SettingsData Settings { get; } = new() { Name = "Settings", targetFrameRate = TARGET_FPS._60 };
     public ButtonAnimations Buttons { get; } = new() { Name = "Buttons" };
 
-    public Event StarDodgeWin { get; } = new() { Name = "StarDodgeWin" };
-    public Event StarDodgeFail { get; } = new() { Name = "StarDodgeFail" };
+    /// <summary>The cash prize of <paramref name="film"/>, as its room and its win card show it.</summary>
+    public MinigamesCashPrice Prize(Film film) => _prizes[film.Scene];
 
-    public MinigamesCashPrice StarDodgePrize { get; } = new("StarDodgePrize", 100);
-    public MinigamesCashPrice HelicopterPrize { get; } = new("HelicopterPrize", 150);
-    public MinigamesCashPrice RunnerPrize { get; } = new("RunnerPrize", 200);
-    public MinigamesCashPrice SwordPrize { get; } = new("SwordPrize", 0);
-    public MinigamesCashPrice IslandPrize { get; } = new("IslandPrize", 0);
+    /// <summary>A film's own data assets, made with this catalog.</summary>
+    public T Assets<T>() where T : FilmAssets =>
+        _filmAssets.TryGetValue(typeof(T), out var assets) ? (T)assets : throw new InvalidOperationException($"No film of this game has {typeof(T).Name}.");
 
     /// <summary>Makes the catalog for a new application run (call once, after the engine is made).</summary>
     public static Catalog Create()
     {
+        GameLayers.Register();
         var catalog = new Catalog();
         RunLocal<Slot>.Value.catalog = catalog;
         return catalog;

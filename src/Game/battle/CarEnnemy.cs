@@ -221,5 +221,5 @@ public class CarEnnemy : Component
         SetActivationState(false);
     }
 
-    private static Transform? MovingBoardTransform() => CinemaGame.Effects.MovingBoard.Instance.Transform;
+    private static Transform? MovingBoardTransform() => MovingBoard.Instance.Transform;
 }

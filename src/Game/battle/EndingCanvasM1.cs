@@ -44,7 +44,7 @@ public class EndingCanvasM1 : Component
             stringFast.Append(levelsBank.totalLevelDone).Append('\n');
             Play(winPanelAnim, openWinEndingHash);
             SetText(enemiesKilledCountText, levelsBank.GetLastLevelData().current_enemyKilled);
-            if (cashPrice is not null) WalletManager.Instance.AddMoney(cashPrice.Value);
+            MinigameProgress.PayPrize(cashPrice);
         }
         else
         {

@@ -18,6 +18,9 @@ public class LevelsBankM1 : ReferenceBase
     public IntData? keyNumber;
     public BoolData? newKeyUnlocked;
 
+    /// <summary>The stored flag of the key the first won level gives.</summary>
+    public string? keyFlag = ProgressKeys.M1Finished;
+
     public LevelsBankM1()
     {
     }
@@ -62,12 +65,13 @@ public class LevelsBankM1 : ReferenceBase
             if (failState is not null) stateMachine?.StartTransition(failState);
             return;
         }
-        // The level count, the first win's key and the prize the ending pays as the win state opens are saved as one.
+        // The level count, the first win's key and the prize the ending pays as the win state opens (all
+        // through the path every film's runs end by) are saved as one.
         using (PlayerPrefs.Batch())
         {
             totalLevelDone++;
             PlayerPrefs.SetInt(ProgressKeys.M1TotalLevelDone, totalLevelDone);
-            if (newKeyUnlocked is not null && keyNumber is not null) MinigameProgress.GiveKeyOnce(ProgressKeys.M1Finished, newKeyUnlocked, keyNumber);
+            MinigameProgress.GiveKeyOnce(new RunReward(null, keyFlag, newKeyUnlocked, keyNumber));
             currentLevelIndex = LevelIndexFor(totalLevelDone);
             if (winState is not null) stateMachine?.StartTransition(winState);
         }

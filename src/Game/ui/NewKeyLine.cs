@@ -1,4 +1,3 @@
-using CinemaGame.Core.DataBank;
 using Engine.Core;
 
 namespace CinemaGame.UI;

@@ -1,4 +1,3 @@
-using CinemaGame.Hub;
 using Engine.Core;
 using Engine.Input;
 using Engine.UI;

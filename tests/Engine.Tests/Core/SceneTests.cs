@@ -6,7 +6,7 @@ namespace Engine.Tests.Core;
 
 public class SceneTests
 {
-    private sealed class Marker : Component
+    private class Marker : Component
     {
         public static int Started;
         protected internal override void Start() => Started++;
@@ -77,5 +77,70 @@ public class SceneTests
         host.Step();
         Assert.Equal(0, SceneManager.GetActiveScene().BuildIndex);
         Assert.Contains(host.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("build index 7"));
+    }
+
+    [Fact]
+    public void A_scene_load_puts_every_scene_setting_back_to_the_engines_defaults_before_the_next_scene_is_built()
+    {
+        using var host = new HeadlessHost(new MemoryKeyValueStore());
+        var runtime = host.Runtime;
+        var seen = new List<string>();
+        var defaults = Settings(runtime);
+        runtime.Scenes.Register(0, "sets everything", () =>
+        {
+            Engine.Physics.Physics.IgnoreLayerCollision(10, 11);
+            Engine.Physics.Physics.Gravity = new System.Numerics.Vector3(0f, -1f, 0f);
+            Engine.Physics.Physics.QueriesHitTriggers = false;
+            Time.TimeScale = 0.25f;
+            Time.FixedDeltaTime = 0.01f;
+            runtime.Time.MaximumDeltaTime = 0.1f;
+            Engine.Rendering.RenderSettings.Fog = true;
+            Engine.Rendering.RenderSettings.AmbientLight = new Color(1f, 0f, 0f);
+            Engine.Rendering.Shader.SetGlobalFloat("Test_Global", 3f);
+            Cursor.Visible = false;
+        });
+        runtime.Scenes.Register(1, "sets nothing", () => seen.Add(Settings(runtime)));
+        host.LoadScene(0);
+        Assert.NotEqual(defaults, Settings(runtime));
+
+        host.LoadScene(1);
+        Assert.Equal([defaults], seen); // already back while the next scene is being built
+    }
+
+    [Fact]
+    public void What_is_built_for_the_whole_run_wakes_after_its_whole_build_and_outlives_every_scene_load()
+    {
+        using var host = TwoScenes();
+        Marker? marker = null;
+        string? nameSeenOnWaking = null;
+        host.Runtime.Scenes.BuildPersistent(() =>
+        {
+            var shell = new GameObject("shell");
+            marker = shell.AddComponent<Waker>(w => w.onAwake = () => nameSeenOnWaking = w.GameObject.Name);
+            shell.Name = "shell, named after its components"; // a build sets fields after AddComponent
+        });
+        Assert.Equal("shell, named after its components", nameSeenOnWaking);
+
+        host.LoadScene(1);
+        host.LoadScene(0);
+        Assert.True(marker != null);
+        Assert.Same(host.Runtime.Scenes.Persistent, marker!.GameObject.Scene);
+    }
+
+    private sealed class Waker : Marker
+    {
+        public Action? onAwake;
+        protected internal override void Awake() => onAwake?.Invoke();
+    }
+
+    private static string Settings(Runtime runtime)
+    {
+        var physics = runtime.GetSystem<Engine.Physics.PhysicsWorld>();
+        var render = runtime.GetSystem<Engine.Rendering.RenderWorld>();
+        return string.Join(" | ",
+            physics.GetIgnoreLayerCollision(10, 11), physics.Gravity, physics.QueriesHitTriggers,
+            runtime.Time.TimeScale, runtime.Time.FixedDeltaTime, runtime.Time.MaximumDeltaTime,
+            render.Settings.Fog, render.Settings.AmbientLight, render.Globals.Properties.Has(Engine.Rendering.Shader.PropertyToID("Test_Global")),
+            runtime.Screen.CursorVisible);
     }
 }

@@ -18,16 +18,17 @@ public class SceneAllocationTests
     private const int Frames = 2400;
 
     [Theory]
-    [InlineData(SceneIndices.Hub, 0)]
-    [InlineData(SceneIndices.Island, 0)]
-    [InlineData(SceneIndices.RendererDemo, 0)]
-    [InlineData(SceneIndices.StarDodge, Frames / 100)]
-    [InlineData(SceneIndices.BulletRunner, Frames * 3 / 200)]
-    [InlineData(SceneIndices.SwordSlice, Frames * 3 / 100)]
-    public void Steady_play_allocates_in_no_frame_but_the_odd_one(int scene, int allowedFrames)
+    [InlineData("Hub", 0)]
+    [InlineData("Island", 0)]
+    [InlineData("Renderer Demo", 0)]
+    [InlineData("Star Dodge", Frames / 100)]
+    [InlineData("Bullet Runner", Frames * 3 / 200)]
+    [InlineData("Sword Slice", Frames * 3 / 100)]
+    public void Steady_play_allocates_in_no_frame_but_the_odd_one(string sceneName, int allowedFrames)
     {
+        int scene = GameRun.SceneNamed(sceneName);
         using var run = new GameRun(startScene: scene);
-        var play = Player(run, scene);
+        var play = Player(run, sceneName);
         int frame = 0;
         int cutFrame = -1;
         if (EngineObject.FindFirstObjectByType<SlicingSword>() is { } sword) sword.Sliced += (_, _) => cutFrame = frame;
@@ -52,16 +53,16 @@ public class SceneAllocationTests
         Assert.Equal(scene, run.ActiveScene);
         Assert.True(allocating.Count <= allowedFrames,
             $"{allocating.Count} of {Frames} frames allocated (at most {allowedFrames} may): {string.Join(", ", allocating.Select(a => $"{a.Frame}: {a.Bytes} B"))}");
-        if (scene == SceneIndices.SwordSlice) Assert.True(cuts >= 3, $"the swings cut {cuts} times");
+        if (scene == Films.SwordSlice.Scene) Assert.True(cuts >= 3, $"the swings cut {cuts} times");
     }
 
     /// <summary>What the player does before each frame.</summary>
-    private static Action Player(GameRun run, int scene)
+    private static Action Player(GameRun run, string sceneName)
     {
         int frame = 0;
-        switch (scene)
+        switch (sceneName)
         {
-            case SceneIndices.Hub:
+            case "Hub":
                 // The stick held and turned in a slow circle: the character walks rounds past the lamps and room doors.
                 run.Input.Press(new Vector2(640, 500));
                 return () =>
@@ -69,9 +70,9 @@ public class SceneAllocationTests
                     float a = frame++ * 0.01f;
                     run.Input.Move(new Vector2(640 + MathF.Cos(a) * 80f, 500 + MathF.Sin(a) * 80f));
                 };
-            case SceneIndices.StarDodge:
+            case "Star Dodge":
                 return new StarDodgeAutopilot(run.Input, new Vector2(640, 360)).Fly;
-            case SceneIndices.SwordSlice:
+            case "Sword Slice":
                 // A figure of eight a little under a second a loop, wide enough to reach every throw.
                 run.Input.Press(new Vector2(640, 400));
                 return () =>

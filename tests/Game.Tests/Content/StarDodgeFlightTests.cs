@@ -35,7 +35,7 @@ public class StarDodgeFlightTests
         Assert.True(ended, "the flight never ended");
         Assert.True(Shown(Manager.winCanvas), $"the ship crashed at z = {pilot.Ship!.Transform.Position.Z:0.0}, position {pilot.Ship.Transform.Position}");
         Assert.False(Shown(Manager.loseCanvas));
-        Assert.Equal(200 + GameRun.Catalog.StarDodgePrize.Value, run.Store.GetInt(ProgressKeys.WalletValue));
+        Assert.Equal(200 + GameRun.Catalog.Prize(Films.StarDodge).Value, run.Store.GetInt(ProgressKeys.WalletValue));
         // The tutorial's win counts the tutorial as done; the key is for a win of the film itself.
         Assert.Equal(tutorialDone ? 1 : 0, run.Store.GetInt(ProgressKeys.M3Finished));
         run.Step();

@@ -19,10 +19,10 @@ internal static class BattleChecks
     {
         PressStartWhereItIsDrawn(run);
         var catalog = CinemaGame.Content.Catalog.Current;
-        Assert.Same(catalog.BattlePlaying, run.Runtime.FindAll<StateMachineManager>(includeInactive: false).Single().Runner!.CurrentState);
+        Assert.Same(catalog.Assets<BattleAssets>().Playing, run.Runtime.FindAll<StateMachineManager>(includeInactive: false).Single().Runner!.CurrentState);
 
         // Play until a car is at its point and under fire.
-        var cars = catalog.ActiveEnemies.activeEnemies;
+        var cars = catalog.Assets<BattleAssets>().ActiveEnemies.activeEnemies;
         for (int i = 0; i < 600 && !(cars.Any(c => c.isReady) && Helicopter.Instance.targeting); i++) run.Frames(1);
         run.Frames(10);
         var battle = run.Screenshot("battle");

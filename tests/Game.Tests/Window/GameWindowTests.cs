@@ -27,10 +27,10 @@ public class GameWindowTests(GameWindowFixture window, ITestOutputHelper output)
     [
         new("Hub", SceneIndices.Hub, HubChecks.Setup, HubChecks.Check),
         new("Star Dodge", SceneIndices.StarDodge, FreshInstall, StarDodgeChecks.Check),
-        new("Helicopter Battle", SceneIndices.HelicopterBattle, BattleChecks.Setup, BattleChecks.Check),
-        new("Bullet Runner", SceneIndices.BulletRunner, BulletRunnerChecks.Setup, BulletRunnerChecks.Check),
-        new("Sword Slice", SceneIndices.SwordSlice, SwordSliceChecks.Setup, SwordSliceChecks.Check),
-        new("Island", SceneIndices.Island, FreshInstall, IslandChecks.Check),
+        new("Helicopter Battle", Films.HelicopterBattle.Scene, BattleChecks.Setup, BattleChecks.Check),
+        new("Bullet Runner", Films.BulletRunner.Scene, BulletRunnerChecks.Setup, BulletRunnerChecks.Check),
+        new("Sword Slice", Films.SwordSlice.Scene, SwordSliceChecks.Setup, SwordSliceChecks.Check),
+        new("Island", Films.Island.Scene, FreshInstall, IslandChecks.Check),
     ];
 
     public static TheoryData<string> SceneNames => new(Scenes.Select(s => s.Name));

@@ -33,7 +33,7 @@ internal static class StarDodgeChecks
 
         // The crash, as the ship reports it when it touches anything (the opening lane is long to fly
         // unsteered): the end card shows, and the shake settles.
-        Catalog.Current.StarDodgeFail.Invoke();
+        GameRun.StarDodge.Fail.Invoke();
         Assert.True(manager.loseCanvas!.GameObject.ActiveInHierarchy, "the crash shows the end card");
         run.Frames(35);
         Assert.True(post.Enabled && post.VignetteEnabled, "the crash brings the vignette in");

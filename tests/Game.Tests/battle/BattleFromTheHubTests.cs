@@ -19,7 +19,7 @@ public class BattleFromTheHubTests
         run.Run(1f); // the view turns to the room
         run.Tap(room.diegeticButtonCollider!);
         var door = GameRun.Catalog.PlayerHubPosition.Value;
-        run.RunUntilScene(SceneIndices.HelicopterBattle);
+        run.RunUntilScene(Films.HelicopterBattle.Scene);
         run.Run(1.5f); // the transition screen uncovers
 
         BattlePlay.Start(run);
@@ -27,7 +27,7 @@ public class BattleFromTheHubTests
         Assert.True(run.StepUntil(() =>
         {
             pilot.Fly();
-            return BattlePlay.Stage(run) == GameRun.Catalog.BattleWin;
+            return BattlePlay.Stage(run) == GameRun.Battle.Win;
         }, seconds: 150f), "level 1 was not won");
         run.Input.Release();
         run.Run(1f);
@@ -36,7 +36,7 @@ public class BattleFromTheHubTests
         run.RunUntilScene(SceneIndices.Hub);
         Assert.Equal(door.X, run.Player.Transform.Position.X, 3);
         Assert.Equal(door.Z, run.Player.Transform.Position.Z, 3);
-        Assert.Equal(WalletManager.StartingCash + GameRun.Catalog.HelicopterPrize.Value, GameRun.Catalog.Wallet.Value);
+        Assert.Equal(WalletManager.StartingCash + GameRun.Catalog.Prize(Films.HelicopterBattle).Value, GameRun.Catalog.Wallet.Value);
         Assert.Equal(1, GameRun.Catalog.KeyNumber.Value);
         Assert.Equal(1, store.GetInt(ProgressKeys.KeyCount));
     }

@@ -11,9 +11,9 @@ namespace Game.Tests.Battle;
 /// </summary>
 internal static class BattlePlay
 {
-    public static GameRun Open(Engine.Storage.IKeyValueStore? store = null) => new(store, startScene: SceneIndices.HelicopterBattle);
+    public static GameRun Open(Engine.Storage.IKeyValueStore? store = null) => new(store, startScene: Films.HelicopterBattle.Scene);
 
-    public static LevelsBankM1 Bank => GameRun.Catalog.BattleLevelsBank;
+    public static LevelsBankM1 Bank => GameRun.Battle.LevelsBank;
 
     public static State? Stage(GameRun run) =>
         run.All<StateMachineManager>().Single().Runner?.CurrentState as State;
@@ -35,7 +35,7 @@ internal static class BattlePlay
     public static void Start(GameRun run)
     {
         Click(run, "Start");
-        Assert.Same(GameRun.Catalog.BattlePlaying, Stage(run));
+        Assert.Same(GameRun.Battle.Playing, Stage(run));
     }
 
     /// <summary>

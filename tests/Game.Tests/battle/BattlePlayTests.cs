@@ -27,22 +27,22 @@ public class BattlePlayTests
         bool won = run.StepUntil(() =>
         {
             pilot.Fly();
-            return BattlePlay.Stage(run) != GameRun.Catalog.BattlePlaying;
+            return BattlePlay.Stage(run) != GameRun.Battle.Playing;
         }, seconds: 150f);
         run.Input.Release();
         run.Step(30); // the panel's opening clip
 
         Assert.True(won, "the level never ended");
-        Assert.Same(GameRun.Catalog.BattleWin, BattlePlay.Stage(run));
+        Assert.Same(GameRun.Battle.Win, BattlePlay.Stage(run));
         Assert.False(Helicopter.Instance.destroyed, $"the helicopter was shot down after {level.current_enemyKilled} kills");
         Assert.InRange(run.Host.Runtime.Time.Time, 35.0, 90.0);
         Assert.True(Shown("Win Panel", run));
         Assert.False(Shown("Fail Panel", run));
         Assert.Equal("LEVEL 1\nCOMPLETED!", run.All<Engine.UI.Text>().Single(t => t.GameObject.Name == "Level").Value);
         Assert.Equal(level.enemyToKill.ToString(), run.All<Engine.UI.Text>().Single(t => t.GameObject.Name == "Killed").Value);
-        Assert.Equal(WalletManager.StartingCash + GameRun.Catalog.HelicopterPrize.Value, run.Store.GetInt(ProgressKeys.WalletValue));
+        Assert.Equal(WalletManager.StartingCash + GameRun.Catalog.Prize(Films.HelicopterBattle).Value, run.Store.GetInt(ProgressKeys.WalletValue));
         var popUp = run.All<MoneyFeedBack>().Single();
-        Assert.Equal(GameRun.Catalog.HelicopterPrize.Value.ToString(), popUp.cashGainTexts[0]!.Value);
+        Assert.Equal(GameRun.Catalog.Prize(Films.HelicopterBattle).Value.ToString(), popUp.cashGainTexts[0]!.Value);
         Assert.True(popUp.cashGainGOs[0].ActiveInHierarchy, "the prize pops up over the panel, and stays a moment");
         Assert.Equal(1, run.Store.GetInt(ProgressKeys.M1TotalLevelDone));
         Assert.Equal(1, run.Store.GetInt(ProgressKeys.M1Finished));
@@ -62,7 +62,7 @@ public class BattlePlayTests
         BattlePlay.Start(run);
         run.Step(2);
         Assert.Equal("x" + BattlePlay.Bank.levels[1].enemyToKill, run.All<Engine.UI.Text>().Single(t => t.GameObject.Name == "Count").Value);
-        Assert.Equal(WalletManager.StartingCash + GameRun.Catalog.HelicopterPrize.Value, run.Store.GetInt(ProgressKeys.WalletValue));
+        Assert.Equal(WalletManager.StartingCash + GameRun.Catalog.Prize(Films.HelicopterBattle).Value, run.Store.GetInt(ProgressKeys.WalletValue));
     }
 
     [Fact]
@@ -74,10 +74,10 @@ public class BattlePlayTests
 
         Assert.True(run.StepUntil(() => Helicopter.Instance.destroyed, seconds: 60f), "the helicopter was never shot down");
         run.Run(StageManager.EndDelay + Helicopter.DeathDelay - 0.1f);
-        Assert.Same(GameRun.Catalog.BattlePlaying, BattlePlay.Stage(run)); // the fail state waits out both delays
+        Assert.Same(GameRun.Battle.Playing, BattlePlay.Stage(run)); // the fail state waits out both delays
         run.Run(0.5f);
 
-        Assert.Same(GameRun.Catalog.BattleFail, BattlePlay.Stage(run));
+        Assert.Same(GameRun.Battle.Fail, BattlePlay.Stage(run));
         Assert.True(Shown("Fail Panel", run));
         // Shot down, it smokes, rolled over and sunk, rather than hovering on as if nothing had happened.
         var wreck = run.All<HelicopterWreck>().Single();

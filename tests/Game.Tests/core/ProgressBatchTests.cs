@@ -62,7 +62,7 @@ public class ProgressBatchTests
     public void A_bullet_runner_win_saves_its_count_key_and_prize_in_one_commit()
     {
         var store = new RecordingStore();
-        using var run = new GameRun(store, startScene: SceneIndices.BulletRunner);
+        using var run = new GameRun(store, startScene: Films.BulletRunner.Scene);
         var manager = run.All<BulletRunnerManager>().Single();
         store.Commits.Clear();
 

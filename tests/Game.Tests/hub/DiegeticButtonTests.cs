@@ -218,7 +218,7 @@ public class DiegeticButtonTests
     private static void AssertHoldsTheRoomsButtons(GameRun hub, DiegeticButtonsRef registry)
     {
         var expected = hub.All<RoomCinema>().SelectMany(r => new[] { r.diegeticButton!, r.diegeticButton2! }).ToList();
-        Assert.Equal(2 * HubLayout.Rooms.Length, registry.digeticButtons.Count);
+        Assert.Equal(2 * Films.All.Length, registry.digeticButtons.Count);
         Assert.Equal(registry.digeticButtons.Count, registry.digeticButtonsColliders.Count);
         Assert.All(registry.digeticButtons, b => Assert.True(b != null, "a button of an earlier visit is still registered"));
         Assert.Equal(expected.ToHashSet(), registry.digeticButtons.ToHashSet());

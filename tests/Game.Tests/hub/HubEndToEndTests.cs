@@ -24,7 +24,7 @@ public sealed class HubEndToEndTests : IDisposable
             fresh.Store.SetInt(ProgressKeys.TutoFinished, 1);
         }
 
-        var layout = HubLayout.Rooms.Single(r => r.FilmName == Film);
+        var layout = Films.All.Single(f => f.Name == Film);
         var returnPoint = Vector3.Zero;
         using (var hub = new GameRun(StoreFactory.Open(_folder), markTutorialDone: false))
         {
@@ -40,9 +40,9 @@ public sealed class HubEndToEndTests : IDisposable
 
             hub.Run(1f); // the view blends to the room's camera
             hub.Tap(room.diegeticButtonCollider2!);
-            Assert.Equal(WalletManager.StartingCash - layout.Cost, GameRun.Catalog.Wallet.Value);
+            Assert.Equal(WalletManager.StartingCash - layout.Price, GameRun.Catalog.Wallet.Value);
             Assert.Equal(1, hub.Store.GetInt(ProgressKeys.RoomUnlock(Film)));
-            Assert.Equal(WalletManager.StartingCash - layout.Cost, hub.Store.GetInt(ProgressKeys.WalletValue));
+            Assert.Equal(WalletManager.StartingCash - layout.Price, hub.Store.GetInt(ProgressKeys.WalletValue));
             Assert.True(room.canvasPlay.ActiveSelf, "a bought room shows its play panel at once");
 
             hub.Tap(room.diegeticButtonCollider!);
@@ -62,7 +62,7 @@ public sealed class HubEndToEndTests : IDisposable
         var again = restarted.Room(Film);
         Assert.True(again.unlocked, "a bought room stays bought after a restart");
         Assert.False(again.canvasIndicator!.ActiveSelf);
-        Assert.Equal(WalletManager.StartingCash - layout.Cost, GameRun.Catalog.Wallet.Value);
+        Assert.Equal(WalletManager.StartingCash - layout.Price, GameRun.Catalog.Wallet.Value);
         Assert.Equal(HubLayout.SpawnPoint, restarted.Player.Transform.Position); // a new run starts at the spawn point
 
         // The save still leads to the film after the restart.

@@ -7,7 +7,7 @@ namespace Game.Tests.Hub;
 public class RoomUnlockTests
 {
     private const string Film = "Helicopter Battle";
-    private static readonly int Cost = HubLayout.Rooms.Single(r => r.FilmName == Film).Cost;
+    private static readonly int Cost = Films.All.Single(f => f.Name == Film).Price;
     private static readonly string Key = ProgressKeys.RoomUnlock(Film);
 
     [Theory]
@@ -118,7 +118,7 @@ public class RoomUnlockTests
     [InlineData(0)]
     public void The_tutorial_room_is_always_open_whatever_its_key_says(int? stored)
     {
-        var tutorial = HubLayout.Rooms.Single(r => r.Tutorial).FilmName;
+        var tutorial = Films.All.Single(f => f.Tutorial).Name;
         string key = ProgressKeys.RoomUnlock(tutorial);
         var store = new MemoryKeyValueStore();
         if (stored is { } value) store.SetInt(key, value);

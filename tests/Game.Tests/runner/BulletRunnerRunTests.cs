@@ -18,7 +18,7 @@ public class BulletRunnerRunTests(ITestOutputHelper output)
     [Fact]
     public void A_runner_who_dodges_the_brutes_reaches_the_finish_with_kills_and_is_paid()
     {
-        using var run = new GameRun(startScene: SceneIndices.BulletRunner);
+        using var run = new GameRun(startScene: Films.BulletRunner.Scene);
         var pilot = new Pilot(run);
         bool ended = run.StepUntil(() =>
         {
@@ -27,14 +27,14 @@ public class BulletRunnerRunTests(ITestOutputHelper output)
         }, seconds: 70f);
 
         var runner = run.Player;
-        output.WriteLine($"ended {ended} at z {runner.Transform.Position.Z:0.0} x {runner.Transform.Position.X:0.00} after {run.Host.Runtime.Time.Time:0.0}s, kills {GameRun.Catalog.ZombieKilledCount.Value}");
+        output.WriteLine($"ended {ended} at z {runner.Transform.Position.Z:0.0} x {runner.Transform.Position.X:0.00} after {run.Host.Runtime.Time.Time:0.0}s, kills {GameRun.Runner.ZombieKilledCount.Value}");
         Assert.True(ended, "the run never ended");
         Assert.True(Shown(Manager.winCanvas), $"the runner was caught at z = {runner.Transform.Position.Z:0.0}, x = {runner.Transform.Position.X:0.00}");
-        Assert.Equal(200 + GameRun.Catalog.RunnerPrize.Value, run.Store.GetInt(ProgressKeys.WalletValue));
+        Assert.Equal(200 + GameRun.Catalog.Prize(Films.BulletRunner).Value, run.Store.GetInt(ProgressKeys.WalletValue));
         Assert.Equal(1, run.Store.GetInt(ProgressKeys.M2Finished));
         run.Step();
         Assert.Contains(run.All<Text>(), t => t.GameObject.Name == "New Key" && t.GameObject.ActiveInHierarchy); // "+ 1 KEY" on the card
-        Assert.True(GameRun.Catalog.ZombieKilledCount.Value >= 15, $"the guns killed {GameRun.Catalog.ZombieKilledCount.Value} zombies");
+        Assert.True(GameRun.Runner.ZombieKilledCount.Value >= 15, $"the guns killed {GameRun.Runner.ZombieKilledCount.Value} zombies");
         Assert.InRange(run.Host.Runtime.Time.Time, 30.0, 45.0);
         AssertOneEnd(run, "Complete");
     }
@@ -44,20 +44,20 @@ public class BulletRunnerRunTests(ITestOutputHelper output)
     {
         // What a body takes up across the road: a zombie, a brute, and the runner who must pass between them.
         const float zombie = 0.4f, brute = 0.6f, runnerWidth = 0.8f;
-        foreach (var piece in CinemaGame.Content.BulletRunnerTrack.Pieces)
+        foreach (var piece in BulletRunnerTrack.Pieces)
             foreach (var spots in piece.Variations)
                 foreach (var line in spots.GroupBy(s => MathF.Round(s.Z / 1.5f)))
                 {
                     // The free stretches across the road between the bodies standing level with each other.
                     var edges = line.Select(s => (From: s.X - (s.Brute ? brute : zombie), To: s.X + (s.Brute ? brute : zombie)))
                         .OrderBy(e => e.From).ToList();
-                    float free = 0f, from = -CinemaGame.Content.BulletRunnerTrack.HalfWidth;
+                    float free = 0f, from = -BulletRunnerTrack.HalfWidth;
                     foreach (var (start, end) in edges)
                     {
                         free = MathF.Max(free, start - from);
                         from = MathF.Max(from, end);
                     }
-                    free = MathF.Max(free, CinemaGame.Content.BulletRunnerTrack.HalfWidth - from);
+                    free = MathF.Max(free, BulletRunnerTrack.HalfWidth - from);
                     Assert.True(free > runnerWidth + 0.4f, $"{piece.Name}: the zombies near z = {line.First().Z} leave at most {free:0.0} m free");
                 }
     }
@@ -65,10 +65,10 @@ public class BulletRunnerRunTests(ITestOutputHelper output)
     [Fact]
     public void A_runner_who_is_never_steered_runs_into_a_zombie_and_fails()
     {
-        using var run = new GameRun(startScene: SceneIndices.BulletRunner);
+        using var run = new GameRun(startScene: Films.BulletRunner.Scene);
         bool ended = run.StepUntil(() => Ended, seconds: 60f);
         var runner = run.Player;
-        output.WriteLine($"ended at z {runner.Transform.Position.Z:0.0} after {run.Host.Runtime.Time.Time:0.0}s, kills {GameRun.Catalog.ZombieKilledCount.Value}");
+        output.WriteLine($"ended at z {runner.Transform.Position.Z:0.0} after {run.Host.Runtime.Time.Time:0.0}s, kills {GameRun.Runner.ZombieKilledCount.Value}");
 
         Assert.True(ended);
         Assert.True(Shown(Manager.failCanvas), "the run ended in a win without steering");
@@ -85,9 +85,9 @@ public class BulletRunnerRunTests(ITestOutputHelper output)
     /// <summary>However long the scene plays on after its end (zombies still touching, the line ahead), the run ended once.</summary>
     private static void AssertOneEnd(GameRun run, string status)
     {
-        int kills = GameRun.Catalog.ZombieKilledCount.Value;
+        int kills = GameRun.Runner.ZombieKilledCount.Value;
         run.Run(3f);
-        Assert.Equal(kills, GameRun.Catalog.ZombieKilledCount.Value); // the guns fell silent at the end
+        Assert.Equal(kills, GameRun.Runner.ZombieKilledCount.Value); // the guns fell silent at the end
         run.Store.Outbox.Flush();
         var events = run.Store.Outbox.ReadAll();
         Assert.Single(events, e => e.Name.EndsWith("_End", StringComparison.Ordinal));

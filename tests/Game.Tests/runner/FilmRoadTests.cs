@@ -12,10 +12,11 @@ namespace Game.Tests.Runner;
 public class FilmRoadTests
 {
     [Theory]
-    [InlineData("Bullet Runner", SceneIndices.BulletRunner, "Fail Panel")]
-    [InlineData("Sword Slice", SceneIndices.SwordSlice, "Sword Panel")]
-    public void A_bought_film_room_leads_to_its_film_whose_cinema_button_leads_back_to_the_rooms_door(string film, int scene, string panel)
+    [InlineData("Bullet Runner", "Fail Panel")]
+    [InlineData("Sword Slice", "Sword Panel")]
+    public void A_bought_film_room_leads_to_its_film_whose_cinema_button_leads_back_to_the_rooms_door(string film, string panel)
     {
+        int scene = GameRun.SceneNamed(film);
         using var hub = new GameRun();
         hub.Store.SetInt(ProgressKeys.RoomUnlock(film), 1);
         hub.Host.Runtime.Scenes.LoadScene(SceneIndices.Hub); // the hub again, now with the room bought

@@ -11,7 +11,7 @@ public class SwordSliceRunTests(ITestOutputHelper output)
     [Fact]
     public void Swinging_at_the_things_thrown_cuts_most_of_them_and_keeps_no_more_halves_than_the_cap()
     {
-        using var run = new GameRun(startScene: SceneIndices.SwordSlice);
+        using var run = new GameRun(startScene: Films.SwordSlice.Scene);
         var cleaner = run.All<SliceHalvesCleaner>().Single();
         var thrower = run.All<SliceObjectThrower>().Single();
         int cuts = 0, mostHalves = 0, mostHalfObjects = 0;
@@ -26,10 +26,10 @@ public class SwordSliceRunTests(ITestOutputHelper output)
             mostHalves = Math.Max(mostHalves, cleaner.HalfCount);
             if (frame % 30 == 0) mostHalfObjects = Math.Max(mostHalfObjects, run.All<MeshFilter>().Count(f => f.GameObject.Name.Contains("hull", StringComparison.Ordinal)));
         }
-        output.WriteLine($"thrown {thrower.Thrown}, cut {cuts}, counter {GameRun.Catalog.SwordCuts.Value}, most halves {mostHalves}, most half objects {mostHalfObjects}");
+        output.WriteLine($"thrown {thrower.Thrown}, cut {cuts}, counter {GameRun.Sword.Cuts.Value}, most halves {mostHalves}, most half objects {mostHalfObjects}");
 
         Assert.True(cuts >= 20, $"only {cuts} of {thrower.Thrown} things were cut");
-        Assert.Equal(cuts, GameRun.Catalog.SwordCuts.Value);
+        Assert.Equal(cuts, GameRun.Sword.Cuts.Value);
         Assert.InRange(mostHalves, 1, SwordSliceScene.Stage.MaxHalves);
         Assert.InRange(mostHalfObjects, 1, SwordSliceScene.Stage.MaxHalves);
     }
@@ -37,7 +37,7 @@ public class SwordSliceRunTests(ITestOutputHelper output)
     [Fact]
     public void A_sword_held_still_on_guard_lets_the_throws_go_by()
     {
-        using var run = new GameRun(startScene: SceneIndices.SwordSlice);
+        using var run = new GameRun(startScene: Films.SwordSlice.Scene);
         int cuts = 0;
         run.All<SlicingSword>().Single().Sliced += (_, _) => cuts++;
         run.Run(20f);
@@ -49,7 +49,7 @@ public class SwordSliceRunTests(ITestOutputHelper output)
     [Fact]
     public void The_swordsmans_hands_hold_the_grip_through_a_swing()
     {
-        using var run = new GameRun(startScene: SceneIndices.SwordSlice);
+        using var run = new GameRun(startScene: Films.SwordSlice.Scene);
         var grip = run.All<DeadSliceController>().Single();
         var animator = grip.GetComponent<Engine.Animation.Animator>()!;
         run.Input.Press(new Vector2(640, 400));
@@ -72,7 +72,7 @@ public class SwordSliceRunTests(ITestOutputHelper output)
     public void Dragging_up_raises_the_blade_and_dragging_down_lowers_it(float up)
     {
         var tipOffset = new Vector3(0f, 0f, 1.5f);
-        using var run = new GameRun(startScene: SceneIndices.SwordSlice);
+        using var run = new GameRun(startScene: Films.SwordSlice.Scene);
         var swing = run.All<SwordSwing>().Single();
         var tip = swing.blade!;
         float guardTip = tip.TransformPoint(tipOffset).Y;

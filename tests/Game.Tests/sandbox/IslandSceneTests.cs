@@ -10,7 +10,7 @@ namespace Game.Tests.Sandbox;
 /// <summary>The real island scene, played headless with taps and drags where the main camera shows things.</summary>
 public sealed class IslandSceneTests : IDisposable
 {
-    private readonly GameRun _game = new(startScene: SceneIndices.Island);
+    private readonly GameRun _game = new(startScene: Films.Island.Scene);
 
     public IslandSceneTests() => _game.Step(5);
 
@@ -43,12 +43,12 @@ public sealed class IslandSceneTests : IDisposable
         var where = ScreenOf(hut.Transform.Position + new Vector3(0f, 1.5f, 0f));
         for (int i = 0; i < 3; i++) TapAt(where);
         Assert.Equal(25f, hut.currentLife);
-        Assert.Equal(0f, GameRun.Catalog.IslandStage.MoneyEarned);
+        Assert.Equal(0f, GameRun.Island.Stage.MoneyEarned);
         TapAt(where);
         Assert.True(hut.destroyed);
-        Assert.Equal(10f, GameRun.Catalog.IslandStage.MoneyEarned);
+        Assert.Equal(10f, GameRun.Island.Stage.MoneyEarned);
         TapAt(where);
-        Assert.Equal(10f, GameRun.Catalog.IslandStage.MoneyEarned); // a fallen hut gives its loot once
+        Assert.Equal(10f, GameRun.Island.Stage.MoneyEarned); // a fallen hut gives its loot once
 
         _game.Run(5.1f);
         Assert.False(hut.GameObject.ActiveSelf);
@@ -73,7 +73,7 @@ public sealed class IslandSceneTests : IDisposable
         TapAt(where);
         TapAt(where);
         Assert.True(hut.destroyed);
-        Assert.Equal(20f, GameRun.Catalog.IslandStage.MoneyEarned);
+        Assert.Equal(20f, GameRun.Island.Stage.MoneyEarned);
 
         Click("Strength Up");
         Assert.False(BonusManager.I.strengthUpActive);
@@ -103,7 +103,7 @@ public sealed class IslandSceneTests : IDisposable
         // Under a hull wrapped round the whole island these points would lie beneath its slope.
         var grass = new Vector3(x, IslandLayout.PlateauHeight, z);
         var ray = Cam.ScreenPointToRay(ScreenOf(grass));
-        Assert.True(Physics.Raycast(ray, out var hit, float.PositiveInfinity, 1 << IslandLayout.GroundLayer));
+        Assert.True(Physics.Raycast(ray, out var hit, float.PositiveInfinity, 1 << GameLayers.Ground));
         Assert.Equal(grass.X, hit.Point.X, 1);
         Assert.Equal(grass.Z, hit.Point.Z, 1);
 
@@ -141,7 +141,7 @@ public sealed class IslandSceneTests : IDisposable
     {
         var hill = IslandLayout.Hills[0];
         var ray = Cam.ScreenPointToRay(ScreenOf(hill.Foot + new Vector3(0f, hill.Height, 0f)));
-        Assert.True(Physics.Raycast(ray, out var hit, float.PositiveInfinity, 1 << IslandLayout.GroundLayer));
+        Assert.True(Physics.Raycast(ray, out var hit, float.PositiveInfinity, 1 << GameLayers.Ground));
         Assert.InRange(hit.Point.Y, IslandLayout.PlateauHeight + hill.Height - 0.3f, IslandLayout.PlateauHeight + hill.Height + 0.01f);
     }
 

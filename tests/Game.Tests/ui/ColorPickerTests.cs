@@ -73,7 +73,7 @@ public class ColorPickerTests
     [Fact]
     public void F5_opens_the_sky_picker_whose_swatches_and_buttons_set_the_sky_colours()
     {
-        using var game = new GameRun(startScene: SceneIndices.Island);
+        using var game = new GameRun(startScene: Films.Island.Scene);
         game.Step(3);
         var panel = game.Host.Runtime.FindAll<ColorPicker>(includeInactive: true).Single().GameObject;
         Assert.False(panel.ActiveSelf);

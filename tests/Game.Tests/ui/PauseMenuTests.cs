@@ -83,7 +83,7 @@ public class PauseMenuTests
     [Fact]
     public void In_the_battle_the_road_stands_still_behind_the_panel()
     {
-        using var run = new GameRun(startScene: SceneIndices.HelicopterBattle);
+        using var run = new GameRun(startScene: Films.HelicopterBattle.Scene);
         run.Run(1.5f); // the cover lifts
         var piece = run.All<CinemaGame.Battle.WorldPiece>().First(p => p.GameObject.ActiveInHierarchy).Transform;
         float z = piece.Position.Z;
@@ -99,7 +99,7 @@ public class PauseMenuTests
     [Fact]
     public void A_drag_made_while_paused_does_not_swing_the_sword_once_the_game_resumes()
     {
-        using var run = new GameRun(startScene: SceneIndices.SwordSlice);
+        using var run = new GameRun(startScene: Films.SwordSlice.Scene);
         run.Run(1.5f); // the cover lifts
         var swing = run.All<SwordSwing>().Single();
         Tap(run, KeyCode.Escape);

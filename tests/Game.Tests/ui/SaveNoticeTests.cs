@@ -8,11 +8,12 @@ namespace Game.Tests.UI;
 public class SaveNoticeTests
 {
     [Theory]
-    [InlineData(SceneIndices.Hub)]
-    [InlineData(SceneIndices.StarDodge)]
-    [InlineData(SceneIndices.HelicopterBattle)]
-    public void A_game_that_cannot_save_says_so_in_every_scene_and_a_game_that_saves_shows_nothing(int scene)
+    [InlineData("Hub")]
+    [InlineData("Star Dodge")]
+    [InlineData("Helicopter Battle")]
+    public void A_game_that_cannot_save_says_so_in_every_scene_and_a_game_that_saves_shows_nothing(string sceneName)
     {
+        int scene = GameRun.SceneNamed(sceneName);
         using (var saving = new GameRun(new MemoryKeyValueStore(), startScene: scene))
             Assert.False(Notice(saving).panel!.ActiveSelf);
 

@@ -4,8 +4,16 @@ using Engine.Storage;
 namespace CinemaGame.Core.Progress;
 
 /// <summary>
+/// What a won run gives: the film's prize and, the first time, its key (<paramref name="KeyFlag"/> is the
+/// stored flag that says the key was given; null for a run that gives none).
+/// </summary>
+public readonly record struct RunReward(MinigamesCashPrice? Prize, string? KeyFlag, BoolData? NewKeyUnlocked, IntData? KeyNumber);
+
+/// <summary>
 /// What every minigame's manager does at the start and end of a run: the numbered design events,
-/// the play counter, the progression event and the first-time key.
+/// the play counter, the progression event, the first-time key and the prize. Every film ends its runs
+/// through <see cref="EndRun"/> (the battle, whose levels end in two steps, through its parts), so that
+/// a run's count, key and prize are always saved as one.
 /// </summary>
 public static class MinigameProgress
 {
@@ -35,6 +43,33 @@ public static class MinigameProgress
     /// <summary>Sends a progression event with the stored level id as its score.</summary>
     public static void SendProgression(ProgressionStatus status) =>
         Tessark.Instance.TrackProgressionEvent(status, ProgressionName, PlayerPrefs.GetInt(ProgressKeys.LevelId, 0));
+
+    /// <summary>
+    /// Ends a run, saved as one batch: the end design event and the play count, the film's own marks (the
+    /// opening tutorial's flag, say), on a win the key the first time, the progression event, and on a win
+    /// the prize.
+    /// </summary>
+    public static void EndRun(bool won, RunReward reward, Action? marks = null)
+    {
+        using (PlayerPrefs.Batch())
+        {
+            SendEndAndCount();
+            marks?.Invoke();
+            if (won) GiveKeyOnce(reward);
+            SendProgression(won ? ProgressionStatus.Complete : ProgressionStatus.Fail);
+            if (won) PayPrize(reward.Prize);
+        }
+    }
+
+    /// <summary>Gives the reward's key unless its flag says it was given before; true if it was given.</summary>
+    public static bool GiveKeyOnce(RunReward reward) =>
+        reward is { KeyFlag: { } flag, NewKeyUnlocked: { } newKey, KeyNumber: { } keys } && GiveKeyOnce(flag, newKey, keys);
+
+    /// <summary>Pays a won run's prize into the wallet.</summary>
+    public static void PayPrize(MinigamesCashPrice? prize)
+    {
+        if (prize is not null) WalletManager.Instance.AddMoney(prize.Value);
+    }
 
     /// <summary>The key reward: the new-key flag goes up, then the key count grows by one.</summary>
     public static void GiveKey(BoolData newKeyUnlocked, IntData keyNumber)

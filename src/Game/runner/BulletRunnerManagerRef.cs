@@ -1,7 +1,0 @@
-namespace CinemaGame.Runner;
-
-/// <summary>The current bullet runner scene's manager, written by the manager on creation.</summary>
-public class BulletRunnerManagerRef : ReferenceBase
-{
-    public BulletRunnerManager? bulletRunnerManager;
-}
