@@ -144,9 +144,10 @@ internal sealed partial class RaylibRenderer
     /// Forgets the groups not drawn for a while (a scene left behind, sliced pieces gone), so that they hold
     /// no old meshes and materials. The list of idle ones grows as groups are made, so a sweep allocates nothing.
     /// </summary>
+    /// <summary>Idle groups are let go only once there are many (cut halves come and go), so that a pooled object's group waits for it.</summary>
     private void SweepGroups()
     {
-        if (_frame % GroupSweepEvery != 0) return;
+        if (_frame % GroupSweepEvery != 0 || _groups.Count <= MaxGroups / 2) return;
         foreach (var (key, group) in _groups)
             if (_frame - group.LastUsed > GroupIdleFrames) _idleGroups.Add(key);
         foreach (var key in _idleGroups) _groups.Remove(key);

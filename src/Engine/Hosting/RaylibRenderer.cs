@@ -62,6 +62,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         };
         _shaders.Globals = _world.Globals.Properties;
         _shaders.UploadGlobals(_world.Globals.Properties);
+        WarmScene(runtime);
 
         int screenWidth = Math.Max(1, RL.Raylib.GetRenderWidth());
         int screenHeight = Math.Max(1, RL.Raylib.GetRenderHeight());

@@ -179,6 +179,10 @@ public sealed class WindowHost : IDisposable
         runtime.MakeCurrent();
         runtime.Screen.SetSize(width, height);
         runtime.GetSystem<Engine.Audio.AudioSystem>().Install(audio.Result);
+        // Contacts made in play find the physics tables grown: here beside the window, then at every scene change.
+        var physics = runtime.GetSystem<Engine.Physics.PhysicsWorld>();
+        physics.ReservesAtSceneChange = true;
+        physics.ReserveForBusyScene();
         if (_options.FirstScene is { } scene)
         {
             runtime.Scenes.LoadNow(scene);

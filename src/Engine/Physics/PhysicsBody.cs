@@ -30,7 +30,8 @@ internal sealed class PhysicsBody
     public Transform Root { get; }
 
     /// <summary>Attached colliders in creation order.</summary>
-    public List<Collider> Colliders { get; } = new();
+    // Room for a few from the start, so that a pooled object's colliders joining it in play allocate nothing.
+    public List<Collider> Colliders { get; } = new(4);
 
     public Vector3 CenterOfMass { get; set; }
 

@@ -27,20 +27,22 @@ public sealed partial class PhysicsWorld
     private static readonly Comparison<ColliderPair> PairOrder = (x, y) => x.Key.CompareTo(y.Key);
     private static readonly Comparison<ContactReport> ContactOrder = (x, y) => x.Key.CompareTo(y.Key);
 
-    private Dictionary<long, ColliderPair> _overlaps = new();
-    private Dictionary<long, ColliderPair> _overlapsNext = new();
-    private Dictionary<long, ContactReport> _touching = new();
-    private Dictionary<long, ContactReport> _touchingNext = new();
-    private readonly List<ColliderPair> _triggerExits = new();
-    private readonly List<ColliderPair> _triggerEnters = new();
-    private readonly List<ColliderPair> _triggerStays = new();
-    private readonly List<ContactReport> _collisionExits = new();
-    private readonly List<ContactReport> _collisionEnters = new();
-    private readonly List<ContactReport> _collisionStays = new();
-    private readonly List<ColliderPair> _endedOverlaps = new();
-    private readonly List<ContactReport> _endedContacts = new();
-    private readonly List<long> _keyBuffer = new();
-    private readonly List<IDynamicTreeProxy> _proxyBuffer = new();
+    // Sized for a busy step from the start, so that more pairs at once than ever before do not grow them mid-play.
+    private const int ExpectedPairs = 256;
+    private Dictionary<long, ColliderPair> _overlaps = new(ExpectedPairs);
+    private Dictionary<long, ColliderPair> _overlapsNext = new(ExpectedPairs);
+    private Dictionary<long, ContactReport> _touching = new(ExpectedPairs);
+    private Dictionary<long, ContactReport> _touchingNext = new(ExpectedPairs);
+    private readonly List<ColliderPair> _triggerExits = new(ExpectedPairs / 2);
+    private readonly List<ColliderPair> _triggerEnters = new(ExpectedPairs / 2);
+    private readonly List<ColliderPair> _triggerStays = new(ExpectedPairs / 2);
+    private readonly List<ContactReport> _collisionExits = new(ExpectedPairs / 2);
+    private readonly List<ContactReport> _collisionEnters = new(ExpectedPairs / 2);
+    private readonly List<ContactReport> _collisionStays = new(ExpectedPairs / 2);
+    private readonly List<ColliderPair> _endedOverlaps = new(ExpectedPairs / 2);
+    private readonly List<ContactReport> _endedContacts = new(ExpectedPairs / 2);
+    private readonly List<long> _keyBuffer = new(ExpectedPairs / 4);
+    private readonly List<IDynamicTreeProxy> _proxyBuffer = new(ExpectedPairs);
     private readonly Collision _collision = new();
 
     private enum Report { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
