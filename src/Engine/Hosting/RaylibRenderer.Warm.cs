@@ -6,24 +6,36 @@ namespace Engine.Hosting;
 /// <summary>
 /// What a scene will draw is made ready in the frame it is first drawn, switched-off pieces included: the
 /// GPU copies of every mesh its renderers and particle systems carry (their far stand-ins too), the
-/// programs and material values of their materials (instanced and not), and their textures. A pooled car,
-/// a burst of coins or the first explosion shown in play then uploads and allocates nothing.
+/// programs and material values of their materials (instanced and not), their textures, and the groups
+/// its renderers are drawn instanced in, with room for all of them at once. A pooled car, a burst of coins,
+/// a volley of bullets or the first explosion shown in play then uploads and allocates nothing.
 /// </summary>
 internal sealed partial class RaylibRenderer
 {
     private Scene? _warmedScene;
+    private readonly Dictionary<(Mesh Mesh, Material Material), int> _sharing = new();
 
     private void WarmScene(Runtime runtime)
     {
         var scene = runtime.Scenes.Active;
         if (ReferenceEquals(scene, _warmedScene)) return;
         _warmedScene = scene;
-        foreach (var renderer in runtime.FindAll<MeshRenderer>(includeInactive: true))
+        var renderers = runtime.FindAll<MeshRenderer>(includeInactive: true);
+        _sharing.Clear();
+        foreach (var renderer in renderers)
         {
             if (renderer.MeshToDraw is not { } mesh) continue;
             WarmMesh(mesh);
             for (int s = 0; s < Math.Max(1, mesh.SubMeshCount); s++) WarmMaterial(renderer.MaterialForDrawing(s));
+            var material = renderer.MaterialForDrawing(0);
+            if (renderer.InStaticBatch || material.IsTransparent || !Instances(mesh, material)) continue;
+            Share(mesh, material);
+            if (mesh.LowDetail is { } coarse) Share(coarse, material);
         }
+        foreach (var ((mesh, material), count) in _sharing) GroupFor(mesh, material).Reserve(count);
+        _sharing.Clear();
+        _opaque.EnsureCapacity(renderers.Count + _world.StaticBatches.Chunks.Count);
+        _blended.EnsureCapacity(renderers.Count);
         foreach (var system in runtime.FindAll<ParticleSystem>(includeInactive: true))
         {
             if (system.RenderMode == ParticleSystemRenderMode.Mesh && system.Mesh is { } mesh)
@@ -35,6 +47,9 @@ internal sealed partial class RaylibRenderer
         }
         foreach (var trail in runtime.FindAll<TrailRenderer>(includeInactive: true)) TextureOf(trail.MaterialForDrawing(0).MainTexture);
     }
+
+    private void Share(Mesh mesh, Material material) =>
+        _sharing[(mesh, material)] = _sharing.GetValueOrDefault((mesh, material)) + 1;
 
     private void WarmMesh(Mesh mesh)
     {
