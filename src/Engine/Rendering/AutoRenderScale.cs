@@ -10,7 +10,10 @@ namespace Engine.Rendering;
 /// <item>it steps down one notch only after frames have run late (median above the budget by a tenth)
 /// for <see cref="LateMilliseconds"/> in a row;</item>
 /// <item>it steps up one notch only after <see cref="RoomMilliseconds"/> in a row with room for the next
-/// notch (the pixels' share of a frame grows with the square of the scale);</item>
+/// notch (the pixels' share of a frame grows with the square of the scale), and twice as long after each
+/// step up that had to be taken back within a few seconds (up to a minute, back to the first wait once a
+/// minute has passed without a step down), so that a machine whose load comes and goes does not keep
+/// trying the sharper picture;</item>
 /// <item>it makes at most one change every <see cref="SettleMilliseconds"/>.</item>
 /// </list>
 /// Under a frame cap, frames that keep to it show no room, so after holding the rate at a lowered scale
@@ -40,6 +43,8 @@ public sealed class AutoRenderScale
     private const double FirstProbeMilliseconds = 8000;
     private const double LongestProbeMilliseconds = 64000;
     private const double FloorMilliseconds = 30000;
+    private const double LongestRoomMilliseconds = 60000;
+    private const double FailedUpWithinMilliseconds = 15000;
 
     private readonly double[] _window = new double[WindowFrames];
     private int _count;
@@ -54,6 +59,9 @@ public sealed class AutoRenderScale
     private double _medianBeforeDown = double.NaN;
     private float _floor = Lowest;
     private double _floorTime;
+    private double _roomNeeded = RoomMilliseconds;
+    private double _sinceUp = double.PositiveInfinity;
+    private double _sinceDown;
 
     /// <summary>On by default; off puts the picture back at full resolution.</summary>
     public bool Enabled
@@ -89,6 +97,9 @@ public sealed class AutoRenderScale
     private bool Judge(double median, double span, double budget)
     {
         _sinceChange += span;
+        _sinceUp += span;
+        _sinceDown += span;
+        if (_sinceDown >= LongestRoomMilliseconds) _roomNeeded = RoomMilliseconds;
         if (_floorTime > 0 && (_floorTime -= span) <= 0) _floor = Lowest;
         bool settled = _sinceChange >= SettleMilliseconds;
 
@@ -120,6 +131,8 @@ public sealed class AutoRenderScale
             _probing = false;
             if (_lateTime < LateMilliseconds || !settled || Scale - Step < _floor - 1e-4f) return false;
             _medianBeforeDown = median;
+            if (_sinceUp < FailedUpWithinMilliseconds) _roomNeeded = Math.Min(LongestRoomMilliseconds, _roomNeeded * 2);
+            _sinceDown = 0;
             return Change(Scale - Step);
         }
         if (Scale >= 1f)
@@ -134,7 +147,11 @@ public sealed class AutoRenderScale
             _probeWait = FirstProbeMilliseconds;
         }
         if (!settled) return false;
-        if (_roomTime >= RoomMilliseconds) return Change(up);
+        if (_roomTime >= _roomNeeded)
+        {
+            _sinceUp = 0;
+            return Change(up);
+        }
         if (_holdTime >= _probeWait)
         {
             _probing = true;
@@ -175,5 +192,8 @@ public sealed class AutoRenderScale
         _medianBeforeDown = double.NaN;
         _floor = Lowest;
         _floorTime = 0;
+        _roomNeeded = RoomMilliseconds;
+        _sinceUp = double.PositiveInfinity;
+        _sinceDown = 0;
     }
 }

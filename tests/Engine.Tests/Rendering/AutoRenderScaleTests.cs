@@ -69,21 +69,21 @@ public class AutoRenderScaleTests
         var auto = new AutoRenderScale();
         var random = new Random(7);
         double loadUntil = 0, current = 1;
-        // Other work comes and goes every few hundred milliseconds, taking frames from well within their
-        // time to well over it, as on a shared machine.
+        // Other work comes and goes every half second to three seconds, taking frames from well within
+        // their time to well over it, as on a shared machine.
         double Load(double t)
         {
             if (t >= loadUntil)
             {
-                current = 0.7 + random.NextDouble() * 0.8;
-                loadUntil = t + 200 + random.NextDouble() * 1300;
+                current = 0.6 + random.NextDouble();
+                loadUntil = t + 500 + random.NextDouble() * 2500;
             }
             return current;
         }
 
-        var changes = Run(auto, Scene(6, 10), 120, load: Load);
+        var changes = Run(auto, Scene(4, 14), 240, load: Load);
 
-        Assert.True(changes.Count <= 8, $"{changes.Count} changes in two minutes: {string.Join(", ", changes)}");
+        Assert.True(changes.Count <= 8, $"{changes.Count} changes in four minutes: {string.Join(", ", changes)}");
         AssertApart(changes);
     }
 
