@@ -20,7 +20,8 @@ namespace Engine.Rendering;
 /// for a while (frames at the budget itself, which look held by the cap) it tries one notch up, and waits twice as long before the next try whenever a try had to
 /// be taken back. A step down that does not make frames at least a tenth quicker (the time goes elsewhere
 /// than into pixels: a busy processor, the game's own work) is taken back, and the scale stays at least
-/// there for a while rather than blurring the picture for nothing. The scale multiplies the game's own
+/// there for a while rather than blurring the picture for nothing: half a minute, twice as long after each
+/// such step in a row, up to four minutes. The scale multiplies the game's own
 /// buffer scale; interface canvases are drawn at full size regardless.
 /// </summary>
 public sealed class AutoRenderScale
@@ -43,6 +44,7 @@ public sealed class AutoRenderScale
     private const double FirstProbeMilliseconds = 8000;
     private const double LongestProbeMilliseconds = 64000;
     private const double FloorMilliseconds = 30000;
+    private const double LongestFloorMilliseconds = 240000;
     private const double LongestRoomMilliseconds = 60000;
     private const double FailedUpWithinMilliseconds = 15000;
 
@@ -59,6 +61,7 @@ public sealed class AutoRenderScale
     private double _medianBeforeDown = double.NaN;
     private float _floor = Lowest;
     private double _floorTime;
+    private double _floorWait = FloorMilliseconds;
     private double _roomNeeded = RoomMilliseconds;
     private double _sinceUp = double.PositiveInfinity;
     private double _sinceDown;
@@ -111,9 +114,11 @@ public sealed class AutoRenderScale
             {
                 // The last step down bought nothing: back up, and no lower than that for a while.
                 _floor = Math.Min(1f, Scale + Step);
-                _floorTime = FloorMilliseconds;
+                _floorTime = _floorWait;
+                _floorWait = Math.Min(LongestFloorMilliseconds, _floorWait * 2);
                 return Change(_floor);
             }
+            _floorWait = FloorMilliseconds;
         }
 
         bool late = median > budget * 1.1;
@@ -192,6 +197,7 @@ public sealed class AutoRenderScale
         _medianBeforeDown = double.NaN;
         _floor = Lowest;
         _floorTime = 0;
+        _floorWait = FloorMilliseconds;
         _roomNeeded = RoomMilliseconds;
         _sinceUp = double.PositiveInfinity;
         _sinceDown = 0;

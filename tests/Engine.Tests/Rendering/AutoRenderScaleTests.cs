@@ -88,14 +88,16 @@ public class AutoRenderScaleTests
     }
 
     [Fact]
-    public void A_step_down_that_buys_no_time_is_taken_back_and_not_tried_again_for_a_while()
+    public void A_step_down_that_buys_no_time_is_taken_back_and_tried_again_only_after_ever_longer_waits()
     {
         var auto = new AutoRenderScale();
         // 26 ms of which only 1 is pixels: a smaller picture does not help.
-        var changes = Run(auto, Scene(25, 1), 60);
-        Assert.Equal(0.875f, changes[0].Scale);
-        Assert.Equal(1f, changes[1].Scale);
-        Assert.True(changes.Count < 3 || changes[2].At - changes[1].At >= 30000, $"tried again too soon: {string.Join(", ", changes)}");
+        var changes = Run(auto, Scene(25, 1), 240);
+        var tries = changes.Where(c => c.Scale < 1f).ToList();
+        Assert.All(changes.Where(c => c.Scale == 1f), back => Assert.Contains(tries, t => back.At - t.At is > 0 and < 6000));
+        Assert.True(tries.Count is >= 3 and <= 4, $"{tries.Count} tries in four minutes: {string.Join(", ", changes)}");
+        Assert.True(tries[1].At - tries[0].At >= 30000, $"tried again too soon: {string.Join(", ", changes)}");
+        Assert.True(tries[2].At - tries[1].At > 1.8 * (tries[1].At - tries[0].At), $"the wait did not grow: {string.Join(", ", changes)}");
     }
 
     [Fact]
