@@ -64,17 +64,19 @@ public sealed partial class PhysicsWorld : EngineSystem
 
     private const int ReserveHeap = 36;
     private const int ReserveApart = 512;
+    private const int ReserveFast = 32;
     private const float ReserveDepth = -10000f;
 
     /// <summary>
     /// Grows the physics library's own tables to the size of a busy scene (some 10 ms): far away, a heap
     /// of boxes pressed into a floor and into one another (so that they make contacts), beside many more
-    /// boxes apart, all of them falling asleep within a few steps; then they are taken out again. Call it only while the world holds no bodies of a scene, which
-    /// those steps would move too.
+    /// boxes apart and a few thrown at the floor fast enough for continuous contacts, all of them falling
+    /// asleep within a few steps; then they are taken out again. Call it only while the world holds no
+    /// bodies of a scene, which those steps would move too.
     /// </summary>
     public void ReserveForBusyScene()
     {
-        var made = new List<Jitter2.Dynamics.RigidBody>(ReserveHeap + ReserveApart + 1);
+        var made = new List<Jitter2.Dynamics.RigidBody>(ReserveHeap + ReserveApart + ReserveFast + 1);
         var floor = _world.CreateRigidBody();
         floor.MotionType = MotionType.Static;
         floor.Position = new JVector(0f, ReserveDepth, 0f);
@@ -84,6 +86,13 @@ public sealed partial class PhysicsWorld : EngineSystem
             made.Add(ReserveBox(new JVector(i % 6 * 0.8f - 2f, ReserveDepth + 0.9f, i / 6 * 0.8f - 2f)));
         for (int i = 0; i < ReserveApart; i++)
             made.Add(ReserveBox(new JVector(100f + i % 32 * 3f, ReserveDepth + 5f, i / 32 * 3f)));
+        for (int i = 0; i < ReserveFast; i++)
+        {
+            var fast = ReserveBox(new JVector(i % 16 * 2f - 16f, ReserveDepth + 3f + i / 16 * 2f, 8f));
+            fast.EnableCcd = true;
+            fast.Velocity = new JVector(0f, -200f, 0f);
+            made.Add(fast);
+        }
         for (int i = 0; i < 4; i++) _world.Step(TimeState.DefaultFixedDeltaTime, multiThread: false);
         foreach (var body in made) _world.Remove(body);
     }
