@@ -14,8 +14,7 @@ namespace Engine.Hosting;
 /// issuing its draws; the GL finishing the picture), the size the 3D picture is really drawn at, the
 /// haptic pulses the desktop cannot play, newest first, and the latest warnings and errors of the log.
 /// Its text is rebuilt four times a second, not every frame, into buffers it keeps; it is drawn in the
-/// game's font at a size that follows the window's height, in a panel sized to its lines, and a line too
-/// long for the window is cut short with an ellipsis rather than running past the panel.
+/// game's font in a panel laid out for the window (<see cref="OverlayPanel"/>).
 /// </summary>
 internal sealed class DevOverlay
 {
@@ -23,10 +22,10 @@ internal sealed class DevOverlay
     private const int WarningLines = 4;
     private const int HapticPulses = 4;
     private const int LongestMessage = 70;
-    private const float HintBand = 0.2f;
     private readonly List<HapticPulse> _pulses = new();
     private readonly StringBuilder _text = new();
     private readonly List<(int Start, int Length)> _lines = new();
+    private char[] _chars = new char[512];
     private readonly LogEntry[] _warnings = new LogEntry[WarningLines];
     private readonly FrameTiming[] _latest = new FrameTiming[1];
     private int _warningCount;
@@ -116,6 +115,8 @@ internal sealed class DevOverlay
             if (length < message.Length && end != length) _text.Append("...");
         }
 
+        if (_chars.Length < _text.Length) _chars = new char[_text.Length * 2];
+        _text.CopyTo(0, _chars, _text.Length);
         _lines.Clear();
         int start = 0;
         for (int i = 0; i <= _text.Length; i++)
@@ -126,55 +127,33 @@ internal sealed class DevOverlay
         }
     }
 
-    /// <summary>
-    /// On the right, sized to its lines, its foot a fifth of the window above the bottom: the scenes keep
-    /// their buttons and counters along the top, the joystick at the lower left and their hint lines along the bottom.
-    /// </summary>
     private void Draw(int screenWidth, int screenHeight)
     {
         if (_lines.Count == 0) return;
-        float size = Math.Clamp(screenHeight / 42f, 12f, 40f);
-        float lineHeight = MathF.Round(size * 1.2f);
-        float pad = MathF.Round(size * 0.5f);
-        float margin = MathF.Round(size * 0.5f);
-        float widest = Math.Max(0f, screenWidth - 2f * (margin + pad));
         var metrics = Fonts.Metrics;
-        float width = 0f;
-        foreach (var (start, length) in _lines) width = Math.Max(width, Math.Min(widest, LineWidth(start, length, size, metrics)));
-        float panelWidth = width + 2f * pad, panelHeight = _lines.Count * lineHeight + 2f * pad;
-        float x = Math.Max(0f, screenWidth - panelWidth - margin), y = Math.Max(0f, MathF.Round(screenHeight * (1f - HintBand)) - panelHeight);
-        RL.Raylib.DrawRectangle((int)x, (int)y, (int)MathF.Ceiling(panelWidth), (int)MathF.Ceiling(panelHeight), new RL.Color(0, 0, 0, 200));
-        var font = Fonts.For(size);
+        float widest = 0f;
+        foreach (var (start, length) in _lines) widest = Math.Max(widest, OverlayPanel.WidthAtOne(_chars.AsSpan(start, length), metrics));
+        var panel = OverlayPanel.For(screenWidth, screenHeight, _lines.Count, widest);
+        RL.Raylib.DrawRectangle((int)panel.X, (int)panel.Y, (int)MathF.Ceiling(panel.Width), (int)MathF.Ceiling(panel.Height), new RL.Color(0, 0, 0, 200));
+        var font = Fonts.For(panel.FontSize);
         for (int line = 0; line < _lines.Count; line++)
-            DrawLine(font, _lines[line], new Vector2(x + pad, y + pad + line * lineHeight), size, widest, metrics);
+        {
+            var (start, length) = _lines[line];
+            var text = _chars.AsSpan(start, length);
+            var (count, cut) = panel.Fit(text, metrics);
+            float x = panel.X + panel.Pad, y = panel.Y + panel.Pad + line * panel.LineHeight;
+            x = DrawGlyphs(font, text[..count], x, y, panel.FontSize, metrics);
+            if (cut) DrawGlyphs(font, OverlayPanel.Ellipsis, x, y, panel.FontSize, metrics);
+        }
     }
 
-    private float LineWidth(int start, int length, float size, IGlyphMetrics metrics)
+    private static float DrawGlyphs(RL.Font font, ReadOnlySpan<char> text, float x, float y, float size, IGlyphMetrics metrics)
     {
-        float width = 0f;
-        for (int i = start; i < start + length; i++) width += metrics.Advance(_text[i]) * size;
-        return width;
-    }
-
-    /// <summary>Draws one line glyph by glyph; one too wide for <paramref name="widest"/> ends in an ellipsis at the edge.</summary>
-    private void DrawLine(RL.Font font, (int Start, int Length) line, Vector2 at, float size, float widest, IGlyphMetrics metrics)
-    {
-        bool cut = LineWidth(line.Start, line.Length, size, metrics) > widest;
-        float limit = cut ? widest - 3f * metrics.Advance('.') * size : widest;
-        float x = at.X;
-        for (int i = line.Start; i < line.Start + line.Length; i++)
+        foreach (char ch in text)
         {
-            char ch = _text[i];
-            float advance = metrics.Advance(ch) * size;
-            if (x + advance - at.X > limit) break;
-            if (ch != ' ') RL.Raylib.DrawTextCodepoint(font, ch, new Vector2(x, at.Y), size, RL.Color.RayWhite);
-            x += advance;
+            if (ch != ' ') RL.Raylib.DrawTextCodepoint(font, ch, new Vector2(x, y), size, RL.Color.RayWhite);
+            x += metrics.Advance(ch) * size;
         }
-        if (!cut) return;
-        for (int dot = 0; dot < 3; dot++)
-        {
-            RL.Raylib.DrawTextCodepoint(font, '.', new Vector2(x, at.Y), size, RL.Color.RayWhite);
-            x += metrics.Advance('.') * size;
-        }
+        return x;
     }
 }
