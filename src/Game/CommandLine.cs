@@ -22,6 +22,8 @@ public sealed record CommandLine
           --antialias <mode>       auto (multisampling on a GPU, none on software GL), on or off
           --auto-scale <on|off>    lower the 3D resolution while frames run late (default on)
           --lighting <mode>        auto (per vertex on software GL, per pixel on a GPU), vertex or pixel
+          --version                show the game's version
+          --write-icon <file>      write the game's icon (.png, or .ico for Windows) and exit
           --help                   show this list
         """;
 
@@ -47,6 +49,11 @@ public sealed record CommandLine
 
     public bool Help { get; init; }
 
+    public bool Version { get; init; }
+
+    /// <summary>Where <c>--write-icon</c> writes the icon; the packaging script uses it for the desktop's menus.</summary>
+    public string? IconFile { get; init; }
+
     public static bool TryParse(IReadOnlyList<string> args, out CommandLine result, out string error)
     {
         result = new CommandLine();
@@ -58,6 +65,11 @@ public sealed record CommandLine
             if (option is "--help" or "-h")
             {
                 result = result with { Help = true };
+                continue;
+            }
+            if (option == "--version")
+            {
+                result = result with { Version = true };
                 continue;
             }
             if (!option.StartsWith("--", StringComparison.Ordinal) || !IsKnown(option))
@@ -81,8 +93,11 @@ public sealed record CommandLine
                 case "--antialias" when ParseAntiAliasing(value) is { } mode: result = result with { AntiAliasing = mode }; break;
                 case "--auto-scale" when value is "on" or "off": result = result with { AutoRenderScale = value == "on" }; break;
                 case "--lighting" when ParseLighting(value) is { } lighting: result = result with { Lighting = lighting }; break;
-                case "--data-dir" when value.Length > 0: result = result with { DataDirectory = value }; break;
-                case "--out" when value.Length > 0:
+                case "--data-dir" when !string.IsNullOrWhiteSpace(value): result = result with { DataDirectory = value }; break;
+                case "--write-icon" when value.EndsWith(".png", StringComparison.OrdinalIgnoreCase) || value.EndsWith(".ico", StringComparison.OrdinalIgnoreCase):
+                    result = result with { IconFile = value };
+                    break;
+                case "--out" when !string.IsNullOrWhiteSpace(value):
                     result = result with { CaptureDirectory = value };
                     outGiven = true;
                     break;
@@ -100,7 +115,7 @@ public sealed record CommandLine
     }
 
     private static bool IsKnown(string option) =>
-        option is "--scene" or "--data-dir" or "--size" or "--capture" or "--out" or "--every" or "--seed" or "--antialias" or "--auto-scale" or "--lighting";
+        option is "--scene" or "--data-dir" or "--size" or "--capture" or "--out" or "--every" or "--seed" or "--antialias" or "--auto-scale" or "--lighting" or "--write-icon";
 
     private static AntiAliasing? ParseAntiAliasing(string text) => text.ToLowerInvariant() switch
     {

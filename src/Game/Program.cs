@@ -23,12 +23,24 @@ public static class Program
             Console.WriteLine(CommandLine.HelpText);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"{Identity.Title} {GameVersion.Text}");
+            return 0;
+        }
+        if (options.IconFile is { } iconFile) return WriteIcon(iconFile);
         var saveFolder = StorePaths.Resolve(Identity, options.DataDirectory);
         if (saveFolder.Note is not null) Console.Error.WriteLine(saveFolder.Note);
-        // A folder the player named must be usable; the default one that is not only stops saving.
-        if (saveFolder.Chosen && StorePaths.Unusable(saveFolder.Path) is { } unusable)
+        // A folder the player named must be usable; the default one that is not only stops saving. A pipe or a
+        // device where the save file goes is never one: the game would wait on it for ever.
+        if (((saveFolder.Chosen ? StorePaths.Unusable(saveFolder.Path) : null) ?? StorePaths.NotASave(saveFolder.Path)) is { } unusable)
         {
             Console.Error.WriteLine(unusable);
+            return 2;
+        }
+        if (options.CaptureFrames is not null && StorePaths.Unusable(options.CaptureDirectory, "screenshot folder (--out)") is { } noCaptures)
+        {
+            Console.Error.WriteLine(noCaptures);
             return 2;
         }
         if (!GameScenes.Exists(options.Scene))
@@ -49,6 +61,7 @@ public static class Program
             AntiAliasing = options.AntiAliasing,
             AutoRenderScale = options.AutoRenderScale,
             LoadingCover = GameShell.CoverColor,
+            Icon = GameIcon.Draw(64),
         });
         // A display that does not answer is said by the host, before anything is started.
         if (!host.Open()) return 2;
@@ -59,6 +72,15 @@ public static class Program
             return 0;
         }
         return host.Run();
+    }
+
+    private static int WriteIcon(string path)
+    {
+        var icon = GameIcon.Draw(GameIcon.FileSize);
+        bool written = path.EndsWith(".ico", StringComparison.OrdinalIgnoreCase) ? TextureFiles.SaveIco(icon, path) : TextureFiles.SavePng(icon, path);
+        if (written) return 0;
+        Console.Error.WriteLine($"The icon could not be written to {path}.");
+        return 2;
     }
 
     private static Runtime StartEngine(string dataDirectory, CommandLine options)

@@ -22,7 +22,7 @@ public class CommandLineTests
     public void Every_option_is_read()
     {
         Assert.True(CommandLine.TryParse(
-            ["--scene", "3", "--data-dir", "saves", "--size", "800x600", "--seed", "-42", "--capture", "10", "--out", "shots", "--every", "5", "--antialias", "off", "--auto-scale", "off", "--lighting", "pixel", "--help"],
+            ["--scene", "3", "--data-dir", "saves", "--size", "800x600", "--seed", "-42", "--capture", "10", "--out", "shots", "--every", "5", "--antialias", "off", "--auto-scale", "off", "--lighting", "pixel", "--write-icon", "icon.ico", "--version", "--help"],
             out var options, out string error), error);
         Assert.Equal(3, options.Scene);
         Assert.Equal("saves", options.DataDirectory);
@@ -35,6 +35,8 @@ public class CommandLineTests
         Assert.False(options.AutoRenderScale);
         Assert.Equal(LightingDetail.PerPixel, options.Lighting);
         Assert.True(options.Help);
+        Assert.True(options.Version);
+        Assert.Equal("icon.ico", options.IconFile);
     }
 
     [Theory]
@@ -48,6 +50,9 @@ public class CommandLineTests
     [InlineData("Option --antialias cannot take the value '8x'.", "--antialias", "8x")]
     [InlineData("Option --auto-scale cannot take the value 'maybe'.", "--auto-scale", "maybe")]
     [InlineData("Option --lighting cannot take the value 'phong'.", "--lighting", "phong")]
+    [InlineData("Option --write-icon cannot take the value 'icon.bmp'.", "--write-icon", "icon.bmp")]
+    [InlineData("Option --data-dir cannot take the value ' '.", "--data-dir", " ")]
+    [InlineData("Option --out cannot take the value ''.", "--capture", "1", "--out", "")]
     [InlineData("--every and --out go with --capture <frames>.", "--every", "5")]
     [InlineData("--every and --out go with --capture <frames>.", "--out", "shots")]
     public void Bad_options_are_refused_with_a_reason(string reason, params string[] args)
@@ -55,4 +60,13 @@ public class CommandLineTests
         Assert.False(CommandLine.TryParse(args, out _, out string error));
         Assert.Equal(reason, error);
     }
+
+    [Theory]
+    [InlineData("1.0.0+1038045a2bc3d4e5f60718293a4b5c6d7e8f9012", "1.0.0 (1038045)")]
+    [InlineData("1.2.0", "1.2.0")]
+    [InlineData("1.2.0+", "1.2.0")]
+    [InlineData("1.2.0+abc", "1.2.0 (abc)")]
+    [InlineData(null, "unknown")]
+    public void The_version_reads_as_its_release_and_short_revision(string? informational, string shown) =>
+        Assert.Equal(shown, CinemaGame.UI.GameVersion.Describe(informational));
 }

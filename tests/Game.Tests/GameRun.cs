@@ -129,6 +129,24 @@ internal sealed class GameRun : TestRun
         Step();
     }
 
+    /// <summary>The screen pixel at the middle of an element of a screen canvas.</summary>
+    public static Vector2 ScreenCentreOf(Engine.UI.RectTransform element)
+    {
+        var rect = element.Rect;
+        return Vector2.Transform((rect.Min + rect.Max) / 2f, element.LocalToCanvas) * element.Canvas!.ScaleFactor;
+    }
+
+    /// <summary>A finger down and up on the middle of an element of a screen canvas, where it is drawn.</summary>
+    public void TapOnScreen(Engine.UI.RectTransform element)
+    {
+        var centre = ScreenCentreOf(element);
+        Assert.True(element.ContainsScreenPoint(centre), $"{element.GameObject.Name} is not drawn at {centre}");
+        Input.Press(centre);
+        Step();
+        Input.Release();
+        Step();
+    }
+
     /// <summary>A finger down in the middle of the screen and up again, without a drag.</summary>
     public void TapScreen()
     {

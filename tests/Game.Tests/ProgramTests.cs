@@ -18,15 +18,27 @@ public class ProgramTests
     [InlineData("--data-dir {folder}", "DISPLAY=;WAYLAND_DISPLAY=", "DISPLAY is not set")]
     [InlineData("--data-dir {folder}", "DISPLAY=;WAYLAND_DISPLAY=wayland-0", "only a Wayland display")]
     [InlineData("--data-dir {folder} --scene 42", "DISPLAY=:1987;WAYLAND_DISPLAY=", "There is no scene 42")]
+    [InlineData("--data-dir {piped}", "DISPLAY=:1987;WAYLAND_DISPLAY=", "is a pipe, a socket or a device, not a file")]
+    [InlineData("", "CINEMA_DATA_DIR={piped};DISPLAY=:1987;WAYLAND_DISPLAY=", "is a pipe, a socket or a device, not a file")]
+    [InlineData("--data-dir {folder} --capture 1 --out {file}", "DISPLAY=:1987;WAYLAND_DISPLAY=", "The screenshot folder (--out) '{file}' is a file, not a folder")]
+    [InlineData("--data-dir {folder} --capture 1 --out /dev/null", "DISPLAY=:1987;WAYLAND_DISPLAY=", "'/dev/null' is a file, not a folder")]
+    [InlineData("--data-dir {folder} --capture 1 --out {file}/below", "DISPLAY=:1987;WAYLAND_DISPLAY=", "The screenshot folder (--out) '{file}/below' cannot be made")]
     public void What_the_game_cannot_use_stops_it_with_a_clear_message_and_exit_code_2(string arguments, string environment, string message)
     {
         string folder = Path.Combine(Path.GetTempPath(), "cinema-program-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         string file = Path.Combine(folder, "not-a-folder");
         File.WriteAllText(file, "");
+        // A save folder whose save file is a pipe: opening it would wait for a writer for ever.
+        string piped = Path.Combine(folder, "piped");
+        Directory.CreateDirectory(piped);
+        if (arguments.Contains("{piped}", StringComparison.Ordinal) || environment.Contains("{piped}", StringComparison.Ordinal))
+            Pipes.Make(Path.Combine(piped, "save.db"));
         try
         {
-            var (code, output) = RunGame(arguments.Replace("{file}", file).Replace("{folder}", folder), environment.Replace("{file}", file));
+            string Fill(string text) => text.Replace("{file}", file).Replace("{folder}", folder).Replace("{piped}", piped);
+            var (code, output) = RunGame(Fill(arguments), Fill(environment));
+            message = Fill(message);
 
             Assert.True(code == 2, $"exit code {code}: {output}");
             Assert.Contains(message, output, StringComparison.Ordinal);
@@ -41,13 +53,14 @@ public class ProgramTests
     [SkippableFact]
     public void With_no_home_folder_the_game_says_where_the_save_goes_and_it_is_not_the_shared_temporary_folder()
     {
-        // A user with no home: run as root, the game is started as a user the system does not list.
+        // A user with no home: run as root, the game is started as a user the system does not list, from a copy it can reach.
         Skip.IfNot(Environment.UserName == "root" && File.Exists("/usr/bin/setpriv"), "needs root to start the game as a user with no home folder");
+        Skip.If(OtherUser.Unreachable is not null, OtherUser.Unreachable);
 
         var (code, output) = RunGame("", "HOME=;DISPLAY=;WAYLAND_DISPLAY=;CINEMA_DATA_DIR=;XDG_DATA_HOME=", asUserWithoutHome: true);
 
         Assert.True(code == 2, $"exit code {code}: {output}");
-        string beside = Path.Combine(Path.GetDirectoryName(typeof(CinemaGame.Program).Assembly.Location)!, "cinema-game-save");
+        string beside = Path.Combine(Path.GetDirectoryName(OtherUser.Program(typeof(CinemaGame.Program).Assembly))!, "cinema-game-save");
         Assert.Contains($"the save goes to '{beside}'", output, StringComparison.Ordinal);
         Assert.NotEqual(Path.TrimEndingDirectorySeparator(Path.GetTempPath()), Path.GetDirectoryName(beside)); // never the shared temporary folder itself
     }
@@ -98,15 +111,9 @@ public class ProgramTests
 
     private static (int Code, string Output) RunGame(string arguments, string environment, bool asUserWithoutHome = false)
     {
-        string game = typeof(CinemaGame.Program).Assembly.Location;
-        var start = new ProcessStartInfo(asUserWithoutHome ? "setpriv" : "dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        if (asUserWithoutHome) foreach (var a in new[] { "--reuid=4242", "--regid=4242", "--clear-groups", "dotnet" }) start.ArgumentList.Add(a);
-        start.ArgumentList.Add(game);
+        var start = asUserWithoutHome ? OtherUser.Start(4242, "dotnet") : new ProcessStartInfo("dotnet") { UseShellExecute = false };
+        start.RedirectStandardOutput = start.RedirectStandardError = true;
+        start.ArgumentList.Add(asUserWithoutHome ? OtherUser.Program(typeof(CinemaGame.Program).Assembly) : typeof(CinemaGame.Program).Assembly.Location);
         foreach (var a in arguments.Split(' ', StringSplitOptions.RemoveEmptyEntries)) start.ArgumentList.Add(a);
         foreach (var pair in environment.Split(';', StringSplitOptions.RemoveEmptyEntries))
         {

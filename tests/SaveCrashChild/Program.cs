@@ -13,11 +13,13 @@ namespace SaveCrashChild;
 /// <see cref="Purchases.Total"/> and locks every room again, in one batch, so at every commit the cash
 /// equals the total minus the prices of the rooms whose flag is 1.
 /// <c>open &lt;folder&gt;</c>: opens the save, prints whether it saves, why not, and the cash it holds, and ends.
+/// <c>seed</c> and <c>count</c>: the writes of the disk-full fault script (see <see cref="FaultWrites"/>).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && FaultWrites.Run(args) is { } code) return code;
         if (args.Length != 2) return 2;
         var store = StoreFactory.Open(args[1]);
         if (args[0] == "open")

@@ -52,12 +52,12 @@ public static class StorePaths
     }
 
     /// <summary>
-    /// Why <paramref name="folder"/> cannot hold the save (it is a file, or cannot be made); null when it can.
-    /// The folder is made when missing.
+    /// Why <paramref name="folder"/> cannot be written into (it is a file, or cannot be made); null when it can.
+    /// The folder is made when missing. <paramref name="role"/> names it in the message.
     /// </summary>
-    public static string? Unusable(string folder)
+    public static string? Unusable(string folder, string role = "save folder")
     {
-        if (File.Exists(folder)) return $"The save folder '{folder}' is a file, not a folder.";
+        if (File.Exists(folder)) return $"The {role} '{folder}' is a file, not a folder.";
         try
         {
             Directory.CreateDirectory(folder);
@@ -65,8 +65,20 @@ public static class StorePaths
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            return $"The save folder '{folder}' cannot be made ({e.Message}).";
+            return $"The {role} '{folder}' cannot be made ({e.Message}).";
         }
+    }
+
+    /// <summary>
+    /// Why the save file in <paramref name="folder"/> cannot be a save whatever is done to it (a pipe, a
+    /// socket or a device, which opening could wait on for ever); null when it is a file, a folder or missing.
+    /// </summary>
+    public static string? NotASave(string folder)
+    {
+        string file = SaveFile(folder);
+        return FileKinds.Of(file) is FileKind.Special
+            ? $"The save file '{file}' is a pipe, a socket or a device, not a file. Move it away, or name another save folder with --data-dir."
+            : null;
     }
 
     /// <summary>The save file in a save folder.</summary>

@@ -52,6 +52,9 @@ public sealed record WindowHostOptions
 
     /// <summary>A colour the window shows from its very first frame, while the first scene is still being built; null shows nothing.</summary>
     public Color? LoadingCover { get; init; }
+
+    /// <summary>The window's icon, shown by taskbars and window lists; null keeps the system's default.</summary>
+    public Engine.Rendering.Texture2D? Icon { get; init; }
 }
 
 /// <summary>
@@ -143,6 +146,7 @@ public sealed class WindowHost : IDisposable
             return false;
         }
         _startup.Mark("window");
+        if (_options.Icon is { } icon) TextureFiles.SetWindowIcon(icon);
         if (_options.LoadingCover is { } cover)
         {
             RL.Raylib.BeginDrawing();
@@ -290,7 +294,9 @@ public sealed class WindowHost : IDisposable
     /// <summary>
     /// raylib saves a picture of its own when F12 is pressed, named screenshot000.png and up, in the working
     /// folder it saw when the window opened. The window is opened from the data folder, so that picture
-    /// lands in a folder of the game's, where it is removed: the game saves its own F12 screenshot.
+    /// lands in a folder of the game's, where it is removed: the game saves its own F12 screenshot. The data
+    /// folder is made first when it is not there yet (a first run), or the picture would land wherever the
+    /// game was started from.
     /// </summary>
     private void InitWindowInDataFolder(int width, int height)
     {
@@ -299,6 +305,7 @@ public sealed class WindowHost : IDisposable
         bool moved = false;
         try
         {
+            Directory.CreateDirectory(data);
             if (Directory.Exists(data) && !string.Equals(data.TrimEnd(Path.DirectorySeparatorChar), previous.TrimEnd(Path.DirectorySeparatorChar), StringComparison.Ordinal))
             {
                 Directory.SetCurrentDirectory(data);

@@ -16,7 +16,7 @@ public interface IInputSource
 /// <summary>A finger that the device itself reports (a touch screen, or a scripted second finger).</summary>
 public readonly record struct TouchPoint(int Id, Vector2 Position);
 
-/// <summary>What a source reports for one frame. Positions are pixels from the bottom-left corner, y up.</summary>
+/// <summary>What a source reports for one frame: pointer, keys, fingers and a gamepad. Positions are pixels from the bottom-left corner, y up.</summary>
 public sealed class InputSnapshot
 {
     public const int MaxTouchPoints = 8;
@@ -49,6 +49,26 @@ public sealed class InputSnapshot
 
     public int TouchPointCount;
 
+    /// <summary>Whether a gamepad is plugged in; with none, its buttons and stick read as untouched.</summary>
+    public bool GamepadConnected;
+
+    /// <summary>The connected pad's name as its driver gives it, for the log.</summary>
+    public string? GamepadName;
+
+    /// <summary>The left stick, x right and y up, each in [-1, 1], as the pad reports it (no dead zone yet).</summary>
+    public Vector2 LeftStick;
+
+    /// <summary>Held gamepad buttons, indexed by <see cref="GamepadButton"/>.</summary>
+    public readonly bool[] GamepadButtons = new bool[GamepadButtonTable.Count];
+
+    /// <summary>Presses of each gamepad button since the last read, kept like quick key taps.</summary>
+    public readonly int[] GamepadButtonPresses = new int[GamepadButtonTable.Count];
+
+    public void SetGamepadButton(GamepadButton button, bool held)
+    {
+        if (GamepadButtonTable.IsValid(button)) GamepadButtons[(int)button] = held;
+    }
+
     public void SetKey(KeyCode key, bool held)
     {
         if (KeyCodes.IsValid(key)) Keys[(int)key] = held;
@@ -75,6 +95,11 @@ public sealed class InputSnapshot
         Array.Clear(Keys);
         Array.Clear(KeyPresses);
         TouchPointCount = 0;
+        GamepadConnected = false;
+        GamepadName = null;
+        LeftStick = default;
+        Array.Clear(GamepadButtons);
+        Array.Clear(GamepadButtonPresses);
     }
 
     internal void CopyTo(InputSnapshot other)
@@ -87,5 +112,10 @@ public sealed class InputSnapshot
         Array.Copy(KeyPresses, other.KeyPresses, KeyCodes.Count);
         Array.Copy(TouchPoints, other.TouchPoints, MaxTouchPoints);
         other.TouchPointCount = TouchPointCount;
+        other.GamepadConnected = GamepadConnected;
+        other.GamepadName = GamepadName;
+        other.LeftStick = LeftStick;
+        Array.Copy(GamepadButtons, other.GamepadButtons, GamepadButtons.Length);
+        Array.Copy(GamepadButtonPresses, other.GamepadButtonPresses, GamepadButtonPresses.Length);
     }
 }

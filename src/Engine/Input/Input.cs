@@ -36,6 +36,18 @@ public static class Input
 
     public static bool GetKeyUp(KeyCode key) => System.GetKeyUp(key);
 
+    /// <summary>Whether a gamepad is plugged in.</summary>
+    public static bool GamepadConnected => System.GamepadConnected;
+
+    /// <summary>The gamepad's d-pad or left stick: x right, y up, length at most 1.</summary>
+    public static Vector2 GamepadStick => System.GamepadStick;
+
+    public static bool GetGamepadButton(GamepadButton button) => System.GetGamepadButton(button);
+
+    public static bool GetGamepadButtonDown(GamepadButton button) => System.GetGamepadButtonDown(button);
+
+    public static bool GetGamepadButtonUp(GamepadButton button) => System.GetGamepadButtonUp(button);
+
     public static bool GetButton(string name) => System.GetKey(VirtualControls.ButtonKey(System, name));
 
     public static bool GetButtonDown(string name) => System.GetKeyDown(VirtualControls.ButtonKey(System, name));

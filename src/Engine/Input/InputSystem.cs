@@ -13,6 +13,7 @@ namespace Engine.Input;
 /// reads as held in that frame and released in the next, so that a click is never lost. Inside a physics
 /// step, a pointer that is being dragged reads where it was at that step's moment: each frame's motion is
 /// spread over the frame's steps, so what is steered per step does not depend on the frame rate.
+/// While <see cref="Suspended"/> (a pause card over the game) the game reads no input at all; see there.
 /// </summary>
 public sealed class InputSystem : EngineSystem
 {
@@ -25,15 +26,20 @@ public sealed class InputSystem : EngineSystem
     /// </summary>
     public const float PinchReach = 300f;
 
+    /// <summary>Stick deflections shorter than this read as zero: a pad's resting stick is seldom exactly centred.</summary>
+    public const float StickDeadZone = 0.2f;
+
     private const float MaxWheelNotches = 100f;
     private const int FramesBetweenWarnings = 600;
 
     private readonly InputSnapshot _now = new();
     private readonly InputSnapshot _before = new();
     private readonly TouchTracker _touches = new();
+    private readonly GameView _game = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly QuickTaps _buttonTaps = new(InputSnapshot.MouseButtonCount);
     private readonly QuickTaps _keyTaps = new(KeyCodes.Count);
+    private readonly QuickTaps _padTaps = new(GamepadButtonTable.Count);
     private Vector2 _pointerDelta;
     private Vector2 _pinchAnchor;
     private bool _pinchAnchored;
@@ -41,6 +47,17 @@ public sealed class InputSystem : EngineSystem
 
     /// <summary>Input runs before every other system at the start of the frame.</summary>
     protected internal override int Order => SystemOrder.Input;
+
+    /// <summary>
+    /// While set (a pause card is open over the game), game code reads nothing: no button, key or finger is
+    /// held and the wheel stands still; what the game saw held when the suspension began reads as released
+    /// (its fingers as canceled) once. Whatever is pressed while suspended, or still held when the suspension
+    /// ends (the click on RESUME, the Esc that closed the card, a drag made under it), stays unseen until it
+    /// is let go, so nothing done on the card reaches the scene under it. The interface still takes pointer
+    /// events throughout, and reads every key and button through <see cref="InterfaceInput"/> (the card's
+    /// own Esc, its focus moves and presses). Set during a frame, it takes effect from the next frame's reading.
+    /// </summary>
+    public bool Suspended { get; set; }
 
     /// <summary>The device read each frame; with none, nothing is held and the pointer stays where it was.</summary>
     public IInputSource? Source { get; set; }
@@ -54,40 +71,93 @@ public sealed class InputSystem : EngineSystem
     /// </summary>
     public Vector2 PointerPosition => Runtime.Time.InFixedStep && IsDragging ? PointerAtStep() : _now.PointerPosition;
 
-    /// <summary>The pointer's movement over the whole frame.</summary>
-    public Vector2 PointerDelta => _pointerDelta;
+    /// <summary>The pointer's movement over the whole frame (none while <see cref="Suspended"/>).</summary>
+    public Vector2 PointerDelta => _game.Active ? _pointerDelta : Vector2.Zero;
 
-    private bool IsDragging => _now.MouseButtons[0] && _before.MouseButtons[0];
+    private bool IsDragging => _game.Buttons.Now[0] && _game.Buttons.Before[0];
 
     /// <summary>Wheel notches turned this frame.</summary>
-    public Vector2 ScrollDelta => _now.Wheel;
+    public Vector2 ScrollDelta => _game.Active ? _now.Wheel : Vector2.Zero;
 
-    public int TouchCount => _touches.Count;
+    public int TouchCount => _game.Touches.Count;
+
+    /// <summary>Whether a gamepad is plugged in now; one plugged in or pulled out during play is taken in at the next frame.</summary>
+    public bool GamepadConnected => _now.GamepadConnected;
+
+    /// <summary>
+    /// Where the gamepad points: the d-pad while one of its arrows is held, else the left stick past its dead
+    /// zone (rescaled so that the stick still reaches 1). x right, y up, length at most 1.
+    /// </summary>
+    public Vector2 GamepadStick
+    {
+        get
+        {
+            if (!_now.GamepadConnected || !_game.StickFree) return Vector2.Zero;
+            var pad = new Vector2(
+                (GetGamepadButton(GamepadButton.DPadRight) ? 1f : 0f) - (GetGamepadButton(GamepadButton.DPadLeft) ? 1f : 0f),
+                (GetGamepadButton(GamepadButton.DPadUp) ? 1f : 0f) - (GetGamepadButton(GamepadButton.DPadDown) ? 1f : 0f));
+            if (pad != Vector2.Zero) return Vector2.Normalize(pad);
+            return Deflection(_now.LeftStick);
+        }
+    }
+
+    /// <summary>The stick past its dead zone, rescaled so that it still reaches 1.</summary>
+    private static Vector2 Deflection(Vector2 stick)
+    {
+        float length = stick.Length();
+        if (length <= StickDeadZone) return Vector2.Zero;
+        return stick / length * Math.Min(1f, (length - StickDeadZone) / (1f - StickDeadZone));
+    }
+
+    public bool GetGamepadButton(GamepadButton button) => GamepadButtonTable.IsValid(button) && _game.Pad.Now[(int)button];
+
+    public bool GetGamepadButtonDown(GamepadButton button) => GamepadButtonTable.IsValid(button) && _game.Pad.WentDown((int)button);
+
+    public bool GetGamepadButtonUp(GamepadButton button) => GamepadButtonTable.IsValid(button) && _game.Pad.WentUp((int)button);
 
     /// <summary>The engine's input system, made on first use (looked up first, which allocates nothing).</summary>
     public static InputSystem Of(Runtime runtime) => runtime.TryGetSystem<InputSystem>() ?? runtime.GetSystem<InputSystem>();
 
-    public bool GetMouseButton(int button) => IsButton(button) && _now.MouseButtons[button];
+    public bool GetMouseButton(int button) => IsButton(button) && _game.Buttons.Now[button];
 
-    public bool GetMouseButtonDown(int button) => IsButton(button) && _now.MouseButtons[button] && !_before.MouseButtons[button];
+    public bool GetMouseButtonDown(int button) => IsButton(button) && _game.Buttons.WentDown(button);
 
-    public bool GetMouseButtonUp(int button) => IsButton(button) && !_now.MouseButtons[button] && _before.MouseButtons[button];
+    public bool GetMouseButtonUp(int button) => IsButton(button) && _game.Buttons.WentUp(button);
 
-    public bool GetKey(KeyCode key) => KeyCodes.IsValid(key) && _now.Keys[(int)key];
+    public bool GetKey(KeyCode key) => KeyCodes.IsValid(key) && _game.Keys.Now[(int)key];
 
-    public bool GetKeyDown(KeyCode key) => KeyCodes.IsValid(key) && _now.Keys[(int)key] && !_before.Keys[(int)key];
+    public bool GetKeyDown(KeyCode key) => KeyCodes.IsValid(key) && _game.Keys.WentDown((int)key);
 
-    public bool GetKeyUp(KeyCode key) => KeyCodes.IsValid(key) && !_now.Keys[(int)key] && _before.Keys[(int)key];
+    public bool GetKeyUp(KeyCode key) => KeyCodes.IsValid(key) && _game.Keys.WentUp((int)key);
+
+    // What the interface reads (see InterfaceInput): every key and button, suspended or not.
+    internal bool GetInterfaceKey(KeyCode key) => KeyCodes.IsValid(key) && _now.Keys[(int)key];
+
+    internal bool GetInterfaceKeyDown(KeyCode key) => KeyCodes.IsValid(key) && _now.Keys[(int)key] && !_before.Keys[(int)key];
+
+    internal bool GetInterfaceMouseButton(int button) => IsButton(button) && _now.MouseButtons[button];
+
+    internal bool GetInterfaceGamepadButtonDown(GamepadButton button) =>
+        GamepadButtonTable.IsValid(button) && _now.GamepadButtons[(int)button] && !_before.GamepadButtons[(int)button];
 
     /// <summary>Touch <paramref name="index"/> of this frame (0 to <see cref="TouchCount"/> - 1), sorted by finger id.</summary>
     public Touch GetTouch(int index)
     {
-        if (index >= 0 && index < _touches.Count) return _touches[index];
-        Warn($"GetTouch({index}) asked for a touch that does not exist (there are {_touches.Count}); returning an empty touch.");
+        if (index >= 0 && index < _game.Touches.Count) return _game.Touches[index];
+        Warn($"GetTouch({index}) asked for a touch that does not exist (there are {_game.Touches.Count}); returning an empty touch.");
         return default;
     }
 
-    public bool TryGetTouchByFingerId(int fingerId, out Touch touch) => _touches.TryGet(fingerId, out touch);
+    public bool TryGetTouchByFingerId(int fingerId, out Touch touch) => _game.Touches.TryGet(fingerId, out touch);
+
+    // What the interface reads: every finger and the wheel, suspended or not.
+    internal int InterfaceTouchCount => _touches.Count;
+
+    internal Touch GetInterfaceTouch(int index) => _touches[index];
+
+    internal bool TryGetInterfaceTouch(int fingerId, out Touch touch) => _touches.TryGet(fingerId, out touch);
+
+    internal Vector2 InterfaceScrollDelta => _now.Wheel;
 
     protected internal override void BeginFrame()
     {
@@ -96,9 +166,11 @@ public sealed class InputSystem : EngineSystem
         bool deviceLost = !ReadSource();
         Sanitize();
         KeepQuickTaps();
+        ReportGamepadChange();
         _pointerDelta = _now.PointerPosition - _before.PointerPosition;
         UpdatePinchAnchor();
         TrackTouches(deviceLost);
+        _game.Update(_now, _touches, Suspended, deviceLost, Deflection(_now.LeftStick) != Vector2.Zero);
     }
 
     /// <summary>Fills the snapshot from the source; false when there is no usable source this frame.</summary>
@@ -152,6 +224,20 @@ public sealed class InputSystem : EngineSystem
             else Warn($"Ignored finger {point.Id} at an unusable position ({point.Position}).");
         }
         _now.TouchPointCount = kept;
+
+        var stick = _now.LeftStick;
+        if (!float.IsFinite(stick.X) || !float.IsFinite(stick.Y))
+        {
+            Warn($"Ignored an unusable gamepad stick ({stick}).");
+            _now.LeftStick = Vector2.Zero;
+        }
+        else _now.LeftStick = Vector2.Clamp(stick, -Vector2.One, Vector2.One);
+        if (!_now.GamepadConnected)
+        {
+            _now.LeftStick = Vector2.Zero;
+            Array.Clear(_now.GamepadButtons);
+            Array.Clear(_now.GamepadButtonPresses);
+        }
     }
 
     /// <summary>Buttons and keys that went down and up again since the last frame are held for this frame and released in the next.</summary>
@@ -159,6 +245,16 @@ public sealed class InputSystem : EngineSystem
     {
         _buttonTaps.Keep(_now.MouseButtons, _before.MouseButtons, _now.MouseButtonPresses);
         _keyTaps.Keep(_now.Keys, _before.Keys, _now.KeyPresses);
+        _padTaps.Keep(_now.GamepadButtons, _before.GamepadButtons, _now.GamepadButtonPresses);
+    }
+
+    /// <summary>One line in the log when a pad comes or goes, so a player (and a tester) sees it was taken in.</summary>
+    private void ReportGamepadChange()
+    {
+        if (_now.GamepadConnected == _before.GamepadConnected) return;
+        Runtime.Log.Write(LogLevel.Info, _now.GamepadConnected
+            ? $"Gamepad connected: {(string.IsNullOrWhiteSpace(_now.GamepadName) ? "unnamed" : _now.GamepadName)}."
+            : "Gamepad disconnected.");
     }
 
     /// <summary>Keeps taps shorter than a frame for one set of buttons or keys.</summary>
@@ -204,7 +300,7 @@ public sealed class InputSystem : EngineSystem
 
     private void UpdatePinchAnchor()
     {
-        if (!GetKey(PinchKey))
+        if (!KeyCodes.IsValid(PinchKey) || !_now.Keys[(int)PinchKey])
         {
             _pinchAnchored = false;
             return;
@@ -250,5 +346,87 @@ public sealed class InputSystem : EngineSystem
         if (frame - _lastWarningFrame < FramesBetweenWarnings) return;
         _lastWarningFrame = frame;
         Runtime.Log.Write(LogLevel.Warning, message);
+    }
+
+    /// <summary>
+    /// What game code sees of the input: all of it, except while suspended and, after that, whatever was
+    /// held during the suspension until it is let go (see <see cref="Suspended"/>).
+    /// </summary>
+    private sealed class GameView
+    {
+        public readonly HeldSet Buttons = new(InputSnapshot.MouseButtonCount);
+        public readonly HeldSet Keys = new(KeyCodes.Count);
+        public readonly HeldSet Pad = new(GamepadButtonTable.Count);
+        private bool _stickHidden;
+        public readonly TouchTracker Touches = new();
+        private readonly int[] _hiddenFingers = new int[TouchTracker.Capacity];
+        private int _hiddenFingerCount;
+
+        /// <summary>False while suspended: the wheel and the pointer's movement read as still.</summary>
+        public bool Active { get; private set; } = true;
+
+        /// <summary>The stick reads as at rest while suspended, and after that until it comes back to rest.</summary>
+        public bool StickFree => Active && !_stickHidden;
+
+        public void Update(InputSnapshot now, TouchTracker fingers, bool suspended, bool deviceLost, bool stickDeflected)
+        {
+            Active = !suspended;
+            Buttons.Update(now.MouseButtons, suspended);
+            Keys.Update(now.Keys, suspended);
+            Pad.Update(now.GamepadButtons, suspended);
+            _stickHidden = stickDeflected && (suspended || _stickHidden);
+            TrackFingers(fingers, suspended, deviceLost);
+        }
+
+        private void TrackFingers(TouchTracker fingers, bool suspended, bool deviceLost)
+        {
+            int kept = 0;
+            for (int i = 0; i < _hiddenFingerCount; i++)
+            {
+                int id = _hiddenFingers[i];
+                if (fingers.TryGet(id, out var touch) && touch.IsDown) _hiddenFingers[kept++] = id;
+            }
+            _hiddenFingerCount = kept;
+
+            Touches.BeginFrame();
+            for (int i = 0; i < fingers.Count; i++)
+            {
+                var touch = fingers[i];
+                if (!touch.IsDown || IsHidden(touch.FingerId)) continue;
+                if (suspended) _hiddenFingers[_hiddenFingerCount++] = touch.FingerId;
+                else Touches.See(touch.FingerId, touch.Position);
+            }
+            // A finger the game loses to the suspension is canceled, not lifted: it clicks nothing.
+            Touches.EndFrame(deviceLost || suspended, fingers.TryGet(0, out var first) ? first.Position : null);
+        }
+
+        private bool IsHidden(int fingerId)
+        {
+            for (int i = 0; i < _hiddenFingerCount; i++)
+                if (_hiddenFingers[i] == fingerId) return true;
+            return false;
+        }
+    }
+
+    /// <summary>Buttons or keys as the game sees them this frame and the last, with those held through a suspension hidden.</summary>
+    private sealed class HeldSet(int count)
+    {
+        public readonly bool[] Now = new bool[count];
+        public readonly bool[] Before = new bool[count];
+        private readonly bool[] _hidden = new bool[count];
+
+        public bool WentDown(int i) => Now[i] && !Before[i];
+
+        public bool WentUp(int i) => !Now[i] && Before[i];
+
+        public void Update(bool[] held, bool suspended)
+        {
+            Array.Copy(Now, Before, Now.Length);
+            for (int i = 0; i < held.Length; i++)
+            {
+                _hidden[i] = held[i] && (suspended || _hidden[i]);
+                Now[i] = held[i] && !_hidden[i];
+            }
+        }
     }
 }

@@ -14,7 +14,7 @@ public interface IJoystickRef
 /// The on-screen stick. A finger pressed or dragged on the control deflects the handle from the centre
 /// of <see cref="Background"/>; <see cref="Direction"/> is that deflection over the background's radius,
 /// of length at most 1, zero inside <see cref="DeadZone"/> and when released. With no finger on it the
-/// arrow keys and WASD give the direction instead. The pointer handlers and the creation steps are
+/// arrow keys and WASD give the direction instead, and with no key held, a gamepad's left stick or d-pad. The pointer handlers and the creation steps are
 /// virtual so that a game's kind of stick can take over parts of them.
 /// </summary>
 public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
@@ -50,7 +50,7 @@ public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUp
         set => _deadZone = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
     }
 
-    /// <summary>Whether the arrow keys and WASD steer while no finger is on the stick.</summary>
+    /// <summary>Whether the arrow keys, WASD and a gamepad steer while no finger is on the stick.</summary>
     public bool KeyboardControl { get; set; } = true;
 
     /// <summary>x right, y up; components in [-1, 1], length at most 1.</summary>
@@ -131,6 +131,7 @@ public class Joystick : Component, IPointerDownHandler, IDragHandler, IPointerUp
         var keys = new Vector2(
             Held(input, KeyCode.D, KeyCode.RightArrow) - Held(input, KeyCode.A, KeyCode.LeftArrow),
             Held(input, KeyCode.W, KeyCode.UpArrow) - Held(input, KeyCode.S, KeyCode.DownArrow));
+        if (keys == Vector2.Zero) return input.GamepadStick;
         return keys.LengthSquared() > 1f ? Vector2.Normalize(keys) : keys;
     }
 

@@ -16,8 +16,16 @@ public sealed class ScriptedInput : IInputSource
     private readonly int[] _keyPresses = new int[KeyCodes.Count];
     private Vector2 _wheel;
     private Vector2? _secondFinger;
+    private readonly bool[] _padButtons = new bool[GamepadButtonTable.Count];
+    private readonly int[] _padPresses = new int[GamepadButtonTable.Count];
 
     public Vector2 PointerPosition { get; set; }
+
+    /// <summary>Whether a scripted gamepad is plugged in; pressing a pad button or moving its stick plugs it in.</summary>
+    public bool GamepadConnected { get; set; }
+
+    /// <summary>The scripted pad's left stick, x right and y up.</summary>
+    public Vector2 LeftStick { get; private set; }
 
     /// <summary>Makes this the engine's input source and returns it.</summary>
     public static ScriptedInput Install(Engine.Core.Runtime runtime)
@@ -71,6 +79,47 @@ public sealed class ScriptedInput : IInputSource
         if (KeyCodes.IsValid(key)) _keys[(int)key] = false;
     }
 
+    /// <summary>Holds a gamepad button (plugging the pad in).</summary>
+    public void PadDown(GamepadButton button)
+    {
+        if (!GamepadButtonTable.IsValid(button)) return;
+        GamepadConnected = true;
+        if (!_padButtons[(int)button]) _padPresses[(int)button]++;
+        _padButtons[(int)button] = true;
+    }
+
+    public void PadUp(GamepadButton button)
+    {
+        if (GamepadButtonTable.IsValid(button)) _padButtons[(int)button] = false;
+    }
+
+    /// <summary>Presses and releases a gamepad button before the next frame reads it.</summary>
+    public void TapPad(GamepadButton button)
+    {
+        if (!GamepadButtonTable.IsValid(button)) return;
+        GamepadConnected = true;
+        _padPresses[(int)button]++;
+        _padButtons[(int)button] = false;
+    }
+
+    /// <summary>Tilts the left stick (plugging the pad in); zero lets it go.</summary>
+    public void Stick(Vector2 direction)
+    {
+        GamepadConnected = true;
+        LeftStick = direction;
+    }
+
+    public void Stick(float x, float y) => Stick(new Vector2(x, y));
+
+    /// <summary>Pulls the pad out: its buttons and stick are let go.</summary>
+    public void UnplugGamepad()
+    {
+        GamepadConnected = false;
+        LeftStick = Vector2.Zero;
+        Array.Clear(_padButtons);
+        Array.Clear(_padPresses);
+    }
+
     /// <summary>Turns the wheel by <paramref name="notches"/> (positive away from the user) for the next frame.</summary>
     public void Scroll(float notches) => _wheel.Y += notches;
 
@@ -91,5 +140,12 @@ public sealed class ScriptedInput : IInputSource
         Array.Copy(_keyPresses, state.KeyPresses, _keyPresses.Length);
         Array.Clear(_keyPresses);
         if (_secondFinger is { } second) state.AddTouchPoint(SecondFingerId, second);
+        state.GamepadConnected = GamepadConnected;
+        if (!GamepadConnected) return;
+        state.GamepadName = "Scripted pad";
+        state.LeftStick = LeftStick;
+        Array.Copy(_padButtons, state.GamepadButtons, _padButtons.Length);
+        Array.Copy(_padPresses, state.GamepadButtonPresses, _padPresses.Length);
+        Array.Clear(_padPresses);
     }
 }

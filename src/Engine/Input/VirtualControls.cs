@@ -4,7 +4,8 @@ namespace Engine.Input;
 /// The named buttons and axes of the desktop build. Buttons are on the keyboard only, so that an
 /// ordinary tap never presses one: "Fire1" = Space, "Fire2" = Left Alt, "Fire3" = Left Shift,
 /// "Jump" = Space, "Submit" = Return, "Cancel" = Escape. Axes: "Horizontal" (A/D, left/right arrows),
-/// "Vertical" (S/W, down/up arrows), each -1, 0 or 1, and "Mouse ScrollWheel" (wheel notches this frame).
+/// "Vertical" (S/W, down/up arrows), each -1, 0 or 1 (a gamepad's stick or d-pad when no key is held), and
+/// "Mouse ScrollWheel" (wheel notches this frame).
 /// </summary>
 internal static class VirtualControls
 {
@@ -32,9 +33,9 @@ internal static class VirtualControls
         switch (name)
         {
             case "Horizontal":
-                return Sign(input, KeyCode.D, KeyCode.RightArrow) - Sign(input, KeyCode.A, KeyCode.LeftArrow);
+                return KeysOr(Sign(input, KeyCode.D, KeyCode.RightArrow) - Sign(input, KeyCode.A, KeyCode.LeftArrow), input.GamepadStick.X);
             case "Vertical":
-                return Sign(input, KeyCode.W, KeyCode.UpArrow) - Sign(input, KeyCode.S, KeyCode.DownArrow);
+                return KeysOr(Sign(input, KeyCode.W, KeyCode.UpArrow) - Sign(input, KeyCode.S, KeyCode.DownArrow), input.GamepadStick.Y);
             case ScrollWheelAxis:
                 return input.ScrollDelta.Y;
             default:
@@ -42,6 +43,8 @@ internal static class VirtualControls
                 return 0f;
         }
     }
+
+    private static float KeysOr(float keys, float stick) => keys != 0f ? keys : stick;
 
     private static float Sign(InputSystem input, KeyCode a, KeyCode b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;
 }

@@ -103,6 +103,15 @@ public sealed class ParticleSystem : Component
 
     internal ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
+    /// <summary>Writes the world positions of the live particles into <paramref name="positions"/>, as many as it holds; returns how many it wrote.</summary>
+    public int GetParticles(Span<Vector3> positions)
+    {
+        var toWorld = SimulationToWorld;
+        int count = Math.Min(_count, positions.Length);
+        for (int i = 0; i < count; i++) positions[i] = Vector3.Transform(_particles[i].Position, toWorld);
+        return count;
+    }
+
     /// <summary>The matrix taking simulation space to the world.</summary>
     internal Matrix4x4 SimulationToWorld => Main.SimulationSpace switch
     {

@@ -57,6 +57,9 @@ public sealed class ShaderProperties
 
     public bool Has(int id) => _values.ContainsKey(id);
 
+    /// <summary>The ids of the properties that hold a value.</summary>
+    public IReadOnlyCollection<int> PropertyIds => _values.Keys;
+
     public void SetFloat(int id, float value) => Set(id, new ShaderValue(ShaderValueType.Float, new Vector4(value, 0, 0, 0)));
 
     public void SetInt(int id, int value) => Set(id, new ShaderValue(ShaderValueType.Int, new Vector4(value, 0, 0, 0)));

@@ -3,9 +3,10 @@ namespace Engine.Storage;
 /// <summary>
 /// The persistent key-value store: text keys to integers, floats or texts. A write is durable when the
 /// call returns, unless it is made inside a batch: then every write of the batch is committed at once,
-/// when the outermost batch ends. Reading a missing key (or one of another type) gives the default passed
-/// with the read. A write that cannot be saved keeps its value for the run, puts the store in
-/// <see cref="SaveState.Retrying"/> and is written again by <see cref="Maintain"/> until it is saved.
+/// when the outermost batch ends. Reading a missing key (or one of another type, but for a number that the
+/// other kind of number holds exactly) gives the default passed with the read. A write that cannot be
+/// saved keeps its value for the run, puts the store in <see cref="SaveState.Retrying"/> and is written
+/// again by <see cref="Maintain"/> until it is saved.
 /// </summary>
 public interface IKeyValueStore : IDisposable
 {
@@ -34,6 +35,12 @@ public interface IKeyValueStore : IDisposable
     /// <summary>Why saving does not work, in words for the player ("the disk is full"); empty while saving.</summary>
     string SaveProblem { get; }
 
+    /// <summary>
+    /// What was set aside or rebuilt when the save was opened (a damaged log copied aside, values that could
+    /// not be read), in words for the player; empty when nothing was.
+    /// </summary>
+    string SaveNote => "";
+
     /// <summary>Called once a frame: writes again what could not be saved, when its retry is due.</summary>
     void Maintain();
 
@@ -47,7 +54,7 @@ public enum SaveState
     /// <summary>Every write so far is saved.</summary>
     Saving,
 
-    /// <summary>Some writes failed; they are kept in memory and retried until saving works again.</summary>
+    /// <summary>Some writes failed, or the save could not be opened for writing yet; they are kept in memory and retried until saving works again.</summary>
     Retrying,
 
     /// <summary>The save could not be opened (or belongs to another copy of the game): nothing is saved this run.</summary>

@@ -28,4 +28,7 @@ public static class PlayerPrefs
 
     /// <summary>Why progress is not being saved, in words for the player; empty while it is.</summary>
     public static string SaveProblem => Store.SaveProblem;
+
+    /// <summary>What was set aside or rebuilt when the save was opened, in words for the player; empty when nothing was.</summary>
+    public static string SaveNote => Store.SaveNote;
 }

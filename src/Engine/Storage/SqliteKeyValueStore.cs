@@ -9,7 +9,9 @@ namespace Engine.Storage;
 /// synced in full, so they are on disk when the call returns; reads come from the copy loaded at open
 /// and cost nothing. A commit that fails keeps its keys marked unsaved: the store reports the problem
 /// (<see cref="SaveState"/>, <see cref="SaveProblem"/>) and writes every unsaved key again, in one
-/// transaction, when its retry is due, so the keys of a batch still land together.
+/// transaction, when its retry is due, so the keys of a batch still land together. A save that could not
+/// be opened for writing at all (a full disk, a read-only file) is read without writing and opened again
+/// at each retry. What is still unsaved when the store closes is kept beside the save for the next start.
 /// Keys are read and written on the main thread; the analytics outbox writes on a thread of its own.
 /// Open one through <see cref="StoreFactory.Open"/>, which handles damaged and unusable files.
 /// </summary>
@@ -18,31 +20,28 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     private readonly Dictionary<string, StoredValue> _values;
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal);
     private readonly HashSet<string> _kindMismatchLogged = new(StringComparer.Ordinal);
-    private readonly SqliteConnection _connection;
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteCommand _delete;
-    private readonly SqliteCommand _deleteAll;
-    private readonly SqliteOutbox _outbox;
-    private readonly SaveFolderLock? _folderLock;
+    private readonly SaveOpener _opener;
+    private readonly HeldOutbox _outbox = new();
+    private readonly List<string> _notes;
     private readonly long _retryMilliseconds;
+    private SaveConnection? _file;
     private bool _deleteAllUnsaved;
     private int _batchDepth;
     private long _nextRetry;
     private string _loggedFailure = "";
     private bool _disposed;
     private bool _lateWriteLogged;
+    private bool _logEmptiedSaid;
 
-    private SqliteKeyValueStore(string path, SqliteConnection connection, Dictionary<string, StoredValue> values, StoreOptions options, SaveFolderLock? folderLock)
+    private SqliteKeyValueStore(SaveOpener opener, SaveConnection? file, Dictionary<string, StoredValue> values, List<string> notes)
     {
-        FilePath = path;
-        _connection = connection;
+        _opener = opener;
         _values = values;
-        _folderLock = folderLock;
-        _retryMilliseconds = Math.Max(1L, (long)options.RetryInterval.TotalMilliseconds);
-        _upsert = Prepare(StoreSchema.UpsertSql, "$key", "$kind", "$value");
-        _delete = Prepare("DELETE FROM kv WHERE key = $key;", "$key");
-        _deleteAll = Prepare("DELETE FROM kv;");
-        _outbox = new SqliteOutbox(path, connection, options);
+        _notes = notes;
+        FilePath = opener.SavePath;
+        SaveNote = string.Join(" ", notes);
+        _retryMilliseconds = Math.Max(1L, (long)opener.Options.RetryInterval.TotalMilliseconds);
+        if (file is not null) Attach(file);
     }
 
     /// <summary>The database file.</summary>
@@ -54,33 +53,68 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
 
     public string SaveProblem { get; private set; } = "";
 
+    public string SaveNote { get; private set; }
+
     /// <summary>The store's own connection, for tests that change the file under it.</summary>
-    internal SqliteConnection Connection => _connection;
+    internal SqliteConnection Connection => _file?.Connection ?? throw new InvalidOperationException("The save is not open for writing.");
 
     /// <summary>Keys written but not yet saved.</summary>
     public int UnsavedCount => _unsaved.Count + (_deleteAllUnsaved ? 1 : 0);
 
-    /// <summary>Opens (or creates) the database at <paramref name="path"/>, checks it and loads its keys.</summary>
-    /// <exception cref="StoreDamagedException">The file is not a usable save.</exception>
-    /// <exception cref="StoreNewerException">The file was written by a newer version of the game.</exception>
-    /// <exception cref="SqliteException">The file could not be opened, read or written.</exception>
-    internal static SqliteKeyValueStore Open(string path, StoreOptions options, SaveFolderLock? folderLock)
+    /// <summary>The store on a save open for writing: its keys loaded, and the changes kept from the last run written.</summary>
+    internal static SqliteKeyValueStore Open(SaveOpener opener, SaveConnection file, List<string> notes)
     {
-        var connection = StoreSchema.Connect(path, options.BusyTimeout);
+        var unreadable = new List<string>();
+        Dictionary<string, StoredValue> values;
         try
         {
-            StoreSchema.CheckIntegrity(connection);
-            StoreSchema.EnsureSchema(connection);
-            StoreSchema.MakeDurable(connection);
-            StoreSchema.ProbeWrite(connection);
-            var values = Load(connection);
-            return new SqliteKeyValueStore(path, connection, values, options, folderLock);
+            values = Load(file.Connection, unreadable);
         }
         catch
         {
-            connection.Dispose();
+            file.Dispose();
             throw;
         }
+        var store = Start(opener, file, values, unreadable, notes);
+        if (store._keptChangesPending) store.Commit();
+        return store;
+    }
+
+    /// <summary>
+    /// The store on a save that cannot be opened for writing now: its keys as they read, without writing
+    /// anything, and every change kept until a retry opens the file. Null when the file is there but cannot
+    /// be read: its progress is unknown, and nothing may later be written over it.
+    /// </summary>
+    internal static SqliteKeyValueStore? Waiting(SaveOpener opener, SaveUnavailableException why, List<string> notes)
+    {
+        var unreadable = new List<string>();
+        var values = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
+        var kind = FileKinds.Of(opener.SavePath);
+        if (kind is not (FileKind.Missing or FileKind.RegularFile)) return null;
+        if (kind == FileKind.RegularFile)
+        {
+            try
+            {
+                values = ReadSaved(opener.SavePath, opener.Options, unreadable);
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"The save file '{opener.SavePath}' could not be read either ({e.Message}).");
+                return null;
+            }
+        }
+        var store = Start(opener, null, values, unreadable, notes);
+        store.Failed(why);
+        return store;
+    }
+
+    /// <summary>The store on the keys read, with a copy of the rows that could not be read kept, and the changes kept from the last run taken.</summary>
+    private static SqliteKeyValueStore Start(SaveOpener opener, SaveConnection? file, Dictionary<string, StoredValue> values, List<string> unreadable, List<string> notes)
+    {
+        KeepUnreadable(opener.SavePath, unreadable, notes);
+        var store = new SqliteKeyValueStore(opener, file, values, notes);
+        store.TakeKeptChanges();
+        return store;
     }
 
     /// <summary>The keys of the file at <paramref name="path"/>, read without writing anything; null if it cannot be read.</summary>
@@ -88,10 +122,9 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     {
         try
         {
-            using var connection = StoreSchema.Connect(path, options.BusyTimeout, readOnly: true);
             var values = new Dictionary<string, object>(StringComparer.Ordinal);
-            foreach (var (key, v) in Load(connection))
-                values[key] = v.Kind switch { ValueKind.Int => v.Int, ValueKind.Float => v.Float, _ => v.Text! };
+            foreach (var (key, v) in ReadSaved(path, options, new List<string>()))
+                if (v.Boxed is { } boxed) values[key] = boxed;
             return values;
         }
         catch (Exception e)
@@ -100,6 +133,30 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
             return null;
         }
     }
+
+    /// <summary>
+    /// Reads the saved keys without writing anything. A save in log mode that cannot be read so for want of
+    /// room (a full disk has none for the log's shared index) is read again as a file nobody changes, when
+    /// its log holds nothing: then the file is all there is to read. One that another program holds locked is not.
+    /// </summary>
+    private static Dictionary<string, StoredValue> ReadSaved(string path, StoreOptions options, List<string> unreadable)
+    {
+        try
+        {
+            using var connection = StoreSchema.Connect(path, options.BusyTimeout, readOnly: true);
+            return Load(connection, unreadable);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is not (SqliteBusy or SqliteLocked)
+                                        && new FileInfo(path + "-wal") is not { Exists: true, Length: > 0 } && !File.Exists(path + "-journal"))
+        {
+            unreadable.Clear();
+            using var connection = StoreSchema.Connect(path, options.BusyTimeout, unchanging: true);
+            return Load(connection, unreadable);
+        }
+    }
+
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -113,17 +170,22 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         Read(key, ValueKind.Text, out var v) ? v.Text! : defaultValue;
 
     /// <summary>
-    /// The value under <paramref name="key"/> if it is of the kind asked for. A value of another kind reads as
-    /// the caller's default, as it always has, and says so in the log once: a save edited by hand otherwise
-    /// loses a value without a word.
+    /// The value under <paramref name="key"/> if it is of the kind asked for, or a number of the other kind
+    /// that converts exactly. Any other value reads as the caller's default and says so in the log once: a
+    /// save edited by hand otherwise loses a value without a word. A row that could not be read at all was
+    /// named in the log when it was loaded.
     /// </summary>
     private bool Read(string key, ValueKind kind, out StoredValue value)
     {
         if (!_values.TryGetValue(key, out value)) return false;
         if (value.Kind == kind) return true;
+        if (value.Kind == ValueKind.Unreadable) return false;
+        var stored = value.Kind;
+        bool converted = TryConvert(value, kind, out value);
         if (_kindMismatchLogged.Add(key))
-            Log.Warning($"The saved key '{key}' holds {KindName(value.Kind)} but is read as {KindName(kind)}; it reads as its default until it is written again.");
-        return false;
+            Log.Warning($"The saved key '{key}' holds {KindName(stored)} but is read as {KindName(kind)}; " +
+                        (converted ? "it reads as the same number." : "it reads as its default until it is written again."));
+        return converted;
     }
 
     public void SetInt(string key, int value) => Write(key, new StoredValue(ValueKind.Int, value, 0f, null));
@@ -170,15 +232,11 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
     public void Dispose()
     {
         if (_disposed) return;
-        if (UnsavedCount > 0 && !Commit())
-            Log.Error($"{UnsavedCount} changes could not be saved to '{FilePath}' before it was closed ({SaveProblem}).");
+        if (UnsavedCount > 0 && !Commit()) KeepUnsaved();
         _disposed = true;
         _outbox.Dispose();
-        _upsert.Dispose();
-        _delete.Dispose();
-        _deleteAll.Dispose();
-        _connection.Dispose();
-        _folderLock?.Dispose();
+        _file?.Dispose();
+        _opener.Dispose();
     }
 
     private void Write(string key, StoredValue value)
@@ -204,37 +262,26 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         if (SaveState == SaveState.Saving) Commit();
     }
 
-    /// <summary>Writes every unsaved key in one transaction; true when they are all on disk.</summary>
+    /// <summary>
+    /// Writes every unsaved key in one transaction, opening the file first if it is not open yet; true when
+    /// they are all on disk. A write that finds the disk full moves the log into the file, which gives back
+    /// the room the log took, and is tried once more.
+    /// </summary>
     private bool Commit()
     {
         if (UnsavedCount == 0) return true;
-        SqliteTransaction? transaction = null;
-        try
+        if (SaveState == SaveState.NotSaving) return false;
+        var failure = OpenFile() ?? WriteUnsaved();
+        if (failure is SqliteException { SqliteErrorCode: StoreProblems.SqliteFull } && EmptyLog()) failure = WriteUnsaved();
+        if (failure is not null)
         {
-            transaction = _connection.BeginTransaction(deferred: false);
-            if (_deleteAllUnsaved) Run(_deleteAll, transaction);
-            foreach (string key in _unsaved)
-            {
-                if (_values.TryGetValue(key, out var v)) Run(_upsert, transaction, key, (long)v.Kind, v.DatabaseValue);
-                else Run(_delete, transaction, key);
-            }
-            transaction.Commit();
-        }
-        catch (Exception e)
-        {
-            try { transaction?.Rollback(); }
-            catch (Exception) { /* the failed commit has already ended the transaction */ }
-            Failed(e);
+            Failed(failure);
             return false;
-        }
-        finally
-        {
-            transaction?.Dispose();
-            _upsert.Transaction = _delete.Transaction = _deleteAll.Transaction = null;
         }
 
         _unsaved.Clear();
         _deleteAllUnsaved = false;
+        if (ForgetKeptChanges()) Note(StoreProblems.KeptFromLastRun);
         if (SaveState == SaveState.Retrying) Log.Info($"Saving to '{FilePath}' works again; every change is saved.");
         SaveState = SaveState.Saving;
         SaveProblem = "";
@@ -242,29 +289,109 @@ public sealed partial class SqliteKeyValueStore : IKeyValueStore
         return true;
     }
 
+    private Exception? OpenFile()
+    {
+        if (_file is not null) return null;
+        try
+        {
+            Attach(_opener.Reopen());
+        }
+        catch (Exception e)
+        {
+            return e;
+        }
+        Log.Info($"The save file '{FilePath}' is open for writing now; the changes made meanwhile are written to it.");
+        return null;
+    }
+
+    private void Attach(SaveConnection file)
+    {
+        try
+        {
+            _outbox.Attach(new SqliteOutbox(FilePath, file.Connection, _opener.Options));
+        }
+        catch
+        {
+            file.Dispose();
+            throw;
+        }
+        _file = file;
+    }
+
+    private Exception? WriteUnsaved()
+    {
+        var file = _file!;
+        SqliteTransaction? transaction = null;
+        try
+        {
+            transaction = file.Connection.BeginTransaction(deferred: false);
+            if (_deleteAllUnsaved) file.DeleteAll(transaction);
+            foreach (string key in _unsaved)
+            {
+                if (_values.TryGetValue(key, out var v)) file.Upsert(transaction, key, (long)v.Kind, v.DatabaseValue);
+                else file.Delete(transaction, key);
+            }
+            transaction.Commit();
+            return null;
+        }
+        catch (Exception e)
+        {
+            try { transaction?.Rollback(); }
+            catch (Exception) { /* the failed commit has already ended the transaction */ }
+            return e;
+        }
+        finally
+        {
+            transaction?.Dispose();
+            file.EndTransaction();
+        }
+    }
+
+    /// <summary>Moves the whole log into the file and empties it; false when that could not be done.</summary>
+    private bool EmptyLog()
+    {
+        try
+        {
+            if (!StoreSchema.Checkpoint(_file!.Connection)) return false;
+            if (!_logEmptiedSaid) Log.Info($"The disk is full: the log of '{FilePath}' is moved into the file to give back its room, as often as that is needed.");
+            _logEmptiedSaid = true;
+            return true;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+    }
+
     private void Failed(Exception e)
     {
-        SaveState = SaveState.Retrying;
-        SaveProblem = StoreProblems.Describe(e);
+        bool final = e is SaveUnavailableException { Final: true };
+        SaveState = final ? SaveState.NotSaving : SaveState.Retrying;
+        SaveProblem = StoreProblems.Describe(e, _opener.Folder);
         _nextRetry = Environment.TickCount64 + _retryMilliseconds;
         // One line per distinct failure, not one per retry.
         if (e.Message == _loggedFailure) return;
         _loggedFailure = e.Message;
-        Log.Error($"Saving to '{FilePath}' failed: {SaveProblem} ({e.Message}). {UnsavedCount} changes are kept for this run and saved again every {_retryMilliseconds / 1000.0:0.#} s until it works.");
+        string every = $"every {_retryMilliseconds / 1000.0:0.#} s";
+        Log.Error(final ? $"Saving to '{FilePath}' stopped: {SaveProblem} ({e.Message}). {Changes(UnsavedCount)} kept for this run only."
+            : _file is null ? $"The save file '{FilePath}' cannot be written for now: {SaveProblem} ({e.Message}). Its progress is shown, every change is kept, and opening it is tried again {every}."
+            : $"Saving to '{FilePath}' failed: {SaveProblem} ({e.Message}). {Changes(UnsavedCount)} kept and saved again {every} until it works.");
     }
 
-    private static void Run(SqliteCommand command, SqliteTransaction transaction, params object?[] arguments)
+    private static string Changes(int count) => count == 1 ? "1 change is" : $"{count} changes are";
+
+    private void Note(string note)
     {
-        command.Transaction = transaction;
-        for (int i = 0; i < arguments.Length; i++) command.Parameters[i].Value = arguments[i] ?? DBNull.Value;
-        command.ExecuteNonQuery();
+        _notes.Add(note);
+        SaveNote = string.Join(" ", _notes);
     }
 
-    private SqliteCommand Prepare(string sql, params string[] parameterNames)
+    /// <summary>Keeps a copy of the rows that could not be read beside the save, and tells the player they are left as they are.</summary>
+    private static void KeepUnreadable(string path, List<string> unreadable, List<string> notes)
     {
-        var command = _connection.CreateCommand();
-        command.CommandText = sql;
-        foreach (var name in parameterNames) command.Parameters.Add(new SqliteParameter { ParameterName = name });
-        return command;
+        if (unreadable.Count == 0) return;
+        if (UnreadableRows.Keep(path, unreadable))
+            Log.Warning($"{(unreadable.Count == 1 ? "1 saved row" : $"{unreadable.Count} saved rows")} could not be read: left as they are in '{path}' until the game writes their keys, and copied to '{path}{UnreadableRows.Suffix}'.");
+        notes.Add(StoreProblems.UnreadableValues(unreadable.Count));
     }
 }

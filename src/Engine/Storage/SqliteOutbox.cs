@@ -52,7 +52,10 @@ internal sealed class SqliteOutbox : IAnalyticsOutbox, IDisposable
         _writer.Start();
     }
 
-    public void Enqueue(string kind, string name, string payload)
+    public void Enqueue(string kind, string name, string payload) => Enqueue(kind, name, payload, DateTimeOffset.UtcNow);
+
+    /// <summary>Records an event that happened at <paramref name="time"/> (one held while the file could not be written).</summary>
+    public void Enqueue(string kind, string name, string payload, DateTimeOffset time)
     {
         ReportProblems();
         if (_stopping)
@@ -62,7 +65,7 @@ internal sealed class SqliteOutbox : IAnalyticsOutbox, IDisposable
             return;
         }
         Interlocked.Increment(ref _enqueued);
-        _queue.Enqueue(new Pending(kind ?? "", name ?? "", payload ?? "", DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()));
+        _queue.Enqueue(new Pending(kind ?? "", name ?? "", payload ?? "", time.ToUnixTimeMilliseconds()));
         _wake.Release();
     }
 

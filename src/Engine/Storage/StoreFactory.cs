@@ -1,161 +1,146 @@
 using System.Globalization;
 using Engine.Core;
-using Microsoft.Data.Sqlite;
 
 namespace Engine.Storage;
 
 /// <summary>
-/// Opens the game's save. It never fails the game. Only a really damaged file (not a database, failing
-/// its integrity check, another schema) is moved aside and a fresh save started. A healthy file that
-/// cannot be used (no permission, read-only, a newer version's, a folder in the way of its journal,
-/// another copy of the game holding the folder's lock) is left exactly as it is: the game then runs on a
-/// store in memory that says, through <see cref="IKeyValueStore.SaveProblem"/>, that progress is not saved.
+/// Opens the game's save. It never fails the game. A really damaged file (not a database, failing its
+/// integrity check, another schema) is moved aside; when its keys are still whole (only the analytics
+/// outbox is damaged), a new save is rebuilt from them first, so the progress is kept. A write-ahead log
+/// whose committed changes SQLite would drop is copied aside before SQLite opens the save. A save that
+/// cannot be written for now (a full disk, a read-only file) is shown as it reads and opened for writing
+/// once it can be. A healthy file that must not be used (no permission to read it, a newer version's, a
+/// folder or a pipe in the way, another copy of the game holding the folder's lock) is left exactly as it
+/// is: the game then runs on a store in memory that says, through <see cref="IKeyValueStore.SaveProblem"/>,
+/// that progress is not saved. What was set aside is told to the player through <see cref="IKeyValueStore.SaveNote"/>.
 /// </summary>
 public static class StoreFactory
 {
     public const string SaveFileName = "save.db";
 
-    private static readonly string[] JournalSuffixes = { "-wal", "-shm", "-journal" };
-
     /// <summary>Opens the save in <paramref name="folder"/>, creating the folder when missing.</summary>
     public static IKeyValueStore Open(string folder, StoreOptions? options = null)
     {
         options ??= StoreOptions.Default;
-        string path;
+        SaveOpener opener;
         try
         {
-            folder = Path.GetFullPath(folder);
-            Directory.CreateDirectory(folder);
-            path = Path.Combine(folder, SaveFileName);
+            opener = new SaveOpener(Path.GetFullPath(folder), options);
         }
         catch (Exception e)
         {
-            return NotSaving(StoreProblems.NoFolder, $"the save folder '{folder}' could not be made ({e.Message})");
+            return NotSaving(StoreProblems.NoFolder, $"the save folder '{folder}' cannot be used ({e.Message})");
         }
 
-        var folderLock = SaveFolderLock.TryTake(folder, out string lockProblem, out string lockDetail);
-        if (folderLock is null)
-            return NotSaving(lockProblem, lockDetail, File.Exists(path) ? SqliteKeyValueStore.ReadOnlyValues(path, options) : null);
-
-        var store = OpenLocked(path, options, folderLock);
-        if (store is not SqliteKeyValueStore) folderLock.Dispose();
-        return store;
+        var notes = new List<string>();
+        try
+        {
+            opener.Prepare();
+            KeepDamagedLog(opener.SavePath, notes);
+            return SqliteKeyValueStore.Open(opener, OpenOrRebuild(opener, notes), notes);
+        }
+        catch (Exception failure)
+        {
+            var e = failure as SaveUnavailableException
+                    ?? new SaveUnavailableException(StoreProblems.Describe(failure, opener.Folder), $"the save file '{opener.SavePath}' could not be opened ({failure.Message})", final: false);
+            if (!e.Final && SqliteKeyValueStore.Waiting(opener, e, notes) is { } waiting) return waiting;
+            opener.Dispose();
+            bool readable = e.ShowProgress && FileKinds.Of(opener.SavePath) == FileKind.RegularFile;
+            return NotSaving(e.Problem, e.Message, readable ? SqliteKeyValueStore.ReadOnlyValues(opener.SavePath, options) : null);
+        }
     }
 
-    private static IKeyValueStore OpenLocked(string path, StoreOptions options, SaveFolderLock folderLock)
+    /// <summary>Opens the save; a damaged one is rebuilt from its keys when they are whole, else moved aside for a fresh one.</summary>
+    private static SaveConnection OpenOrRebuild(SaveOpener opener, List<string> notes)
     {
-        if (Refusal(path, options) is { } refused) return refused;
-
-        Exception failure;
+        string path = opener.SavePath;
+        Exception damage;
         try
         {
-            // A folder where the save should be is no save at all, whatever SQLite makes of it.
-            if (Directory.Exists(path)) throw new StoreDamagedException("it is a folder, not a file");
-            return SqliteKeyValueStore.Open(path, options, folderLock);
+            return opener.Connect();
         }
-        catch (Exception e)
+        catch (Exception e) when (SaveOpener.IsDamage(e))
         {
-            failure = e;
+            damage = e;
         }
 
-        if (!IsDamage(failure) || !Exists(path))
-            return NotSaving(OpeningProblem(failure), $"the save file '{path}' could not be used ({failure.Message}); it is left as it is");
-
+        string? rebuilt = File.Exists(path) ? SaveRescue.TryRebuild(path, opener.Options, out int events) : null;
         string aside;
         try
         {
-            aside = MoveAside(path);
+            aside = MoveAside(path, withKeptChanges: rebuilt is null);
+            if (rebuilt is not null) File.Move(rebuilt, path);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return NotSaving(StoreProblems.Describe(failure), $"the save file '{path}' is damaged ({failure.Message}) and could not be moved aside ({e.Message})");
+            throw new SaveUnavailableException(StoreProblems.Damaged, $"the save file '{path}' is damaged ({damage.Message}) and could not be moved aside ({e.Message})", final: true);
         }
-        Log.Warning($"The save file '{path}' was damaged ({failure.Message}); it was moved to '{aside}' and a fresh save was started.");
+        if (rebuilt is not null)
+        {
+            Log.Warning($"The save file '{path}' was damaged ({damage.Message}) but its progress was whole: it was rebuilt from it, and the damaged file moved to '{aside}'.");
+            notes.Add(StoreProblems.Rebuilt);
+        }
+        else
+        {
+            Log.Warning($"The save file '{path}' was damaged ({damage.Message}); it was moved to '{aside}' and a fresh save was started.");
+            notes.Add(StoreProblems.StartedFresh);
+        }
 
         try
         {
-            return SqliteKeyValueStore.Open(path, options, folderLock);
+            return opener.Connect();
         }
-        catch (Exception e)
+        catch (Exception e) when (SaveOpener.IsDamage(e))
         {
-            return NotSaving(StoreProblems.Describe(e), $"a fresh save file '{path}' could not be made ({e.Message})");
+            throw new SaveUnavailableException(StoreProblems.Damaged, $"a fresh save file '{path}' could not be made ({e.Message})", final: true);
         }
     }
 
     /// <summary>
-    /// The cases where a healthy save must not be opened for writing, found before SQLite sees the file
-    /// (which would call some of them unopenable, and them alone would look like damage).
+    /// Copies the save's write-ahead log aside when SQLite would drop committed changes from it (a damaged or
+    /// cut-off log): opening the save then reads what came before them and, at close, removes the log.
     /// </summary>
-    private static MemoryKeyValueStore? Refusal(string path, StoreOptions options)
+    private static void KeepDamagedLog(string path, List<string> notes)
     {
-        foreach (var suffix in JournalSuffixes)
-            if (Directory.Exists(path + suffix))
-                return NotSaving(StoreProblems.Blocked, $"a folder named '{Path.GetFileName(path + suffix)}' stands beside the save file '{path}', where its journal belongs; both are left as they are");
-
-        if (!File.Exists(path)) return null;
-        if (!CanOpen(path, FileAccess.Read, out string why))
-            return NotSaving(StoreProblems.NoPermission, $"the save file '{path}' cannot be read ({why}); it is left as it is");
-        if (!CanOpen(path, FileAccess.ReadWrite, out why))
-            return NotSaving(StoreProblems.ReadOnly, $"the save file '{path}' cannot be written ({why}); it is left as it is and its progress is shown but not saved",
-                SqliteKeyValueStore.ReadOnlyValues(path, options));
-        return null;
-    }
-
-    private static bool CanOpen(string path, FileAccess access, out string why)
-    {
+        string log = path + "-wal";
+        if (!File.Exists(log)) return;
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, access, FileShare.ReadWrite);
-            why = "";
-            return true;
+            if (WriteAheadLog.Damage(path) is not { } damage) return;
+            string copy = AsideName(log);
+            File.Copy(log, copy);
+            Log.Warning($"The save's log '{log}' is damaged ({damage}): the changes it held last cannot be read, and a copy of it was kept as '{copy}'.");
         }
-        catch (UnauthorizedAccessException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            why = e.Message;
-            return false;
+            Log.Warning($"The save's log '{log}' is damaged and could not be copied aside ({e.Message}).");
         }
-        catch (IOException)
-        {
-            // Not a question of permission: SQLite will say what it is.
-            why = "";
-            return true;
-        }
+        notes.Add(StoreProblems.LogSetAside);
     }
 
-    /// <summary>
-    /// What stopped a healthy file from opening, for the player. The file's permissions were checked before,
-    /// so "read-only" or "unsupported" here come from its header: a format newer than this SQLite writes.
-    /// </summary>
-    private static string OpeningProblem(Exception e) => e switch
-    {
-        SqliteException { SqliteErrorCode: 8 } => StoreProblems.NewerFormat,
-        SqliteException { SqliteErrorCode: 1 } s when s.Message.Contains("unsupported file format", StringComparison.OrdinalIgnoreCase) => StoreProblems.NewerFormat,
-        _ => StoreProblems.Describe(e),
-    };
-
-    /// <summary>True for faults of the file itself; every other failure leaves the file where it is.</summary>
-    private static bool IsDamage(Exception e) => e switch
-    {
-        StoreDamagedException => true,
-        SqliteException s => (s.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase,
-        _ => false,
-    };
-
-    private const int SqliteCorrupt = 11;
-    private const int SqliteNotADatabase = 26;
-
-    private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
-
-    /// <summary>Renames the file (and its journal files) with a time-stamped suffix; returns the new name.</summary>
-    private static string MoveAside(string path)
+    /// <summary>A free name beside <paramref name="path"/> with a time-stamped "damaged" suffix.</summary>
+    private static string AsideName(string path)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string aside = $"{path}.damaged-{stamp}";
         for (int n = 2; Exists(aside); n++) aside = $"{path}.damaged-{stamp}-{n}";
+        return aside;
+    }
 
+    private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
+
+    /// <summary>
+    /// Renames the file (and its journal files) with a time-stamped suffix; returns the new name. The changes
+    /// kept from the last run go with it when the save is started afresh: they belong to the old progress.
+    /// </summary>
+    private static string MoveAside(string path, bool withKeptChanges)
+    {
+        string aside = AsideName(path);
         if (Directory.Exists(path)) Directory.Move(path, aside);
         else File.Move(path, aside);
-        foreach (var suffix in JournalSuffixes)
+        var beside = SaveOpener.JournalSuffixes.AsEnumerable();
+        if (withKeptChanges) beside = beside.Append(SqliteKeyValueStore.UnsavedSuffix);
+        foreach (var suffix in beside)
             if (File.Exists(path + suffix)) File.Move(path + suffix, aside + suffix);
         return aside;
     }

@@ -26,14 +26,18 @@ internal static class StoreSchema
     /// Opens a connection that waits (rather than fails) while another connection holds the write lock.
     /// It changes nothing in the file until <see cref="MakeDurable"/>; a read-only one never does.
     /// </summary>
-    public static SqliteConnection Connect(string path, TimeSpan busyTimeout, bool readOnly = false)
+    /// <param name="unchanging">
+    /// Read-only, and read as a file nobody changes: no lock, no log, no shared index, so nothing is made
+    /// beside it. Only for a file whose log is empty and that no other program writes.
+    /// </param>
+    public static SqliteConnection Connect(string path, TimeSpan busyTimeout, bool readOnly = false, bool unchanging = false)
     {
         // The library counts whole seconds, and 0 would mean for ever.
         int timeoutSeconds = Math.Max(1, (int)Math.Ceiling(busyTimeout.TotalSeconds));
         var connectionString = new SqliteConnectionStringBuilder
         {
-            DataSource = path,
-            Mode = readOnly ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
+            DataSource = unchanging ? new Uri(Path.GetFullPath(path)).AbsoluteUri + "?immutable=1" : path,
+            Mode = readOnly || unchanging ? SqliteOpenMode.ReadOnly : SqliteOpenMode.ReadWriteCreate,
             // Without pooling, disposing the store really closes the file, so it can be reopened or moved.
             Pooling = false,
             // The library retries a locked database itself for this long, on top of SQLite's own busy wait.
@@ -56,17 +60,54 @@ internal static class StoreSchema
     /// <summary>
     /// Commits go through a write-ahead log synced in full, so a commit is on disk when it returns. Switching
     /// the log on writes the file's header: it is done only once the file is known to be a usable save.
+    /// The log is moved into the file every few commits and cut back once it has been, so that it stays
+    /// small beside a small save (SQLite's own defaults let it grow to megabytes and keep that size).
     /// </summary>
     public static void MakeDurable(SqliteConnection connection)
     {
         Execute(connection, "PRAGMA journal_mode = WAL;");
         Execute(connection, "PRAGMA synchronous = FULL;");
+        Execute(connection, $"PRAGMA wal_autocheckpoint = {LogPagesBeforeCheckpoint};");
+        Execute(connection, $"PRAGMA journal_size_limit = {LogBytesKept};");
+    }
+
+    private const int LogPagesBeforeCheckpoint = 16;
+    private const int LogBytesKept = 64 * 1024;
+
+    /// <summary>
+    /// Moves the whole log into the file and empties it, which gives back the room it took; false when
+    /// another connection's reading or writing kept it from finishing.
+    /// </summary>
+    public static bool Checkpoint(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "PRAGMA wal_checkpoint(TRUNCATE);";
+        using var reader = command.ExecuteReader();
+        return reader.Read() && reader.GetInt64(0) == 0;
     }
 
     public static void CheckIntegrity(SqliteConnection connection)
     {
         var result = Scalar(connection, "PRAGMA integrity_check;") as string;
         if (result != "ok") throw new StoreDamagedException($"the integrity check failed: {result ?? "no answer"}");
+    }
+
+    /// <summary>
+    /// Whether the keys' table of a file that failed its integrity check is whole: it has its columns and
+    /// its own check, of it and its index alone, passes. Then the progress can be read though the rest is damaged.
+    /// </summary>
+    public static bool KeysAreWhole(SqliteConnection connection)
+    {
+        try
+        {
+            if ((long)Scalar(connection, "PRAGMA user_version;")! != Version) return false;
+            RequireTable(connection, "kv", KeyColumns);
+            return Scalar(connection, "PRAGMA integrity_check(kv);") as string == "ok";
+        }
+        catch (Exception e) when (e is SqliteException or StoreDamagedException)
+        {
+            return false;
+        }
     }
 
     /// <summary>
@@ -111,7 +152,7 @@ internal static class StoreSchema
         transaction.Rollback();
     }
 
-    private static void Create(SqliteConnection connection)
+    public static void Create(SqliteConnection connection)
     {
         using var transaction = connection.BeginTransaction();
         Execute(connection, "CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value);", transaction);

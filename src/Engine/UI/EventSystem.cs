@@ -52,7 +52,7 @@ public sealed class EventSystem : EngineSystem
     public bool IsPointerOverUI(int pointerId)
     {
         var input = InputSystem.Of(Runtime);
-        if (input.TryGetTouchByFingerId(pointerId, out var touch)) return RaycastAll(touch.Position).IsValid;
+        if (input.TryGetInterfaceTouch(pointerId, out var touch)) return RaycastAll(touch.Position).IsValid;
         return pointerId <= 0 && RaycastAll(input.PointerPosition).IsValid;
     }
 
@@ -61,9 +61,9 @@ public sealed class EventSystem : EngineSystem
     protected internal override void BeforeUpdate()
     {
         var input = InputSystem.Of(Runtime);
-        for (int i = 0; i < input.TouchCount; i++) ProcessTouch(input.GetTouch(i));
+        for (int i = 0; i < input.InterfaceTouchCount; i++) ProcessTouch(input.GetInterfaceTouch(i));
         ForgetLiftedPointers(input);
-        var wheel = input.ScrollDelta;
+        var wheel = input.InterfaceScrollDelta;
         if (wheel != Vector2.Zero) ProcessScroll(input.PointerPosition, wheel);
     }
 
@@ -187,7 +187,7 @@ public sealed class EventSystem : EngineSystem
     {
         for (int i = _pointerCount - 1; i >= 0; i--)
         {
-            if (input.TryGetTouchByFingerId(_pointers[i].PointerId, out var touch) && touch.IsDown) continue;
+            if (input.TryGetInterfaceTouch(_pointers[i].PointerId, out var touch) && touch.IsDown) continue;
             _pointerCount--;
             (_pointers[i], _pointers[_pointerCount]) = (_pointers[_pointerCount], _pointers[i]);
         }

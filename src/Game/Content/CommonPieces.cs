@@ -30,8 +30,11 @@ internal static class CommonPieces
     /// <summary>The sky gradient, the sun and soft fog.</summary>
     public static void Lighting(Color skyBottom, Color skyTop, float fogStart, float fogEnd)
     {
-        Shader.SetGlobalColor("GLOBAL_Color", skyBottom);
-        Shader.SetGlobalColor("GLOBAL_Color2", skyTop);
+        new GameObject("Sky").AddComponent<BGGradient>(g =>
+        {
+            g.color1 = skyBottom;
+            g.color2 = skyTop;
+        });
         RenderSettings.AmbientLight = new Color(0.5f, 0.48f, 0.56f);
         RenderSettings.Fog = true;
         RenderSettings.FogColor = Color.Lerp(skyBottom, skyTop, 0.35f);
@@ -165,11 +168,23 @@ internal static class CommonPieces
         canvas.GameObject.AddComponent<BlurBehind>();
         Kit.Label("Title", card.Transform, Place.Top(0, -55, 500, 70), title, FontSize.Result, color);
         var back = canvas.GameObject.AddComponent<ReturnHub>();
-        Kit.Button("Back", card.Transform, Place.Bottom(-130, 60, 220, 64), "CINEMA", FontSize.Button, ButtonStyle.Gold, back.SwitchScene);
-        Kit.Button("Again", card.Transform, Place.Bottom(130, 60, 220, 64), againLabel, FontSize.Button, ButtonStyle.Play,
+        var home = Kit.Button("Back", card.Transform, Place.Bottom(-130, 60, 220, 64), "CINEMA", FontSize.Button, ButtonStyle.Gold, back.SwitchScene);
+        var again = Kit.Button("Again", card.Transform, Place.Bottom(130, 60, 220, 64), againLabel, FontSize.Button, ButtonStyle.Play,
             () => Hub.SceneLoader.Instance?.LoadSceneAsync(againScene));
+        Focus(card.Transform, again, home);
         return canvas;
     }
+
+    /// <summary>
+    /// Lets the keys and a gamepad walk a card's buttons, starting on <paramref name="first"/>; the pad's B
+    /// presses <paramref name="back"/> (the way back to the cinema, or the card's close).
+    /// </summary>
+    public static FocusGroup Focus(Transform card, ButtonHolding first, ButtonHolding? back) =>
+        card.GameObject.AddComponent<FocusGroup>(f =>
+        {
+            f.firstFocus = first;
+            f.back = back;
+        });
 
     /// <summary>The prize line of a win card, "+ $" and the film's prize, <paramref name="y"/> above the card's middle; returns the amount's text.</summary>
     public static Text PrizeLine(Transform card, float y, MinigamesCashPrice price)

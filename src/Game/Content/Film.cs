@@ -18,6 +18,9 @@ public sealed record Film
     /// <summary>The title on the film's room; followed by "unlock" it names the room's stored key, so it never changes.</summary>
     public required string Name { get; init; }
 
+    /// <summary>One line on the film's room that says what the film is for, read before paying for it or playing it.</summary>
+    public required string Pitch { get; init; }
+
     /// <summary>Builds the film's scene afresh.</summary>
     public required Action Build { get; init; }
 
@@ -27,8 +30,11 @@ public sealed record Film
     /// <summary>Cash that buys the film's room; a tutorial room is always open and costs nothing.</summary>
     public int Price { get; init; }
 
-    /// <summary>Cash a win pays; 0 for a film that keeps no score.</summary>
+    /// <summary>Cash a win pays; 0 for a film that keeps no score (its room says FREE PLAY).</summary>
     public int Prize { get; init; }
+
+    /// <summary>Whether a win pays cash: a film that keeps no score is free play.</summary>
+    public bool HasPrize => Prize > 0;
 
     /// <summary>The stored flag that says the film's first win has given its key; null for a film that gives none.</summary>
     public string? KeyFlag { get; init; }

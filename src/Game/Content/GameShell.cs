@@ -1,3 +1,4 @@
+using Engine.Audio;
 using System.Numerics;
 using Engine.Animation;
 using Engine.Core;
@@ -59,6 +60,7 @@ internal static class GameShell
         });
         screen.AddComponent<LoadProgressBar>(b => b.bar = bar);
         PauseMenu(root.Transform);
+        Music(root);
         var loader = root.AddComponent<SceneLoader>(l => l.transitionScreen = screen.GetComponent<TransitionScreen>());
         root.AddComponent<LoadingTitle>(n =>
         {
@@ -68,6 +70,17 @@ internal static class GameShell
         DevResolution(root);
         DevColorPicker(root);
         return loader;
+    }
+
+    /// <summary>The music, one loop for the cinema and one for the films, kept for the whole run.</summary>
+    private static void Music(GameObject loader)
+    {
+        var music = new GameObject("Music", loader.Transform);
+        music.AddComponent<MusicPlayer>(m =>
+        {
+            m.hubMusic = music.AddComponent<AudioSource>(a => a.Clip = GameMusic.Hub);
+            m.filmMusic = music.AddComponent<AudioSource>(a => a.Clip = GameMusic.Film);
+        });
     }
 
     /// <summary>
@@ -162,7 +175,8 @@ internal static class GameShell
             i.Color = new Color(0.03f, 0.02f, 0.07f, 0.72f);
             i.RaycastTarget = true;
         });
-        var card = Kit.Panel("Pause Card", sheet.Transform, Place.Centre(0, 0, 420, 510), Palette.PanelBack, 24);
+        // A little below the middle, clear of the save notice under the top badges.
+        var card = Kit.Panel("Pause Card", sheet.Transform, Place.Centre(0, -45, 420, 510), Palette.PanelBack, 24);
         card.RaycastTarget = true;
         var t = card.Transform;
         Kit.Label("Title", t, Place.Top(0, -45, 380, 56), "PAUSED", FontSize.Title, Palette.Paper);
@@ -175,7 +189,7 @@ internal static class GameShell
         });
 
         // Rows from the top of the card; without the way back the quit button moves up into its row.
-        Kit.Button("Resume", t, Place.Top(0, -115, 300, 56), "RESUME", FontSize.Button, ButtonStyle.Gold, menu.Resume);
+        var resume = Kit.Button("Resume", t, Place.Top(0, -115, 300, 56), "RESUME", FontSize.Button, ButtonStyle.Gold, menu.Resume);
         CommonPieces.SettingsSwitches(settings,
             Kit.Button("Sound", t, Place.Top(0, -185, 300, 56), "SOUND", FontSize.Small, ButtonStyle.Play, settings.TOGGLE_SOUND),
             Kit.Button("Vibration", t, Place.Top(0, -255, 300, 56), "VIBRATION", FontSize.Small, ButtonStyle.Play, settings.TOGGLE_HAPTIC));
@@ -183,7 +197,8 @@ internal static class GameShell
         menu.quitButton = Kit.Button("Quit", t, Place.Top(0, -395, 300, 56), "QUIT GAME", FontSize.Small, ButtonStyle.Danger, menu.QuitGame)
             .GetComponent<RectTransform>();
         menu.card = card.GetComponent<RectTransform>();
-        Kit.Label("Hint", t, Place.Bottom(0, 30, 380, 30), "Esc to resume", FontSize.Hint, Palette.Paper);
+        Kit.Label("Hint", t, Place.Bottom(0, 30, 380, 30), "Esc or Start to resume", FontSize.Hint, Palette.Paper);
+        CommonPieces.Focus(t, resume, back: resume);
         return menu;
     }
 }

@@ -56,27 +56,35 @@ internal static partial class BattleScene
         Kit.Box("Gun Body", gun.Transform, Vector3.Zero, new Vector3(0.45f, 0.35f, 0.6f), look.Dark, solid: false);
         Kit.Box("Gun Barrel", gun.Transform, new Vector3(0, 0, 0.6f), new Vector3(0.14f, 0.14f, 0.8f), look.Dark, solid: false);
         var muzzle = GameObject.Create("Muzzle", gun.Transform, new Vector3(0, 0, 1.05f));
-        var flash = Explosion("Muzzle Flash", muzzle.Transform, Vector3.Zero, 0.2f, new Color(1f, 0.5f, 0.3f), look.Spark, count: 10, speed: 2f);
+        var flash = MuzzleFlash(muzzle.Transform, 0.4f, new Color(1f, 0.5f, 0.3f), look.Spark);
         var warning = ShotWarning(t);
+        var gunSound = gun.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = BattleSounds.CarGun;
+            a.Volume = 0.35f;
+        });
         var weapon = gun.AddComponent<Weapon>(w =>
         {
             w.fireFX = flash;
+            w.shotSound = gunSound;
             w.bulletHolder = muzzle.Transform;
             w.shotWarning = warning;
             w.warningActive = true;
-            w.shootRate = 1.8f;
-            w.bulletPrefab = BulletTemplate("Enemy Bullet", look.EnemyBullet, look.EnemyTrail, new Color(1f, 0.3f, 0.2f), speed: 13f, damage: 10, size: 0.28f);
+            // The shots are aimed where the helicopter is when they leave, after the "!" has stood 0.7 s: quick
+            // enough that dragging about blind is soon shot down, while a player who watches the "!" and the
+            // red shot has most of a second to get out of its way.
+            w.shootRate = 1.4f;
+            w.bulletPrefab = BulletTemplate("Enemy Bullet", look.EnemyBullet, look.EnemyTrail, new Color(1f, 0.3f, 0.2f), speed: 20f, damage: 12, size: 0.28f);
             w.bulletPoolLenght = 10;
             w.isEnnemy = true;
         });
 
         var marker = TargetMarker(t, look);
         var lifeFill = CarLifeBar(t);
-        var explosion = Explosion("Explosion", t, new Vector3(0, 1f, 0), 0.9f, new Color(1f, 0.6f, 0.2f), look.Spark, count: 90, speed: 9f);
-        explosion.GameObject.AddComponent<MovingTransformFX>();
+        var explosion = Fireball(t, look.Spark);
         var boom = explosion.GameObject.AddComponent<AudioSource>(a =>
         {
-            a.Clip = SoundBank.Explosion;
+            a.Clip = BattleSounds.Wreckage;
             a.Volume = 0.8f;
         });
         var coins = GameObject.Create("Coins", t, new Vector3(0, 1.2f, 0)).AddComponent<EnemyMoneyReward>(r =>

@@ -27,7 +27,7 @@ internal static partial class BattleScene
         root.AddComponent<RoadBounds>(r =>
         {
             r.body = body;
-            r.halfWidth = BattleRoad.HalfWidth - 1.5f;
+            r.halfWidth = HelicopterReach;
         });
         root.AddComponent<BoxCollider>(c =>
         {
@@ -55,7 +55,15 @@ internal static partial class BattleScene
         tailRotor.AddComponent<Spinner>(s => s.degreesPerSecond = new Vector3(1400f, 0, 0));
 
         var guns = new[] { Gun("Gun Left", root.Transform, new Vector3(-1f, -0.45f, 0.7f), look), Gun("Gun Right", root.Transform, new Vector3(1f, -0.45f, 0.7f), look) };
-        var sparks = Explosion("Hit Sparks", root.Transform, Vector3.Zero, 0.5f, new Color(1f, 0.75f, 0.3f), look.Spark);
+        var sparks = HitSparks(root.Transform, look.Spark);
+        // The rotor beats for as long as the helicopter flies.
+        root.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = BattleSounds.Rotor;
+            a.Loop = true;
+            a.PlayOnAwake = true;
+            a.Volume = 0.25f;
+        });
         var hitSound = root.AddComponent<AudioSource>(a =>
         {
             a.Clip = SoundBank.Explosion;
@@ -114,7 +122,7 @@ internal static partial class BattleScene
         var gun = GameObject.Create(name, parent, position);
         Kit.Box("Barrel", gun.Transform, new Vector3(0, 0, 0.35f), new Vector3(0.16f, 0.16f, 0.9f), look.Dark, solid: false);
         var muzzle = GameObject.Create("Muzzle", gun.Transform, new Vector3(0, 0, 0.85f));
-        var flash = Explosion("Muzzle Flash", muzzle.Transform, Vector3.Zero, 0.15f, new Color(1f, 0.9f, 0.5f), look.Spark, count: 8, speed: 2f);
+        var flash = MuzzleFlash(muzzle.Transform, 0.3f, new Color(1f, 0.9f, 0.5f), look.Spark);
         var shot = gun.AddComponent<AudioSource>(a =>
         {
             a.Clip = SoundBank.Shot;
@@ -164,26 +172,4 @@ internal static partial class BattleScene
                 b.trailRenderer = trail;
             });
         });
-
-    /// <summary>A one-shot burst of particles (an explosion, sparks, a muzzle flash), played by its owner.</summary>
-    private static ParticleSystem Explosion(string name, Transform parent, Vector3 position, float radius, Color color, Material material, int count = 60, float speed = 7f)
-    {
-        var obj = GameObject.Create(name, parent, position);
-        return obj.AddComponent<ParticleSystem>(p =>
-        {
-            p.Main.Loop = false;
-            p.Main.PlayOnAwake = false;
-            p.Main.Duration = 0.1f;
-            p.Main.StartLifetime = new MinMaxCurve(0.3f, 0.8f);
-            p.Main.StartSpeed = new MinMaxCurve(speed * 0.4f, speed);
-            p.Main.StartSize = new MinMaxCurve(radius * 0.6f, radius * 1.4f);
-            p.Main.StartColor = color;
-            p.Main.SimulationSpace = ParticleSystemSimulationSpace.World;
-            p.Emission.RateOverTime = count / 0.1f;
-            p.Shape.ShapeType = ParticleSystemShapeType.Sphere;
-            p.Shape.Radius = radius;
-            p.ColorOverLifetime = Gradient.Of(Color.White, new Color(0.35f, 0.1f, 0.05f, 0f));
-            p.Material = material;
-        });
-    }
 }

@@ -11,26 +11,27 @@ internal static partial class BattleScene
     public const string CloseClip = "Close";
 
     /// <summary>The battle's screens as the stage bindings need them.</summary>
-    private sealed record Interface(GameObject Intro, InGameCanvasM1 InGame, EndingCanvasM1 Ending, MoneyFeedBack Prize, Image LifeBar);
+    private sealed record Interface(GameObject Intro, InGameCanvasM1 InGame, EndingCanvasM1 Ending, Image LifeBar);
 
     private static Interface BuildInterface(Catalog catalog)
     {
         var intro = IntroPanel(catalog);
         var (inGame, lifeBar) = InGameCanvas(catalog);
-        var (ending, prize) = EndingScreen(catalog);
-        return new Interface(intro, inGame, ending, prize, lifeBar);
+        var ending = EndingScreen(catalog);
+        return new Interface(intro, inGame, ending, lifeBar);
     }
 
-    /// <summary>Before the play: what to do, and the button that starts it.</summary>
+    /// <summary>Before the play: what the battle is for and how to play it, and the button that starts it.</summary>
     private static GameObject IntroPanel(Catalog catalog)
     {
         var canvas = Kit.ScreenCanvas("Intro", 20);
         var card = Kit.Panel("Card", canvas.Transform, new Vector2(0.5f, 1f), new Vector2(0, -150), new Vector2(680, 240), Palette.PanelBack, 28);
         Kit.Label("Title", card.Transform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(640, 56), "HELICOPTER BATTLE", 42, Palette.Gold);
         Kit.Label("How", card.Transform, new Vector2(0.5f), new Vector2(0, 12), new Vector2(660, 84),
-            "Drag left and right, or hold the arrow keys,\nto dodge the red shots.\nYour guns aim at the cars by themselves.", 21, Palette.Paper);
-        Kit.Button("Start", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 48), new Vector2(240, 62), "START", 32, Palette.Play, Color.White,
+            "Destroy the cars to win: your guns shoot by themselves.\nDrag left and right, or hold the arrow keys,\nto dodge the red shots that follow each \"!\".", 21, Palette.Paper);
+        var start = Kit.Button("Start", card.Transform, new Vector2(0.5f, 0f), new Vector2(0, 48), new Vector2(240, 62), "START", 32, Palette.Play, Color.White,
             () => Assets.Stages.StartTransition(Assets.Playing));
+        CommonPieces.Focus(card.Transform, start, back: null);
         return canvas.GameObject;
     }
 
@@ -53,9 +54,10 @@ internal static partial class BattleScene
             i.RaycastTarget = false;
         });
 
+        // At the end the count shrinks away quickly and is switched off, leaving the top of the screen to the ending's card.
         var player = canvas.GameObject.AddComponent<ClipPlayer>(p => p
-            .AddClip(new AnimationClip("Start Level").AnimateScale("Cars Left", (0f, new Vector3(0.3f)), (0.2f, new Vector3(1.15f)), (0.32f, Vector3.One)))
-            .AddClip(new AnimationClip("End Level").AnimateScale("Cars Left", (0f, Vector3.One), (0.25f, Vector3.Zero))));
+            .AddClip(new AnimationClip("Start Level").AnimateActive("Cars Left", (0f, true)).AnimateScale("Cars Left", (0f, new Vector3(0.3f)), (0.2f, new Vector3(1.15f)), (0.32f, Vector3.One)))
+            .AddClip(new AnimationClip("End Level").AnimateScale("Cars Left", (0f, Vector3.One), (0.15f, Vector3.Zero)).AnimateActive("Cars Left", (0f, true), (0.15f, false))));
         var inGame = canvas.GameObject.AddComponent<InGameCanvasM1>(c =>
         {
             c.levelsBank = Assets.LevelsBank;
@@ -68,7 +70,7 @@ internal static partial class BattleScene
     }
 
     /// <summary>The ending screen: a win panel with the prize and a fail panel, each with its way home and its way to play on.</summary>
-    private static (EndingCanvasM1 Ending, MoneyFeedBack Prize) EndingScreen(Catalog catalog)
+    private static EndingCanvasM1 EndingScreen(Catalog catalog)
     {
         var root = new GameObject("Ending Screen");
         root.AddComponent<ReturnHub>();
@@ -86,9 +88,12 @@ internal static partial class BattleScene
         var hideResults = new AnimationClip(CloseClip).AnimateScale("Results", (0f, Vector3.One), (0.2f, Vector3.Zero)).AnimateActive("Results", (0f, true), (0.2f, false));
         shared.GameObject.AddComponent<ClipPlayer>(p => p.AddClip(showResults).AddClip(hideResults));
 
-        var prizeText = CommonPieces.PrizeLine(winCard, -60, catalog.Prize(Films.HelicopterBattle));
+        // The prize line, "+ $" and the amount, whose amount pops in as the card finishes opening.
+        var price = catalog.Prize(Films.HelicopterBattle);
+        Kit.Label("Prize Caption", winCard, Place.Centre(-62, PrizeLineY, 120, 50), "+ $", FontSize.Prize, Palette.Gold, TextAnchor.MiddleRight);
+        var prize = PrizePopUp(winCard);
+        win[OpenClip]!.Clip.AddEvent(CardOpenSeconds, _ => prize.ShowFeedback(price.Value));
         CommonPieces.KeyPrizeLine(winCard, -102, catalog);
-        var prize = PrizePopUp(win.Transform);
 
         var ending = root.AddComponent<EndingCanvasM1>(e =>
         {
@@ -98,7 +103,6 @@ internal static partial class BattleScene
             e.failPanelAnim = fail;
             e.levelText = levelText;
             e.enemiesKilledCountText = killed;
-            e.moneyRewardText = prizeText;
             e.openWinEndingHash = OpenClip;
             e.closeWinEndingHash = CloseClip;
             e.openFailEndingHash = OpenClip;
@@ -112,14 +116,17 @@ internal static partial class BattleScene
         // Winning gives the prize at once; claiming leads on to the next level, the cinema button home.
         var homePlace = Place.Bottom(-130, 55, 220, 64);
         var onwardPlace = Place.Bottom(130, 55, 220, 64);
-        Kit.Button("Home", winCard, homePlace, "CINEMA", FontSize.Button, ButtonStyle.Gold, ending.GO_HOME);
-        Kit.Button("Next", winCard, onwardPlace, "NEXT LEVEL", FontSize.Button, ButtonStyle.Play, () =>
+        var winHome = Kit.Button("Home", winCard, homePlace, "CINEMA", FontSize.Button, ButtonStyle.Gold, ending.GO_HOME);
+        var next = Kit.Button("Next", winCard, onwardPlace, "NEXT LEVEL", FontSize.Button, ButtonStyle.Play, () =>
         {
             ending.CLAIM();
             PlayAgain();
         });
-        Kit.Button("Home", failCard, homePlace, "CINEMA", FontSize.Button, ButtonStyle.Gold, ending.RETRY);
-        Kit.Button("Again", failCard, onwardPlace, "TRY AGAIN", FontSize.Button, ButtonStyle.Play, PlayAgain);
+        var failHome = Kit.Button("Home", failCard, homePlace, "CINEMA", FontSize.Button, ButtonStyle.Gold, ending.RETRY);
+        var again = Kit.Button("Again", failCard, onwardPlace, "TRY AGAIN", FontSize.Button, ButtonStyle.Play, PlayAgain);
+        // Keys and a pad walk the cards: the way on is focused first, B goes back to the cinema.
+        CommonPieces.Focus(winCard, next, winHome);
+        CommonPieces.Focus(failCard, again, failHome);
 
         // The texts follow whichever panel opens.
         win.GameObject.AddComponent<EventListener>(l =>
@@ -132,7 +139,7 @@ internal static partial class BattleScene
             l.m_event = Assets.FailEnter;
             l.OnInvoked.AddListener(() => resultsPlayer.Play(OpenClip));
         });
-        return (ending, prize);
+        return ending;
     }
 
     private static void PlayAgain() => SceneLoader.Instance?.LoadSceneAsync(Films.HelicopterBattle.Scene);
@@ -146,26 +153,36 @@ internal static partial class BattleScene
         card = cardImage.Transform;
         Kit.Label("Title", card, new Vector2(0.5f, 1f), new Vector2(0, -50), new Vector2(560, 70), title, 56, color);
         cardImage.GameObject.SetActive(false);
-        var open = new AnimationClip(OpenClip).AnimateActive("Card", (0f, true)).AnimateScale("Card", (0f, Vector3.Zero), (0.25f, new Vector3(1.08f)), (0.35f, Vector3.One));
+        var open = new AnimationClip(OpenClip).AnimateActive("Card", (0f, true)).AnimateScale("Card", (0f, Vector3.Zero), (0.25f, new Vector3(1.08f)), (CardOpenSeconds, Vector3.One));
         var close = new AnimationClip(CloseClip).AnimateScale("Card", (0f, Vector3.One), (0.2f, Vector3.Zero)).AnimateActive("Card", (0f, true), (0.2f, false));
         return canvas.GameObject.AddComponent<ClipPlayer>(p => p.AddClip(open).AddClip(close));
     }
 
+    /// <summary>How long a panel's card takes to pop open.</summary>
+    public const float CardOpenSeconds = 0.35f;
+
+    /// <summary>The height of the win card's prize line above the card's middle.</summary>
+    private const float PrizeLineY = -60f;
+
     /// <summary>
-    /// The prize pop-up just over the win panel's card: the amount popping up. It hangs from the panel's
-    /// canvas, not the card, so that its pool is ready when the win is entered, before the card opens.
+    /// The prize amount on the win card, after its "+ $": a pop-up that the card's opening shows with a
+    /// bounce and that then stays, closing with the card. It lives on the card, so its pool is made when
+    /// the card first opens, before the amount is asked for.
     /// </summary>
-    private static MoneyFeedBack PrizePopUp(Transform panel)
+    private static MoneyFeedBack PrizePopUp(Transform card)
     {
-        var anchor = Kit.Rect("Prize Pop-Up", panel, new Vector2(0.5f), new Vector2(0, 250), new Vector2(300, 80));
+        var anchor = Kit.Rect("Prize", card, Place.Centre(80, PrizeLineY, 160, 50));
         var popUp = new Prefab("Cash Gain", obj =>
         {
-            obj.AddComponent<RectTransform>(r => r.Stretch(0f));
-            Kit.FillLabel(obj.Transform, "", 48, Palette.Gold);
-            var rise = new AnimationClip("Rise")
-                .AnimateScale("", (0f, new Vector3(0.4f)), (0.2f, new Vector3(1.3f)), (0.4f, Vector3.One))
-                .AnimateActive("", (0f, true), (1.4f, false));
-            obj.AddComponent<ClipPlayer>(p => p.AddClip(rise).Clip = rise);
+            // It grows from its left end, which stays against the "+ $".
+            obj.AddComponent<RectTransform>(r =>
+            {
+                r.Stretch(0f);
+                r.Pivot = new Vector2(0f, 0.5f);
+            });
+            Kit.FillLabel(obj.Transform, "", FontSize.Prize, Palette.Gold).Alignment = TextAnchor.MiddleLeft;
+            var pop = new AnimationClip("Pop").AnimateScale("", (0f, new Vector3(0.3f)), (0.15f, new Vector3(1.35f)), (0.3f, Vector3.One));
+            obj.AddComponent<ClipPlayer>(p => p.AddClip(pop).Clip = pop);
         });
         return anchor.GameObject.AddComponent<MoneyFeedBack>(m =>
         {

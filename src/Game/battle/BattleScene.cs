@@ -1,4 +1,5 @@
 using System.Numerics;
+using CinemaGame.Effects;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
@@ -17,6 +18,9 @@ internal static partial class BattleScene
 
     /// <summary>Where the helicopter hovers; the cars' battle points lie ahead of it.</summary>
     public static readonly Vector3 HelicopterHome = new(0f, 4.5f, 0f);
+
+    /// <summary>How far either side of the road's middle the helicopter may fly: its body stays over the asphalt.</summary>
+    public const float HelicopterReach = BattleRoad.HalfWidth - 1.5f;
 
     /// <summary>
     /// The battle points: their place on the road, two on each side, and the way their cars come in: from
@@ -42,7 +46,6 @@ internal static partial class BattleScene
         CommonPieces.Lighting(new Color(0.98f, 0.78f, 0.6f), new Color(0.45f, 0.62f, 0.95f), 70f, 170f);
         CommonPieces.Services();
         SetUpLayers();
-        var camera = Camera();
 
         // The stage manager comes first: the cars take the level bank from it when the pool is made.
         var stage = new GameObject("Stage Manager").AddComponent<StageManager>(s => s.levelBankData = Assets.LevelsBank);
@@ -65,7 +68,7 @@ internal static partial class BattleScene
 
         var ui = BuildInterface(catalog);
         var helicopter = BuildHelicopter(catalog, look, ui.LifeBar);
-        var shake = CommonPieces.Shake(camera, amount: 0.05f);
+        var shake = CameraRig(helicopter.Transform);
         helicopter.onAttacked.AddListener(() => shake.Shake(0.2f)); // every hit jolts the view
         var points = BuildPoints();
         var enemies = new GameObject("Enemy Manager").AddComponent<EnemyManager>(e =>
@@ -77,7 +80,7 @@ internal static partial class BattleScene
             e.poolLenght = 4;
         });
 
-        BindStages(catalog, stage, enemies, helicopter, ui);
+        BindStages(stage, enemies, helicopter, ui);
     }
 
     /// <summary>Debris meets only the treadmill, bullets only their targets.</summary>
@@ -88,17 +91,64 @@ internal static partial class BattleScene
         Physics.IgnoreLayerCollision(GameLayers.Helicopter, GameLayers.Cars);
     }
 
-    /// <summary>A fixed camera behind and above the helicopter, looking down the road at the battle points.</summary>
-    private static Engine.Rendering.Camera Camera()
+    /// <summary>Where the camera looks: down the road, at the battle points.</summary>
+    public static readonly Vector3 ViewPoint = new(0f, 0.5f, 16f);
+
+    /// <summary>Where the camera stands, behind and above the helicopter, in a window wide enough for the road.</summary>
+    public static readonly Vector3 ViewFrom = new(0f, 12.5f, -11f);
+
+    /// <summary>
+    /// The camera: behind and above the helicopter, looking down the road at the battle points. Its rig
+    /// follows the helicopter halfway across the road (the follower's targets are the helicopter and the
+    /// road's middle, and it eases to the middle of the two), and in a narrow window it stands further back
+    /// until the helicopter's row and the cars' rows fit. The shake jolts a mount between the rig and the
+    /// camera, so it never fights the follower over the camera's place. Returns the shake.
+    /// </summary>
+    private static CameraShake CameraRig(Transform helicopter)
     {
-        var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
-        camera.Transform.Position = new Vector3(0f, 12.5f, -11f);
-        camera.Transform.LookAt(new Vector3(0f, 0.5f, 16f));
-        return camera.AddComponent<Engine.Rendering.Camera>(c =>
+        var rig = GameObject.Create("Camera Rig", null, ViewPoint);
+        var middle = GameObject.Create("Road Middle", null, HelicopterHome);
+        var mount = GameObject.Create("Shake Mount", rig.Transform);
+        var shake = mount.AddComponent<CameraShake>(s =>
+        {
+            s.shakeAmount = 0.05f;
+            s.decreaseFactor = 1f;
+        });
+        var cameraObject = GameObject.Create("Main Camera", mount.Transform);
+        cameraObject.Tag = Engine.Rendering.Camera.MainCameraTag;
+        float distance = Vector3.Distance(ViewFrom, ViewPoint);
+        cameraObject.Transform.LocalRotation = MathUtil.LookRotation(ViewPoint - ViewFrom, Vector3.UnitY);
+        cameraObject.Transform.LocalPosition = ViewFrom - ViewPoint;
+        var camera = cameraObject.AddComponent<Engine.Rendering.Camera>(c =>
         {
             c.FieldOfView = 55f;
             c.FarClipPlane = 220f;
         });
+        var follower = rig.AddComponent<CameraFollower>(f =>
+        {
+            f.onAwake = true;
+            f.targets.Add(helicopter);
+            f.targets.Add(middle.Transform);
+            f.cam = camera;
+            f.movingAxes = CameraFollower.Axes.X;
+            f.smoothSpeed = 8f;
+            f.zoomFollow = true;
+            f.zoomSmoothSpeed = 3f;
+            f.SetFixedZoom(distance);
+        });
+        // The helicopter's row: the half of its reach that the view does not follow, and its rotor. Each
+        // car's row: its battle point, a car's half width and the "!" over it, and the same half reach.
+        float sway = HelicopterReach / 2f;
+        var rows = new List<Vector3> { new(sway + 3f, HelicopterHome.Y, HelicopterHome.Z) };
+        foreach (var point in Points) rows.Add(new Vector3(sway + MathF.Abs(point.Position.X) + 1.3f, 1f, point.Position.Z));
+        rig.AddComponent<RoadFraming>(r =>
+        {
+            r.follower = follower;
+            r.distance = distance;
+            r.maxDistance = distance * 2f;
+            r.keepInView = rows.ToArray();
+        });
+        return shake;
     }
 
     /// <summary>
@@ -129,7 +179,7 @@ internal static partial class BattleScene
         GameObject.Create(point.Name, null, point.Position).AddComponent<EnemyBattlePoint>(p => p.comingSide = point.Side));
 
     /// <summary>Play: the level starts, cars come, the helicopter flies, the canvas counts. Win and fail: all stop, the ending opens.</summary>
-    private static void BindStages(Catalog catalog, StageManager stage, EnemyManager enemies, Helicopter helicopter, Interface ui)
+    private static void BindStages(StageManager stage, EnemyManager enemies, Helicopter helicopter, Interface ui)
     {
         var binder = new GameObject("Stage Bindings");
         binder.AddComponent<EventListener>(l =>
@@ -143,11 +193,6 @@ internal static partial class BattleScene
         });
         BindEnd(binder, Assets.WinEnter, victory: true, enemies, helicopter, ui);
         BindEnd(binder, Assets.FailEnter, victory: false, enemies, helicopter, ui);
-        binder.AddComponent<EventListener>(l =>
-        {
-            l.m_event = Assets.WinEnter;
-            l.OnInvoked.AddListener(() => ui.Prize.ShowFeedback(catalog.Prize(Films.HelicopterBattle).Value));
-        });
     }
 
     /// <summary>A play's end: no more cars, the helicopter stops, the count goes, the ending opens.</summary>

@@ -99,6 +99,8 @@ public class Helicopter : Singleton<Helicopter>
 
         float keys = (Input.GetKey(KeyCode.RightArrow) || Input.GetKey(KeyCode.D) ? 1f : 0f)
             - (Input.GetKey(KeyCode.LeftArrow) || Input.GetKey(KeyCode.A) ? 1f : 0f);
+        // A gamepad's stick (or d-pad) steers like the keys, by how far it is tilted.
+        if (keys == 0f) keys = Input.GamepadStick.X;
         if (keys != 0f) deltaPosition.X += keys * keyboardDragPixels * Time.DeltaTime * 60f;
     }
 

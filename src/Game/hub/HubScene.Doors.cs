@@ -20,6 +20,7 @@ internal static partial class HubScene
         var sign = Kit.WorldCanvas("Door Sign", slab.Transform, new Vector3(0, 0.1f, -0.6f), new Vector2(3f, 0.8f));
         sign.Transform.LocalScale = new Vector3(1f / Kit.CanvasUnitsPerMetre / width, 1f / Kit.CanvasUnitsPerMetre / HubLayout.WallHeight, 1f);
         Kit.Label("Needs", sign.Transform, Place.Centre(0, 0, 300, 80), $"NEEDS {keys}", FontSize.Title, Palette.Gold);
+        KeyTurning(slab.Transform, new Vector3(2.15f, HubLayout.WallHeight / 2 + 0.32f, -0.24f), new Vector3(width, HubLayout.WallHeight, 0.4f));
 
         // The slab sinks into the floor when the door's animator hears "Open", its sign with it: raised, it would
         // hang where the camera rides above the corridor and hide the character walking through.
@@ -48,6 +49,24 @@ internal static partial class HubScene
             d.numberKeyNeeded = spec.KeysNeeded;
         });
         panel.Open.onClickEvent.AddListener(sectionDoor.Unlock);
+    }
+
+    /// <summary>
+    /// A key turning beside the door's sign, a flipbook on the slab so that it sinks with it;
+    /// <paramref name="offset"/> is from the door's foot, and the slab's scale is undone.
+    /// </summary>
+    private static void KeyTurning(Transform slab, Vector3 offset, Vector3 slabSize)
+    {
+        var local = (offset - slab.LocalPosition) / slabSize;
+        var flipbook = GameObject.Create("Key Turning", slab, local);
+        flipbook.Transform.LocalScale = Vector3.One / slabSize;
+        var sprite = flipbook.AddComponent<SpriteRenderer>();
+        flipbook.AddComponent<AnimationSprite>(a =>
+        {
+            a.AnimatedSprite = sprite;
+            a.spriteLists = KeyFlipbook.Frames;
+            a.SecsPerFrame = KeyFlipbook.SecondsPerFrame;
+        });
     }
 
     /// <summary>The parts of a door's panel: the screen it is drawn on, its card, and the button that opens the door.</summary>

@@ -3,6 +3,7 @@ using Engine.Animation;
 using Engine.Core;
 using Engine.Physics;
 using Engine.Rendering;
+using Engine.Tweening;
 using Engine.UI;
 
 namespace CinemaGame.Hub;
@@ -67,7 +68,7 @@ internal static partial class HubScene
         });
 
         var settings = Kit.Stretched("Settings", t);
-        var panel = Kit.Panel("Settings Panel", settings.Transform, Place.Centre(0, 0, 420, 330), Palette.PanelBack, 24);
+        var panel = Kit.Panel("Settings Panel", settings.Transform, Place.Centre(0, 0, 420, 350), Palette.PanelBack, 24);
         panel.RaycastTarget = true;
         Kit.Label("Title", panel.Transform, Place.Top(0, -40, 380, 50), "SETTINGS", FontSize.Heading, Palette.Paper);
         var settingsPanel = settings.GameObject.AddComponent<SettingsPanel>(p =>
@@ -86,7 +87,10 @@ internal static partial class HubScene
             if (show) walker.DisableControls();
             else walker.EnableControls();
         }
-        Kit.Button("Close", panel.Transform, Place.Bottom(0, 45, 160, 50), "CLOSE", FontSize.Small, ButtonStyle.Gold, () => ShowOptions(false));
+        var close = Kit.Button("Close", panel.Transform, Place.Bottom(0, 60, 160, 50), "CLOSE", FontSize.Small, ButtonStyle.Gold, () => ShowOptions(false));
+        // Which build this is, for a player's report.
+        Kit.Label("Version", panel.Transform, Place.Bottom(0, 16, 380, 22), $"VERSION {GameVersion.Text}", FontSize.Tiny, Palette.Paper);
+        CommonPieces.Focus(panel.Transform, sound, close);
         panel.GameObject.AddComponent<BlurBehind>();
         panel.GameObject.AddComponent<PopOnEnable>();
         panel.GameObject.SetActive(false);
@@ -104,31 +108,105 @@ internal static partial class HubScene
         hint.GameObject.AddComponent<DisapearWhenTouch>();
     }
 
-    /// <summary>The guide arrow at the character's feet and the chain of tutorial panels along the corridor.</summary>
-    private static void BuildGuidance(GameObject player)
+    /// <summary>Where the camera rides, about its usual place behind the character, while the title shows: higher, further back, looking down the corridor.</summary>
+    private static readonly Vector3 HomeViewOffset = new(0f, 1.8f, -4.5f);
+    private static readonly Vector3 HomeViewTilt = new(-10f, 0f, 0f);
+    private const float IntoTheHubSeconds = 1.6f;
+
+    /// <summary>
+    /// The title when the game opens: the home canvas (the cinema's name and what the game is about) over the
+    /// camera's wide home view, both closed by the first touch or step.
+    /// </summary>
+    private static void BuildHome(Camera mainCamera)
     {
-        var waypoints = new[]
+        var canvas = Kit.ScreenCanvas("Home Canvas", 12);
+        var t = canvas.Transform;
+        canvas.GameObject.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
+        // Between the options button and the counters, clear of both.
+        var card = Kit.Panel("Title Card", t, Place.Top(0, -150, 760, 210), Palette.PanelBack.WithAlpha(0.8f), 36);
+        Kit.Label("Title", card.Transform, Place.Top(0, -72, 720, 120), "CINEMA", FontSize.Banner * 1.6f, Palette.Gold);
+        Kit.Label("Tagline", card.Transform, Place.Bottom(0, 42, 720, 50), "Win prizes, buy rooms, open every door", FontSize.Action, Palette.Paper);
+        // A title to look at, not to press: touches go on to the stick and the buttons beneath.
+        foreach (var graphic in canvas.GameObject.GetComponentsInChildren<Graphic>()) graphic.RaycastTarget = false;
+        canvas.GameObject.AddComponent<ClipPlayer>(p => p
+            .AddClip(new AnimationClip("Enter Home").AnimateAlpha("", (0f, 0f), (0.6f, 1f)))
+            .AddClip(new AnimationClip("Close Home").AnimateAlpha("", (0f, 1f), (0.5f, 0f))));
+        var home = canvas.GameObject.AddComponent<HomeCanvas>(h =>
         {
-            GameObject.Create("Waypoint Star Dodge", null, new Vector3(-5f, 0, Films.StarDodge.Room.Z)),
-            GameObject.Create("Waypoint Helicopter", null, new Vector3(5f, 0, Films.HelicopterBattle.Room.Z)),
-            GameObject.Create("Waypoint Door", null, new Vector3(0, 0, HubLayout.Doors[0].Z - 2f)),
-        };
+            h.anim = canvas.GameObject.GetComponent<ClipPlayer>();
+            h.enterHomeHash = "Enter Home";
+            h.closeHomeHash = "Close Home";
+        });
+
+        // The main camera rides the rig's view with a local offset of its own: the home view is that offset.
+        var into = new AnimationClip("Into The Hub");
+        var positions = new (float, Vector3)[7];
+        var tilts = new (float, Vector3)[7];
+        for (int i = 0; i < positions.Length; i++)
+        {
+            float u = i / (positions.Length - 1f), left = 1f - EasingFunctions.Evaluate(Easing.InOutSine, u);
+            positions[i] = (u * IntoTheHubSeconds, HomeViewOffset * left);
+            tilts[i] = (u * IntoTheHubSeconds, HomeViewTilt * left);
+        }
+        into.AnimatePosition("", positions).AnimateRotation("", tilts);
+        var player = mainCamera.GameObject.AddComponent<ClipPlayer>(p => p
+            .AddClip(new AnimationClip("Home View").AnimatePosition("", (0f, HomeViewOffset)).AnimateRotation("", (0f, HomeViewTilt)))
+            .AddClip(into));
+        var cameraAnimations = mainCamera.GameObject.AddComponent<CameraAnimations>(c =>
+        {
+            c.anim = player;
+            c.homeStateHash = "Home View";
+            c.startLevelHash = "Into The Hub";
+        });
+        new GameObject("Home Screen").AddComponent<HomeScreen>(h =>
+        {
+            h.homeCanvas = home;
+            h.cameraAnimations = cameraAnimations;
+        });
+    }
+
+    /// <summary>
+    /// The hub draws its own mouse pointer, an arrow that follows the mouse over everything, in place of the
+    /// system's (hidden while the hub is loaded); it shows while the mouse moves.
+    /// </summary>
+    private static void BuildPointer()
+    {
+        Cursor.Visible = false;
+        // One canvas unit per pixel, from the bottom-left corner: the pointer's pixels are its place.
+        var canvas = new GameObject("Pointer Canvas");
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>(c => c.SortingOrder = 2000);
+        var arrow = Kit.Rect("Pointer", canvas.Transform, Vector2.Zero, Vector2.Zero, new Vector2(PointerSprite.Size, PointerSprite.Size), pivot: new Vector2(0f, 1f));
+        arrow.GameObject.AddComponent<Image>(i =>
+        {
+            i.Sprite = PointerSprite.Arrow;
+            i.RaycastTarget = false;
+        });
+        canvas.AddComponent<CursorFollow>(f => f.rt = arrow);
+        canvas.AddComponent<RestingPointerHide>(h => h.pointer = arrow.GameObject);
+    }
+
+    /// <summary>
+    /// The guide arrow at the character's feet, leading to what the player can do next, and the chain of
+    /// tutorial panels along the corridor.
+    /// </summary>
+    private static void BuildGuidance(Catalog catalog, GameObject player)
+    {
         var arrowRoot = GameObject.Create("Guide Arrow", player.Transform, new Vector3(0, 0.08f, 0));
         Kit.Shape("Arrow", ArrowMesh.Value, arrowRoot.Transform, Vector3.Zero, Vector3.One, Kit.Unlit("Arrow", Palette.Gold));
         var arrow = arrowRoot.AddComponent<GuideArrow>(a =>
         {
-            a.lookTargets.AddRange(waypoints);
             a.beginScaleDownDistance = 6f;
             a.minMaxSize = new Vector2(0.4f, 1f);
             a.syncedPlayerPref = ProgressKeys.CinemaTutoFinished;
         });
-        foreach (var point in waypoints.Take(2))
-            Kit.Zone("Waypoint Zone", point.Transform, new Vector3(0, 1, 0), new Vector3(2.5f, 2, 3f))
-                .AddComponent<GenericEventTrigger>(t =>
-                {
-                    t.authorizedTags.Add("Player");
-                    t.events!.AddListener(arrow.NextTarget);
-                });
+        new GameObject("Guide Route").AddComponent<GuideRoute>(r =>
+        {
+            r.arrow = arrow;
+            r.wallet = catalog.Wallet;
+            r.keys = catalog.KeyNumber;
+            r.startPosition = catalog.PlayerHubPosition;
+        });
 
         var panels = new List<TutorialPanels>
         {

@@ -8,7 +8,7 @@ namespace CinemaGame.Hub;
 
 internal static partial class HubScene
 {
-    private static readonly Vector2 PanelSize = new(3.2f, 2.2f);
+    private static readonly Vector2 PanelSize = new(4f, 2.8f);
     private static readonly Vector2 ButtonSize = new(150f, 56f);
 
     /// <summary>
@@ -37,8 +37,8 @@ internal static partial class HubScene
         var left3D = SeatRows(t, "Left3D", -1f);
         var doors = SwingDoors(t, s, half);
 
-        // Zones: stepping inside shows the panels and turns the view to the room's camera;
-        // stepping back into the corridor turns it back to the game camera.
+        // Zones: stepping inside shows the panels and turns the view to the room's camera; stepping back
+        // into the doorway, before the doors, turns it back to the game camera, which follows the character.
         var entry = Kit.Zone("Entry Zone", t, new Vector3(-s * 2.3f, 1f, 0), new Vector3(4.6f, 2f, 2 * half - 0.8f));
         var loadTrigger = entry.AddComponent<LoadSceneTrigger>(l =>
         {
@@ -46,21 +46,25 @@ internal static partial class HubScene
             l.newPlayerHubPos = GameObject.Create("Return Point", null, new Vector3(s * (inner - 1.2f), 0, place.Z)).Transform;
         });
         var camTrigger = entry.AddComponent<SwitchCameraRoomTrigger>();
-        Kit.Zone("Corridor Zone", null, new Vector3(s * (inner - 1.1f), 1f, place.Z), new Vector3(1.6f, 2f, 2 * HubLayout.OpeningHalfWidth + 1f))
+        Kit.Zone("Corridor Zone", null, new Vector3(s * (inner - 0.5f), 1f, place.Z), new Vector3(2.8f, 2f, 2 * HubLayout.OpeningHalfWidth + 1f))
             .AddComponent<SwitchCameraRoomTrigger>(c => c.cameraIndex = 0);
+        ExitSign(t, s);
 
         var panelPoint = new Vector3(s * (inner + 4.6f), 1.9f, place.Z);
-        var play = RoomPanel("Play Panel", panelPoint, facing, film.Name, "PRIZE  $", Palette.Play, "PLAY");
-        var unlock = RoomPanel("Unlock Panel", panelPoint, facing, film.Name, "PRICE  $", Palette.Buy, "BUY");
+        // A film that keeps no score says so instead of showing a prize of nothing.
+        var play = RoomPanel("Play Panel", panelPoint, facing, film, film.HasPrize ? "PRIZE  $" : "FREE PLAY", film.HasPrize, Palette.Play, "PLAY");
+        var unlock = RoomPanel("Unlock Panel", panelPoint, facing, film, "PRICE  $", true, Palette.Buy, "BUY");
         var sign = LockedSign(new Vector3(s * (inner - 1.6f), HubLayout.WallHeight + 0.55f, place.Z), facing);
 
-        AddCamera(rig, cameraIndex, new Vector3(s * (inner + 0.5f), 2.7f, place.Z - 0.6f), panelPoint + new Vector3(0f, -0.35f, 0f));
+        // The room's camera looks in over the doorway from the corridor, so that the panel, the floor up to the
+        // doors and the way out are all in view: a character walking back out never passes under it.
+        AddCamera(rig, cameraIndex, new Vector3(s * (inner - 3f), 6.5f, place.Z - 0.6f), panelPoint + new Vector3(0f, -1.4f, 0f));
 
         var cinema = room.AddComponent<RoomCinema>(r =>
         {
             r.roomNumber = cameraIndex;
             r.filmName = film.Name;
-            r.cashPrice = catalog.Prize(film);
+            r.cashPrice = film.HasPrize ? catalog.Prize(film) : null;
             r.sceneToLoad = film.Scene;
             r.sideSelection = place.Side;
             r.unlockCost = film.Price;
@@ -94,6 +98,19 @@ internal static partial class HubScene
         return cinema;
     }
 
+    /// <summary>An arrow on the room's floor just inside the doors, pointing back out to the corridor, under the word EXIT.</summary>
+    private static void ExitSign(Transform room, float s)
+    {
+        // Turned so that its arrow, which points along its own +z, points out of the room.
+        var sign = GameObject.Create("Exit Sign", room, new Vector3(-s * (HubLayout.RoomDepth / 2 - 2.1f), 0.05f, 0f));
+        sign.Transform.LocalEulerAngles = new Vector3(0f, -s * 90f, 0f);
+        Kit.Shape("Arrow", ArrowMesh.Value, sign.Transform, new Vector3(0f, 0f, -1.3f), new Vector3(2.2f, 1f, 1f), Kit.Unlit("Exit Arrow", Palette.Play));
+        var canvas = Kit.WorldCanvas("Exit Label", sign.Transform, new Vector3(0f, 0.01f, -1.05f), new Vector2(1.6f, 0.5f));
+        // Lying on the floor, read by the room's camera looking in from the corridor.
+        canvas.Transform.LocalEulerAngles = new Vector3(90f, 180f, 0f);
+        Kit.Label("Exit", canvas.Transform, Place.Centre(0, 0, 160, 50), "EXIT", FontSize.Title, Palette.Play);
+    }
+
     /// <summary>Rows of seats facing the screen of a room that opens to the given side.</summary>
     private static GameObject SeatRows(Transform room, string name, float side)
     {
@@ -108,21 +125,36 @@ internal static partial class HubScene
         return rows;
     }
 
-    /// <summary>Two doors in the opening that spin about their middle when pushed, and swing back closed.</summary>
+    /// <summary>
+    /// Two saloon doors in the opening, each hung on a hinge at its outer edge: a push anywhere on a leaf turns
+    /// it (a leaf that spun about its middle stood still when walked into at its middle), both ways, and a
+    /// spring swings it back closed.
+    /// </summary>
     private static Rigidbody[] SwingDoors(Transform room, float s, float half)
     {
+        const float LeafWidth = HubLayout.OpeningHalfWidth - 0.2f;
         var bodies = new Rigidbody[2];
         for (int i = 0; i < 2; i++)
         {
-            float z = (i == 0 ? -1 : 1) * HubLayout.OpeningHalfWidth / 2;
-            var door = Kit.Box($"Swing Door {i}", room, new Vector3(-s * (HubLayout.RoomDepth / 2 - 0.15f), 1.1f, z), new Vector3(0.08f, 2.1f, HubLayout.OpeningHalfWidth - 0.1f), Mat.SwingDoorMat);
+            float side = i == 0 ? -1 : 1;
+            var door = Kit.Box($"Swing Door {i}", room, new Vector3(-s * (HubLayout.RoomDepth / 2 - 0.15f), 1.1f, side * HubLayout.OpeningHalfWidth / 2), new Vector3(0.08f, 2.1f, LeafWidth), Mat.SwingDoorMat);
             bodies[i] = door.AddComponent<Rigidbody>(b =>
             {
                 b.Mass = 0.4f;
+                // The leaf turns about its hinge, so its middle travels: both drags slow its swing.
+                b.Drag = 3f;
                 b.AngularDrag = 3f;
                 b.UseGravity = false;
                 b.IsKinematic = true;
-                b.Constraints = RigidbodyConstraints.FreezePosition | RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+                b.Constraints = RigidbodyConstraints.FreezeRotationX | RigidbodyConstraints.FreezeRotationZ;
+            });
+            door.AddComponent<HingeJoint>(h =>
+            {
+                // The box is scaled to the leaf, so its local space runs -0.5..0.5 across it.
+                h.Anchor = new Vector3(0f, 0f, side * 0.5f);
+                h.Axis = Vector3.UnitY;
+                h.UseLimits = true;
+                h.Limits = new JointLimits(-SwingDoorSpring.WidestOpening, SwingDoorSpring.WidestOpening);
             });
             door.AddComponent<SwingDoorSpring>();
         }
@@ -135,14 +167,20 @@ internal static partial class HubScene
     /// <summary>The parts of the sign over a locked room's opening.</summary>
     private sealed record LockedSignParts(GameObject Canvas, Text Film, Text Cost);
 
-    private static RoomPanelParts RoomPanel(string name, Vector3 position, float yaw, string film, string caption, Color buttonColor, string buttonLabel)
+    /// <summary>
+    /// A room's panel: the film's name, a line of cash (its caption followed by the amount the room fills in, or
+    /// the caption alone), the film's one-line pitch, and the in-world button.
+    /// </summary>
+    private static RoomPanelParts RoomPanel(string name, Vector3 position, float yaw, Film film, string caption, bool withAmount, Color buttonColor, string buttonLabel)
     {
         var canvas = Kit.WorldCanvas(name, null, position, PanelSize, yaw);
         var t = canvas.Transform;
         Kit.Panel("Back", t, Place.Centre(Vector2.Zero, PanelSize * Kit.CanvasUnitsPerMetre), Palette.PanelBack, 18f);
-        var filmText = Kit.Label("Film", t, Place.Top(0, -45, 300, 60), film, FontSize.Heading, Palette.Paper);
-        Kit.Label("Caption", t, Place.Centre(-70, 5, 150, 40), caption, FontSize.Body, Palette.Gold, TextAnchor.MiddleRight);
-        var amount = Kit.Label("Amount", t, Place.Centre(75, 5, 140, 40), "", FontSize.Body, Palette.Gold, TextAnchor.MiddleLeft);
+        var filmText = Kit.Label("Film", t, Place.Top(0, -38, 380, 56), film.Name, FontSize.Heading, Palette.Paper);
+        var amount = Kit.Label("Amount", t, Place.Top(75, -92, 140, 40), "", FontSize.Body, Palette.Gold, TextAnchor.MiddleLeft);
+        if (withAmount) Kit.Label("Caption", t, Place.Top(-70, -92, 150, 40), caption, FontSize.Body, Palette.Gold, TextAnchor.MiddleRight);
+        else Kit.Label("Caption", t, Place.Top(0, -92, 300, 40), caption, FontSize.Body, Palette.Gold);
+        Kit.Label("Pitch", t, Place.Top(0, -150, 380, 72), film.Pitch, FontSize.Compact, Palette.Paper);
         var button = Kit.Button("Button", t, Place.Bottom(new Vector2(0, 55), ButtonSize), buttonLabel, FontSize.Action, new ButtonStyle(buttonColor, Color.White), () => { });
         var size = ButtonSize;
         var buttonCollider = button.GameObject.AddComponent<BoxCollider>(c =>

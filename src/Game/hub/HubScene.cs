@@ -67,6 +67,7 @@ internal static partial class HubScene
             m.unlockScreenMat = Mat.UnlockScreen;
             m.randomColors = Palette.ScreenColors;
             m.newKeyUnlocked = catalog.NewKeyUnlocked;
+            m.key = NewKey(catalog.PlayerHubPosition.Value);
         });
         new GameObject("Hub Manager").AddComponent<HubManager>(m =>
         {
@@ -85,7 +86,9 @@ internal static partial class HubScene
 
         BuildJoystick(catalog);
         BuildHud(catalog, player.GetComponent<JoystickController>()!);
-        BuildGuidance(player);
+        BuildGuidance(catalog, player);
+        BuildHome(rig.OutputCamera!);
+        BuildPointer();
 
         // The advert scheduler keeps its timing and records when the game is left; it shows no adverts.
         new GameObject("Ads Manager").AddComponent<AdsManager>(a =>
@@ -99,6 +102,29 @@ internal static partial class HubScene
             a.interstitialDelay = 30f;
             a.levelMin = 2;
         });
+    }
+
+    /// <summary>
+    /// A gold key spinning where the character comes back, hidden until a first win's key shows itself
+    /// (it rises from here to over the character's head).
+    /// </summary>
+    private static GameObject NewKey(Vector3 returnPoint)
+    {
+        var key = GameObject.Create("New Key", null, returnPoint + new Vector3(0f, 0.4f, 0f));
+        var model = GameObject.Create("Model", key.Transform);
+        model.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f); // standing up, its bow at the top
+        Kit.Shape("Bow", Primitives.UnitCylinder, model.Transform, new Vector3(0.42f, 0f, 0f), new Vector3(0.5f, 0.06f, 0.5f), Mat.Trim)
+            .Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+        Kit.Box("Shaft", model.Transform, new Vector3(-0.1f, 0f, 0f), new Vector3(0.7f, 0.12f, 0.1f), Mat.Trim, solid: false);
+        Kit.Box("Tooth", model.Transform, new Vector3(-0.36f, -0.11f, 0f), new Vector3(0.1f, 0.16f, 0.1f), Mat.Trim, solid: false);
+        Kit.Box("Tooth", model.Transform, new Vector3(-0.18f, -0.09f, 0f), new Vector3(0.08f, 0.12f, 0.1f), Mat.Trim, solid: false);
+        key.AddComponent<RotateOverTime>(r =>
+        {
+            r.axis = Vector3.UnitY;
+            r.speed = 240f;
+        });
+        key.SetActive(false);
+        return key;
     }
 
     /// <summary>The corridor's and the rooms' walls fade while they stand between the camera and the character.</summary>
@@ -152,6 +178,8 @@ internal static partial class HubScene
         for (float z = 0f; z < HubLayout.CorridorEnd - 2f; z += 6f)
             foreach (float x in new[] { -3.4f, 3.4f })
             {
+                // None hangs in a room's doorway, where it would stand in the room camera's view.
+                if (Films.All.Any(f => HubLayout.SideSign(f.Room.Side) * x > 0f && MathF.Abs(f.Room.Z - z) < HubLayout.OpeningHalfWidth + 0.5f)) continue;
                 var lamp = GameObject.Create("Lamp", lamps, new Vector3(x, 2.6f, z));
                 Kit.Shape("Fixture", Primitives.UnitCylinder, lamp.Transform, Vector3.Zero, new Vector3(0.35f, 0.08f, 0.35f), Mat.Trim).IsStatic = true;
                 var glow = Kit.Shape("Glow", Primitives.UnitSphere, lamp.Transform, new Vector3(0, -0.15f, 0), new Vector3(0.3f), Kit.Unlit("Lamp Glow", Color.White));

@@ -11,6 +11,8 @@ namespace CinemaGame.Hub;
 /// The hub's stick, which covers the whole screen. A touch whose ray from the camera meets an in-world
 /// button belongs to that button for its whole life (pressed, then released and clicked when the finger
 /// lifts) and never walks the character; any other touch drives a floating stick under the finger.
+/// Without a finger, a gamepad's stick walks (through the base stick) and its A, or Enter, presses the
+/// in-world button in sight: the shown one nearest the middle of the screen, as a tap on it would.
 /// </summary>
 public class MoviesJoystick : Joystick
 {
@@ -87,6 +89,37 @@ public class MoviesJoystick : Joystick
             if (Background is not null) Background.AnchoredPosition = initialPos;
         }
         base.OnPointerUp(eventData);
+    }
+
+    protected override void Update()
+    {
+        base.Update();
+        // A card that is open takes the keys and the pad for its own buttons.
+        if (FocusGroup.Top is not null || !(Input.GetGamepadButtonDown(GamepadButton.A) || Input.GetKeyDown(KeyCode.Return))) return;
+        ButtonInSight()?.Press();
+    }
+
+    /// <summary>The registered button that is shown, on screen and in front of the camera, nearest the screen's middle.</summary>
+    public ButtonHolding? ButtonInSight()
+    {
+        if (mainCam == null) mainCam = Camera.Main;
+        if (mainCam is null || diegeticButtonRef is null) return null;
+        var middle = new Vector2(Screen.Width, Screen.Height) * 0.5f;
+        ButtonHolding? best = null;
+        float bestDistance = float.MaxValue;
+        var buttons = diegeticButtonRef.digeticButtons;
+        for (int i = 0; i < buttons.Count; i++)
+        {
+            var button = buttons[i];
+            if (button == null || !button.GameObject.ActiveInHierarchy) continue;
+            var screen = mainCam.WorldToScreenPoint(button.Transform.Position);
+            if (screen.Z <= 0f || screen.X < 0f || screen.Y < 0f || screen.X > Screen.Width || screen.Y > Screen.Height) continue;
+            float distance = Vector2.Distance(new Vector2(screen.X, screen.Y), middle);
+            if (distance >= bestDistance) continue;
+            bestDistance = distance;
+            best = button;
+        }
+        return best;
     }
 
     private void Tint(Color color)

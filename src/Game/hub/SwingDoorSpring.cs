@@ -6,28 +6,32 @@ namespace CinemaGame.Hub;
 
 /// <summary>
 /// Swings a pushed room door back to where it hangs closed, as a sprung hinge does, so that no door is left
-/// standing open across the corridor. The door spins about its middle, so half a turn closes it too. A
-/// kinematic door (a room not yet bought) is left alone.
+/// standing open across the corridor. A kinematic door is left alone.
 /// </summary>
 public sealed class SwingDoorSpring : Component
 {
-    /// <summary>Turning acceleration back towards closed, per radian away from it.</summary>
-    public float stiffness = 6f;
+    /// <summary>How far a door opens either way, in degrees: a little past square, so it clears the opening.</summary>
+    public const float WidestOpening = 100f;
+
+    /// <summary>
+    /// Turning acceleration back towards closed, per radian away from it, given about the leaf's middle: turning
+    /// about the hinge at its edge, the leaf answers a quarter as much, and with its drag it swings back past
+    /// closed a little before it settles, as a saloon door does.
+    /// </summary>
+    public float stiffness = 30f;
 
     private Rigidbody? _body;
-    private float _closedYaw;
+    private HingeJoint? _hinge;
 
     protected override void Awake()
     {
         _body = GetComponent<Rigidbody>();
-        _closedYaw = Transform.EulerAngles.Y;
+        _hinge = GetComponent<HingeJoint>();
     }
 
     protected override void FixedUpdate()
     {
-        if (_body is null || _body.IsKinematic) return;
-        // How far from closed, folded into -90..90 degrees: a door half a turn round hangs closed as well.
-        float away = ((Transform.EulerAngles.Y - _closedYaw) % 180f + 270f) % 180f - 90f;
-        _body.AddTorque(new Vector3(0f, -away * (MathF.PI / 180f) * stiffness, 0f), ForceMode.Acceleration);
+        if (_body is null || _hinge is null || _body.IsKinematic) return;
+        _body.AddTorque(new Vector3(0f, -_hinge.Angle * (MathF.PI / 180f) * stiffness, 0f), ForceMode.Acceleration);
     }
 }

@@ -33,6 +33,9 @@ public abstract class DragSteeredController : Component, ICollisionEnterHandler
         Animator = GetComponent<Animator>();
     }
 
+    /// <summary>Switched on with the finger already down (a run that starts at a touch): the drag counts from where the finger is now.</summary>
+    protected override void OnEnable() => _pointer.Restart();
+
     protected override void Update() => _pointer.NoteFrame();
 
     protected override void FixedUpdate()

@@ -7,10 +7,14 @@ namespace CinemaGame.Runner;
 /// <summary>
 /// Follows the primary pointer from one physics step to the next: the movement since the previous step
 /// while it is held, zero on the step it goes down or up. A press or release in a frame that ran no
-/// physics step (a fast display) is kept for the next step, so it is never missed.
+/// physics step (a fast display) is kept for the next step, so it is never missed. While the pointer is
+/// not held, a gamepad's stick drags instead, at up to <see cref="PadDragPixelsPerSecond"/>.
 /// </summary>
 public sealed class PointerTracker
 {
+    /// <summary>How far a full tilt of the stick drags in a second, in pixels: a brisk swipe's speed.</summary>
+    public const float PadDragPixelsPerSecond = 700f;
+
     private long _lastStepFrame = -1;
     private bool _pendingDown;
     private bool _pendingUp;
@@ -26,6 +30,9 @@ public sealed class PointerTracker
         _pendingDown |= Input.GetMouseButtonDown(0);
         _pendingUp |= Input.GetMouseButtonUp(0);
     }
+
+    /// <summary>The next step starts afresh from the pointer's position, as after a press: no movement is carried over.</summary>
+    public void Restart() => _pendingDown = true;
 
     /// <summary>Call at the start of every physics step.</summary>
     public void Step()
@@ -44,6 +51,7 @@ public sealed class PointerTracker
             lastPosition = currentPosition;
         }
         if (Input.GetMouseButtonUp(0) || _pendingUp) deltaPosition = Vector3.Zero;
+        else if (!Input.GetMouseButton(0)) deltaPosition = new Vector3(Input.GamepadStick * PadDragPixelsPerSecond * Time.DeltaTime, 0f);
         _pendingDown = _pendingUp = false;
     }
 }

@@ -6,7 +6,8 @@ namespace CinemaGame.Sandbox;
 /// <summary>
 /// Something on the island that can be attacked: it loses life with each hit, dies when its life runs out
 /// and switches itself off five seconds later. Every hit counts, even on a dead object, so each further
-/// hit dies again (and starts another switch-off). <see cref="Init"/> brings it back with full life.
+/// hit dies again (and starts another switch-off). <see cref="Init"/> brings it back with full life, and
+/// calls off a switch-off still waiting: brought back, it stays.
 /// </summary>
 public class AttackableObject : Component
 {
@@ -19,6 +20,8 @@ public class AttackableObject : Component
 
     public void Init()
     {
+        // Its only routines are the switch-offs its deaths started.
+        StopAllCoroutines();
         destroyed = false;
         currentLife = life;
         GameObject.SetActive(true);

@@ -7,6 +7,12 @@ internal static partial class IslandScene
 {
     private static readonly Color BonusOff = new(0.1f, 0.1f, 0.16f, 0.8f);
 
+    /// <summary>The strength switch lit: a violet of its own, unlike the red of the buttons that quit or warn.</summary>
+    private static readonly Color StrengthOn = new(0.5f, 0.32f, 0.92f);
+
+    /// <summary>The first hint: what the island is for, then how to look round it.</summary>
+    public const string FirstHint = "Tap the huts to knock them down for loot! Drag to look around, wheel or Ctrl+drag to zoom";
+
     /// <summary>The way back to the cinema, the loot, the two bonus switches, the rebuild button and the hint.</summary>
     private static void BuildInterface(Catalog catalog, IslandLevel level)
     {
@@ -24,11 +30,11 @@ internal static partial class IslandScene
         });
 
         BonusSwitch(t, "Double Money", "x2 LOOT", BonusType.DoubleMoney, Place.TopRight(-130, -50, 220, 60), ButtonStyle.Gold);
-        BonusSwitch(t, "Strength Up", "x2 STRENGTH", BonusType.StrengthUP, Place.TopRight(-130, -124, 220, 60), new ButtonStyle(Palette.Locked, Color.White));
+        BonusSwitch(t, "Strength Up", "x2 STRENGTH", BonusType.StrengthUP, Place.TopRight(-130, -124, 220, 60), new ButtonStyle(StrengthOn, Color.White));
         Kit.Button("Rebuild", t, Place.TopRight(-130, -198, 220, 60), "REBUILD", FontSize.Button, ButtonStyle.Play, level.Init);
 
         var hint = Kit.Panel("Hint", t, Place.Bottom(0, 45, 980, 50), Palette.PanelBack, 25);
-        Kit.FillLabel(hint.Transform, "Drag to look around - wheel or Ctrl+drag to zoom - tap the huts and the islanders", FontSize.Compact, Palette.Paper);
+        Kit.FillLabel(hint.Transform, FirstHint, FontSize.Compact, Palette.Paper);
         hint.GameObject.AddComponent<DisapearWhenTouch>();
     }
 

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
@@ -122,6 +123,15 @@ internal static partial class IslandScene
         var level = new GameObject("Island Level").AddComponent<IslandLevel>(l => l.attackableObjectsList = huts);
         level.GameObject.AddComponent<StageStarter>(s => s.onStart.AddListener(level.Init));
         level.GameObject.AddComponent<BonusManager>();
+        // The shore all round: the sea washing and, now and then, the gulls.
+        foreach (var (clip, loudness) in new[] { (IslandSounds.Sea, 0.35f), (IslandSounds.Gulls, 0.25f) })
+            level.GameObject.AddComponent<AudioSource>(a =>
+            {
+                a.Clip = clip;
+                a.Loop = true;
+                a.PlayOnAwake = true;
+                a.Volume = loudness;
+            });
         level.GameObject.AddComponent<HighlightSystem>();
         level.GameObject.AddComponent<IslandTaps>(t =>
         {

@@ -27,13 +27,16 @@ public class AnimationSprite : Component
         StartCoroutine(NextFrame());
     }
 
+    // One routine for the whole loop: a new routine per frame shown would allocate while the game plays.
     private IEnumerator NextFrame()
     {
-        yield return _wait;
-        currentSpriteIndex++;
-        if (currentSpriteIndex >= spriteLists.Count) currentSpriteIndex = 0;
-        Show();
-        StartCoroutine(NextFrame());
+        while (true)
+        {
+            yield return _wait;
+            currentSpriteIndex++;
+            if (currentSpriteIndex >= spriteLists.Count) currentSpriteIndex = 0;
+            Show();
+        }
     }
 
     private void Show()

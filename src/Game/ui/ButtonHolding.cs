@@ -86,6 +86,15 @@ public class ButtonHolding : Component, IPointerDownHandler, IPointerUpHandler, 
 
     public void OnPointerClick(PointerEventData eventData) => onClickEvent.Invoke();
 
+    /// <summary>A press from a key or a gamepad: down, up and a click at once, with the same feedback as a tap.</summary>
+    public void Press()
+    {
+        if (!GameObject.ActiveInHierarchy) return;
+        Down();
+        Up();
+        onClickEvent.Invoke();
+    }
+
     private void Down()
     {
         onDownEvent.Invoke();
@@ -154,7 +163,7 @@ public class ButtonHolding : Component, IPointerDownHandler, IPointerUpHandler, 
             {
                 HoldRaycasts(drag: true, block: _offForBlock);
                 Up();
-                while (EngineInput.GetMouseButton(0)) yield return null;
+                while (Engine.Input.InterfaceInput.GetMouseButton(0)) yield return null;
                 HoldRaycasts(drag: false, block: _offForBlock);
                 yield break;
             }

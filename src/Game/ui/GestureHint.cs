@@ -6,10 +6,10 @@ namespace CinemaGame.UI;
 
 /// <summary>
 /// Shows a minigame's gesture hint when it starts, through the scene's <see cref="TutorialManager"/>.
-/// While the store says this is the very first play (<see cref="firstPlayKey"/> still 0), the player's
-/// craft waits, switched off, until the first touch: the run does not start before the player has seen
-/// how to steer. Later plays show the hint for a moment only, until <see cref="hintUntilKey"/> is set
-/// (the minigame's first real win, say).
+/// While the store says this is the very first play (<see cref="firstPlayKey"/> still 0), or on every
+/// play when <see cref="holdEveryPlay"/> is set, the player's craft waits, switched off, under the hint
+/// until a touch: the run does not start before the player is ready. Otherwise later plays show the hint
+/// for a moment only, until <see cref="hintUntilKey"/> is set (the minigame's first real win, say).
 /// </summary>
 public class GestureHint : Component
 {
@@ -21,6 +21,9 @@ public class GestureHint : Component
     public float laterHintSeconds = 2.5f;
     public Component? heldUntilTouch;
 
+    /// <summary>Every play waits for a touch under the hint, not only the first.</summary>
+    public bool holdEveryPlay;
+
     /// <summary>Shown in the banner for <see cref="startMessageSeconds"/> when the first touch starts the run; empty for none.</summary>
     public string startMessage = "";
     public float startMessageSeconds = 1.2f;
@@ -31,7 +34,7 @@ public class GestureHint : Component
     protected override void Start()
     {
         var tutorial = TutorialManager.Instance;
-        if (PlayerPrefs.GetInt(firstPlayKey, 0) == 0)
+        if (holdEveryPlay || PlayerPrefs.GetInt(firstPlayKey, 0) == 0)
         {
             holding = true;
             if (heldUntilTouch is not null) heldUntilTouch.Enabled = false;
@@ -45,7 +48,7 @@ public class GestureHint : Component
 
     protected override void Update()
     {
-        if (!holding || !Input.GetMouseButtonDown(0)) return;
+        if (!holding || !Input.GetMouseButtonDown(0) || SceneIsChanging()) return;
         holding = false;
         if (heldUntilTouch is not null) heldUntilTouch.Enabled = true;
         var tutorial = TutorialManager.Instance;
@@ -54,6 +57,13 @@ public class GestureHint : Component
         tutorial.SimpleMessage(true, startMessage, 0f);
         tutorial.SimpleMessage(false, "", startMessageSeconds);
     }
+
+    /// <summary>
+    /// True while the scene loads or the loader's cover still fades away: a touch then falls on the cover,
+    /// and must not start a run the player cannot see yet.
+    /// </summary>
+    private static bool SceneIsChanging() =>
+        SceneLoader.Instance is { } loader && (loader.LoadingSceneIndex >= 0 || loader.transitionScreen is { IsFading: true });
 
     /// <summary>Hides the hint at once (bound to the run's end, so no hint stays over the end panel).</summary>
     public void Hide()

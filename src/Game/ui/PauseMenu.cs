@@ -5,7 +5,7 @@ using Engine.UI;
 namespace CinemaGame.UI;
 
 /// <summary>
-/// Esc opens the pause panel over any scene and stops the game's time behind it; Esc again or RESUME
+/// Esc (or a gamepad's Start) opens the pause panel over any scene and stops the game's time behind it; Esc again or RESUME
 /// closes it and gives the time back as it was. From the panel the player can also go back to the cinema
 /// (from a film) or quit the game. It does not open while a scene loads. It lives with the scene loader, for the whole run.
 /// </summary>
@@ -28,11 +28,14 @@ public class PauseMenu : Component
 
     public bool IsOpen { get; private set; }
 
+    private static InputSystem GameInput => InputSystem.Of(Runtime.Current);
+
     protected override void Awake() => panel?.SetActive(false);
 
+    // The card reads its Esc even while the game's input is held back.
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) Toggle();
+        if (InterfaceInput.GetKeyDown(KeyCode.Escape) || InterfaceInput.GetGamepadButtonDown(GamepadButton.Start)) Toggle();
     }
 
     public void Toggle()
@@ -47,6 +50,8 @@ public class PauseMenu : Component
         IsOpen = true;
         _timeScaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;
+        // Nothing done on the card (its clicks, drags and wheel, the Esc that closes it) reaches the game under it.
+        GameInput.Suspended = true;
         ShowWayBack(SceneManager.GetActiveScene().BuildIndex != hubSceneIndex);
         panel?.SetActive(true);
     }
@@ -80,6 +85,7 @@ public class PauseMenu : Component
         if (!IsOpen) return;
         IsOpen = false;
         Time.TimeScale = _timeScaleBefore;
+        GameInput.Suspended = false;
         panel?.SetActive(false);
     }
 
@@ -99,6 +105,8 @@ public class PauseMenu : Component
     // A run that ends with the panel open must not leave the clock stopped.
     protected override void OnDestroy()
     {
-        if (IsOpen) Time.TimeScale = _timeScaleBefore;
+        if (!IsOpen) return;
+        Time.TimeScale = _timeScaleBefore;
+        GameInput.Suspended = false;
     }
 }

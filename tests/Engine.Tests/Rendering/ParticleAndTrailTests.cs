@@ -18,7 +18,12 @@ public class ParticleAndTrailTests
         });
     }
 
-    private static Vector3 WorldPosition(ParticleSystem p, int i) => Vector3.Transform(p.Particles[i].Position, p.SimulationToWorld);
+    private static Vector3 WorldPosition(ParticleSystem p, int i)
+    {
+        var positions = new Vector3[p.ParticleCount];
+        Assert.Equal(p.ParticleCount, p.GetParticles(positions));
+        return positions[i];
+    }
 
     [Fact]
     public void A_burst_lives_for_its_lifetime_and_never_exceeds_the_buffer()

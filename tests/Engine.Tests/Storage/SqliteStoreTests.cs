@@ -50,7 +50,7 @@ public partial class SqliteStoreTests
     [InlineData("int")]
     [InlineData("float")]
     [InlineData("text")]
-    public void A_missing_key_or_a_key_of_another_type_reads_as_the_default(string storedAs)
+    public void A_missing_key_or_a_key_of_another_type_reads_as_the_default_but_a_whole_number_reads_as_either_kind(string storedAs)
     {
         using var folder = new TempFolder();
         using (var store = StoreFactory.Open(folder.Path))
@@ -65,8 +65,8 @@ public partial class SqliteStoreTests
 
         using var reopened = StoreFactory.Open(folder.Path);
         Assert.True(reopened.HasKey("k"));
-        Assert.Equal(storedAs == "int" ? 7 : -1, reopened.GetInt("k", -1));
-        Assert.Equal(storedAs == "float" ? 7f : -1f, reopened.GetFloat("k", -1f));
+        Assert.Equal(storedAs == "text" ? -1 : 7, reopened.GetInt("k", -1));
+        Assert.Equal(storedAs == "text" ? -1f : 7f, reopened.GetFloat("k", -1f));
         Assert.Equal(storedAs == "text" ? "7" : "none", reopened.GetString("k", "none"));
         Assert.False(reopened.HasKey("missing"));
         Assert.Equal(42, reopened.GetInt("missing", 42));
@@ -185,6 +185,10 @@ public partial class SqliteStoreTests
         {
             Assert.IsType<SqliteKeyValueStore>(store);
             Assert.False(store.HasKey("WalletValue"));
+            // A file whose keys are whole (a trigger was added beside them) is rebuilt from them; the others start afresh.
+            bool rebuilt = damage == "aborting-trigger";
+            Assert.Equal(rebuilt, store.HasKey("key0"));
+            Assert.StartsWith(rebuilt ? "The save was damaged; your progress was rebuilt" : "The save was damaged beyond reading", store.SaveNote, StringComparison.Ordinal);
             store.SetInt("WalletValue", 10);
         }
 
@@ -192,6 +196,45 @@ public partial class SqliteStoreTests
         Assert.Contains(folder.Files(), f => f.StartsWith("save.db.damaged-", StringComparison.Ordinal));
         using var reopened = StoreFactory.Open(folder.Path);
         Assert.Equal(10, reopened.GetInt("WalletValue"));
+    }
+
+    [Fact]
+    public void A_save_damaged_only_in_its_analytics_is_rebuilt_with_all_its_progress_and_the_damaged_file_is_kept()
+    {
+        using var engine = new TestRun();
+        using var folder = new TempFolder();
+        using (var store = StoreFactory.Open(folder.Path))
+        {
+            using (store.Batch())
+            {
+                store.SetInt("WalletValue", 4321);
+                store.SetInt("Film Aunlock", 1);
+                store.SetInt("Door Section 2opened", 1);
+            }
+            for (int i = 0; i < 4000; i++) store.Outbox.Enqueue("design", $"Minigame_{i}_End", "");
+        }
+        // The last 100 bytes of the file: the end of the outbox's last page.
+        using (var stream = File.OpenWrite(folder.SaveFile))
+        {
+            stream.Seek(-100, SeekOrigin.End);
+            stream.Write(Enumerable.Range(0, 100).Select(i => (byte)(i * 37 + 11)).ToArray());
+        }
+        byte[] damaged = File.ReadAllBytes(folder.SaveFile);
+
+        using (var store = StoreFactory.Open(folder.Path))
+        {
+            Assert.Equal(SaveState.Saving, store.SaveState);
+            Assert.Equal((4321, 1, 1), (store.GetInt("WalletValue"), store.GetInt("Film Aunlock"), store.GetInt("Door Section 2opened")));
+            Assert.StartsWith("The save was damaged; your progress was rebuilt", store.SaveNote, StringComparison.Ordinal);
+            int events = store.Outbox.ReadAll().Count;
+            Assert.InRange(events, 3500, 4000);
+        }
+
+        string aside = Assert.Single(folder.Files(), f => f.StartsWith("save.db.damaged-", StringComparison.Ordinal) && !f.EndsWith("-wal", StringComparison.Ordinal) && !f.EndsWith("-shm", StringComparison.Ordinal));
+        Assert.Equal(damaged, File.ReadAllBytes(Path.Combine(folder.Path, aside)));
+        Assert.Contains(engine.Runtime.Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("rebuilt", StringComparison.Ordinal) && e.Message.Contains(aside, StringComparison.Ordinal));
+        using var reopened = StoreFactory.Open(folder.Path);
+        Assert.Equal(("", 4321), (reopened.SaveNote, reopened.GetInt("WalletValue")));
     }
 
     [Fact]

@@ -60,6 +60,46 @@ public class UnusableSaveTests
                                                           && e.Message.Contains(folder.SaveFile, StringComparison.Ordinal));
     }
 
+    // Each case: what stands in the save folder, what the game says, and the cash it shows (-1: none, the save itself is what is odd).
+    public static TheoryData<string, string, int> OddFiles => new()
+    {
+        { "save.db is a pipe", "the save file is not a file", -1 },
+        { "save.db is a link to nothing", "the save file is not a file", -1 },
+        { "save.db-wal is a pipe", "the save's journal beside it is not a file", -1 },
+        { "save.lock is a pipe", "save.lock in the save folder is not a file", 345 },
+        { "save.lock is a folder", "save.lock in the save folder is not a file", 345 },
+        { "save.lock is a link to nothing", "save.lock in the save folder is not a file", 345 },
+    };
+
+    [SkippableTheory]
+    [MemberData(nameof(OddFiles))]
+    public void An_odd_file_in_the_save_folder_is_left_as_it_is_with_its_true_reason_and_never_waited_on(string odd, string problem, int cashShown)
+    {
+        Skip.If(OperatingSystem.IsWindows(), "pipes and links are made here the Unix way");
+        using var engine = new TestRun();
+        using var folder = new TempFolder();
+        MakeHealthy(folder.SaveFile);
+        using (var store = StoreFactory.Open(folder.Path)) store.SetInt("WalletValue", 345);
+        string name = odd[..odd.IndexOf(' ', StringComparison.Ordinal)], path = Path.Combine(folder.Path, name);
+        if (File.Exists(path)) File.Delete(path);
+        if (odd.EndsWith("a pipe", StringComparison.Ordinal)) Pipes.Make(path);
+        else if (odd.EndsWith("a folder", StringComparison.Ordinal)) Directory.CreateDirectory(path);
+        else File.CreateSymbolicLink(path, Path.Combine(folder.Path, "gone", "save.db"));
+        var kind = FileKinds.Of(path);
+
+        var opening = Task.Run(() => StoreFactory.Open(folder.Path));
+        Assert.True(opening.Wait(TimeSpan.FromSeconds(20)), "opening the save waited on the odd file");
+        using (var store = opening.Result)
+        {
+            Assert.Equal((SaveState.NotSaving, problem), (store.SaveState, store.SaveProblem));
+            Assert.Equal(cashShown, store.GetInt("WalletValue", -1));
+        }
+
+        Assert.Equal(kind, FileKinds.Of(path));
+        Assert.DoesNotContain(folder.Files(), f => f.Contains("damaged", StringComparison.Ordinal));
+        Assert.Contains(engine.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(name, StringComparison.Ordinal));
+    }
+
     [Fact]
     public void A_second_copy_on_the_same_save_folder_shows_the_progress_but_saves_nothing_until_the_first_is_gone()
     {

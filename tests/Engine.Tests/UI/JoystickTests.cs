@@ -134,4 +134,25 @@ public class JoystickTests
         Assert.Equal(1, started);
         Assert.True(stick.LevelStarted);
     }
+
+    [Fact]
+    public void With_no_finger_or_key_on_it_the_stick_follows_a_gamepad()
+    {
+        var (engine, input, stick) = Build<Joystick>();
+        using var _ = engine;
+        input.Stick(0f, 1f);
+        engine.Step();
+        Assert.Equal(new Vector2(0f, 1f), stick.Direction);
+
+        // A key held at the same time wins: the player's hand is on the keyboard now.
+        input.KeyDown(KeyCode.D);
+        engine.Step();
+        Assert.Equal(new Vector2(1f, 0f), stick.Direction);
+        Assert.Equal(1f, Engine.Input.Input.GetAxis("Horizontal"));
+
+        input.KeyUp(KeyCode.D);
+        input.Stick(-1f, 0f);
+        engine.Step();
+        Assert.Equal(-1f, Engine.Input.Input.GetAxis("Horizontal"), 3);
+    }
 }

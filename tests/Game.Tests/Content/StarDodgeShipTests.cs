@@ -15,6 +15,7 @@ public class StarDodgeShipTests
     public void The_ship_moves_forward_in_every_displayed_frame_at_60_hz()
     {
         using var run = new GameRun(startScene: SceneIndices.StarDodge);
+        run.TapScreen(); // every flight waits for a touch
         run.Step(10);
         float last = Ship.Transform.Position.Z;
         for (int i = 0; i < 30; i++)
@@ -32,6 +33,8 @@ public class StarDodgeShipTests
         using var run = new GameRun(startScene: SceneIndices.StarDodge);
         var controller = Ship.GetComponent<ShipController>()!;
         var model = Ship.Transform.Find("Model")!;
+        run.TapScreen();
+        Assert.True(controller.Enabled, "the touch starts the flight");
         Assert.True(run.StepUntil(() => !controller.Enabled, seconds: 60f), "the unsteered ship never crashed");
         var held = model.LocalRotation;
         Ship.GetComponent<Rigidbody>()!.AngularVelocity = new Vector3(2f, 0f, 1f); // the wreck tumbles

@@ -19,6 +19,9 @@ internal static class HubChecks
     private const string LockedRoom = "Helicopter Battle";
     private const int BlendFrames = 90; // the view turns in 0.8 s
 
+    /// <summary>The middle of a room panel's button, in the panel's canvas units.</summary>
+    private static readonly Vector3 ButtonMiddle = new(0f, -85f, 0f);
+
     /// <summary>A save past the opening run, so that the hub stays the hub, with some cash to show.</summary>
     public static void Setup(IKeyValueStore store)
     {
@@ -26,8 +29,9 @@ internal static class HubChecks
         store.SetInt(ProgressKeys.WalletValue, Cash);
     }
 
-    public static void Check(SceneRun run, Shot corridor)
+    public static void Check(SceneRun run, Shot opening)
     {
+        var corridor = TheTitleShowsUntilTheFirstTouch(run, opening);
         FloorIsDrawn(run, corridor);
         ShadowDarkensTheFloorUnderTheCharacter(run, corridor);
         WalletCardIsDrawn(run, corridor);
@@ -37,6 +41,27 @@ internal static class HubChecks
         LockedSignsStayClearOfTheCounters(run, hud);
         var inRoom = EnteringALockedRoomShowsItsUnlockPanel(run, corridor);
         TheBuyButtonAnswersWhereItIsDrawn(run, inRoom);
+    }
+
+    /// <summary>
+    /// The game opens on its title, gold on a dark card; closed (as the first touch or step does, which the
+    /// headless tests play), it fades and the camera comes down behind the character. Returns the corridor as
+    /// it then shows. It is closed without a scripted touch here: a scripted key or click in the hub left the
+    /// later scenes' checks of this session failing to register their own touches.
+    /// </summary>
+    private static Shot TheTitleShowsUntilTheFirstTouch(SceneRun run, Shot opening)
+    {
+        var title = run.RectOf(run.Find("Home Canvas").Transform.Find("Title Card/Title")!.GameObject.GetComponent<RectTransform>()!);
+        int gold = Pixels.Count(opening, title, Palette.Gold, 0.3f);
+        Assert.True(gold > 800, $"the title at {title} shows {gold} gold pixels");
+
+        run.Find("Home Screen").GetComponent<HomeScreen>()!.Close();
+        run.Frames(110); // the camera comes down in 1.6 s
+        var corridor = run.Screenshot("corridor");
+        // Behind the title the corridor's gold trims may show, so what is asked is that the title has faded.
+        Assert.Equal(0f, run.Find("Home Canvas").GetComponent<CanvasGroup>()!.Alpha, 3);
+        Assert.True(run.MainCamera.Transform.LocalPosition.Length() < 1e-3f, "the camera has not come down behind the character");
+        return corridor;
     }
 
     private static void FloorIsDrawn(SceneRun run, Shot shot)
@@ -129,11 +154,11 @@ internal static class HubChecks
         var inRoom = run.Screenshot("locked-room");
         Pixels.AssertShowsAScene(inRoom);
 
-        // Points of the panel, in its own canvas units (the panel is 320 x 220, centred): its background
+        // Points of the panel, in its own canvas units (the panel is 400 x 280, centred): its background
         // either side of the price line, and its buy button below.
         var canvas = panel.Transform;
-        var sides = new[] { run.PixelOf(canvas.TransformPoint(new Vector3(-125f, -5f, 0f))), run.PixelOf(canvas.TransformPoint(new Vector3(125f, -5f, 0f))) };
-        var button = run.PixelOf(canvas.TransformPoint(new Vector3(0f, -70f, 0f)));
+        var sides = new[] { run.PixelOf(canvas.TransformPoint(new Vector3(-180f, 48f, 0f))), run.PixelOf(canvas.TransformPoint(new Vector3(180f, 48f, 0f))) };
+        var button = run.PixelOf(canvas.TransformPoint(ButtonMiddle));
         foreach (var point in sides.Append(button))
         {
             Assert.InRange(point.X, 0, inRoom.Pixels.Width - 1);
@@ -156,7 +181,7 @@ internal static class HubChecks
     private static void TheBuyButtonAnswersWhereItIsDrawn(SceneRun run, Shot inRoom)
     {
         var room = run.Find($"Room {LockedRoom}").GetComponent<RoomCinema>()!;
-        var drawn = DrawnBox(inRoom, Palette.Buy, run.PixelOf(room.canvasUnlock!.Transform.TransformPoint(new Vector3(0f, -70f, 0f))));
+        var drawn = DrawnBox(inRoom, Palette.Buy, run.PixelOf(room.canvasUnlock!.Transform.TransformPoint(ButtonMiddle)));
         Assert.True(drawn.Width > 40 && drawn.Height > 15, $"the buy button is drawn as {drawn}");
         var (cx, cy) = drawn.Centre;
         int left = drawn.X, right = drawn.X + drawn.Width - 1, top = drawn.Y, bottom = drawn.Y + drawn.Height - 1;

@@ -3,17 +3,32 @@ using Engine.Storage;
 
 namespace Game.Tests.Battle;
 
-/// <summary>The battle reached from its room in the hub, won, and left by its CINEMA button: back at the room's door with the prize and the key.</summary>
+/// <summary>
+/// The battle reached from its room in the hub (straight away, or after another film), won by the steering
+/// pilot, and left by its CINEMA button: back at the room's door with the prize and the key.
+/// </summary>
 public class BattleFromTheHubTests
 {
     private const string Film = "Helicopter Battle";
 
-    [Fact]
-    public void A_won_level_leads_back_to_the_room_s_door_with_the_prize_and_the_first_key()
+    [Theory]
+    [InlineData(null, 1)]
+    [InlineData("Sword Slice", 2)]
+    [InlineData("Bullet Runner", 3)]
+    public void A_won_level_leads_back_to_the_room_s_door_with_the_prize_and_the_first_key(string? filmBefore, int seed)
     {
         var store = new MemoryKeyValueStore();
         store.SetInt(ProgressKeys.RoomUnlock(Film), 1);
         using var run = new GameRun(store);
+        run.Runtime.Reseed(seed);
+        if (filmBefore is not null)
+        {
+            // Another film first, then back to the cinema, as a player would come to the battle later on.
+            run.LoadScene(GameRun.SceneNamed(filmBefore));
+            run.Run(3f);
+            run.LoadScene(SceneIndices.Hub);
+            run.Step();
+        }
         var room = run.Room(Film);
         run.Enter(room.loadSceneTriggerReference!);
         run.Run(1f); // the view turns to the room
@@ -23,13 +38,8 @@ public class BattleFromTheHubTests
         run.Run(1.5f); // the transition screen uncovers
 
         BattlePlay.Start(run);
-        var pilot = new BattlePlay.DodgingPilot(run);
-        Assert.True(run.StepUntil(() =>
-        {
-            pilot.Fly();
-            return BattlePlay.Stage(run) == GameRun.Battle.Win;
-        }, seconds: 150f), "level 1 was not won");
-        run.Input.Release();
+        Assert.True(BattlePlay.FlyToTheEnd(run), "level 1 never ended");
+        Assert.Same(GameRun.Battle.Win, BattlePlay.Stage(run));
         run.Run(1f);
 
         BattlePlay.Click(run, "Home");

@@ -10,6 +10,15 @@ public class BattlePlayTests
         run.All<Engine.UI.Canvas>().Single(c => c.GameObject.Name == canvasName).Enabled
         && run.All<Engine.UI.Image>().Any(i => i.GameObject.Name == "Card" && i.GameObject.ActiveInHierarchy && i.GetComponentInParent<Engine.UI.Canvas>()!.GameObject.Name == canvasName);
 
+    /// <summary>Where an element lies on its screen canvas (lower-left and upper-right corners, in canvas units).</summary>
+    private static (System.Numerics.Vector2 Min, System.Numerics.Vector2 Max) CanvasBox(Engine.Core.Component element)
+    {
+        var rect = element.GetComponent<Engine.UI.RectTransform>()!;
+        var a = System.Numerics.Vector2.Transform(rect.Rect.Min, rect.LocalToCanvas);
+        var b = System.Numerics.Vector2.Transform(rect.Rect.Max, rect.LocalToCanvas);
+        return (System.Numerics.Vector2.Min(a, b), System.Numerics.Vector2.Max(a, b));
+    }
+
     private static string[] Events(GameRun run)
     {
         run.Store.Outbox.Flush();
@@ -21,15 +30,9 @@ public class BattlePlayTests
     {
         using var run = BattlePlay.Open();
         BattlePlay.Start(run);
-        var pilot = new BattlePlay.DodgingPilot(run);
         var level = BattlePlay.Bank.levels[0];
 
-        bool won = run.StepUntil(() =>
-        {
-            pilot.Fly();
-            return BattlePlay.Stage(run) != GameRun.Battle.Playing;
-        }, seconds: 150f);
-        run.Input.Release();
+        bool won = BattlePlay.FlyToTheEnd(run);
         run.Step(30); // the panel's opening clip
 
         Assert.True(won, "the level never ended");
@@ -43,7 +46,17 @@ public class BattlePlayTests
         Assert.Equal(WalletManager.StartingCash + GameRun.Catalog.Prize(Films.HelicopterBattle).Value, run.Store.GetInt(ProgressKeys.WalletValue));
         var popUp = run.All<MoneyFeedBack>().Single();
         Assert.Equal(GameRun.Catalog.Prize(Films.HelicopterBattle).Value.ToString(), popUp.cashGainTexts[0]!.Value);
-        Assert.True(popUp.cashGainGOs[0].ActiveInHierarchy, "the prize pops up over the panel, and stays a moment");
+        Assert.True(popUp.cashGainGOs[0].ActiveInHierarchy, "the prize pops up on the card, and stays");
+        run.Step(30); // its bounce
+        // The amount stands on the card, just after its "+ $", rather than floating over it; the count of cars
+        // left has gone from the top of the screen.
+        var card = CanvasBox(run.All<Engine.UI.Image>().Single(i => i.GameObject.Name == "Card" && i.GameObject.ActiveInHierarchy));
+        var caption = CanvasBox(run.All<Engine.UI.Text>().Single(t => t.GameObject.Name == "Prize Caption"));
+        var amount = CanvasBox(popUp.cashGainTexts[0]!);
+        Assert.True(amount.Min.X >= caption.Max.X - 0.5f && amount.Min.X <= caption.Max.X + 10f, $"the amount {amount} does not follow the '+ $' {caption}");
+        Assert.True(amount.Min.Y >= caption.Min.Y - 0.5f && amount.Max.Y <= caption.Max.Y + 0.5f, $"the amount {amount} is not on the line of the '+ $' {caption}");
+        Assert.True(amount.Min.X >= card.Min.X && amount.Max.X <= card.Max.X && amount.Min.Y >= card.Min.Y && amount.Max.Y <= card.Max.Y, $"the amount {amount} is off the card {card}");
+        Assert.False(run.All<Engine.UI.RectTransform>().Single(r => r.GameObject.Name == "Cars Left").GameObject.ActiveInHierarchy, "the count of cars left still shows behind the card");
         Assert.Equal(1, run.Store.GetInt(ProgressKeys.M1TotalLevelDone));
         Assert.Equal(1, run.Store.GetInt(ProgressKeys.M1Finished));
         Assert.Equal(1, GameRun.Catalog.KeyNumber.Value);

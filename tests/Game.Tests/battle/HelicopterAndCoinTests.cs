@@ -61,14 +61,15 @@ public class HelicopterAndCoinTests
     {
         using var run = BattlePlay.Open();
         BattlePlay.Start(run);
-        var camera = Camera.Main!.Transform;
-        var rest = camera.LocalPosition;
+        // The shake jolts the mount the camera rides on, between the follower's rig and the camera.
+        var mount = Camera.Main!.Transform.Parent!;
+        var rest = mount.LocalPosition;
 
         run.All<Helicopter>().Single().Attacked(1f);
         run.Step(3);
-        Assert.NotEqual(rest, camera.LocalPosition);
+        Assert.NotEqual(rest, mount.LocalPosition);
         run.Run(0.5f);
-        Assert.Equal(rest, camera.LocalPosition);
+        Assert.Equal(rest, mount.LocalPosition);
     }
 
     [Fact]

@@ -172,4 +172,34 @@ public class RoomUnlockTests
         done.Run(1f);
         Assert.Equal(SceneIndices.Hub, done.ActiveScene);
     }
+
+    public static TheoryData<string> FilmNames => new(Films.All.Select(f => f.Name));
+
+    /// <summary>Every text the room's play and unlock panels show, in one string.</summary>
+    private static string PanelTexts(Engine.Core.GameObject panel) => string.Join(" | ", panel.GetComponentsInChildren<Engine.UI.Text>(includeInactive: true).Select(t => t.Value));
+
+    [Theory]
+    [MemberData(nameof(FilmNames))]
+    public void Each_room_says_what_its_film_is_for_and_what_a_win_pays_or_that_it_is_free_play(string filmName)
+    {
+        using var hub = new GameRun();
+        var film = Films.All.Single(f => f.Name == filmName);
+        var room = hub.Room(filmName);
+        string play = PanelTexts(room.canvasPlay!), unlock = PanelTexts(room.canvasUnlock!);
+
+        Assert.Contains(film.Pitch, play);
+        Assert.Contains(film.Pitch, unlock);
+        Assert.Contains(film.Price.ToString(System.Globalization.CultureInfo.InvariantCulture), unlock);
+        if (film.Prize > 0)
+        {
+            Assert.Contains("PRIZE", play);
+            Assert.Equal(film.Prize.ToString(System.Globalization.CultureInfo.InvariantCulture), room.prizeText!.Value);
+        }
+        else
+        {
+            Assert.Contains("FREE PLAY", play);
+            Assert.DoesNotContain("PRIZE", play);
+            Assert.Equal("", room.prizeText!.Value);
+        }
+    }
 }

@@ -102,6 +102,26 @@ public class SectionDoorTests
         Assert.Equal(open ? "Open" : "Closed", animator.CurrentStateName);
     }
 
+    [Fact]
+    public void A_closed_door_shows_a_key_turning_beside_its_sign_on_its_face()
+    {
+        using var hub = new GameRun();
+        var door = hub.Door(NeedsOne);
+        var flipbook = door.GetComponentInChildren<CinemaGame.UI.AnimationSprite>()!;
+        var sprite = flipbook.AnimatedSprite!;
+        Assert.Equal(KeyFlipbook.FrameCount, flipbook.spriteLists.Distinct().Count());
+        Assert.True(sprite.Transform.Position.Z < door.Transform.Position.Z - 0.2f, "the key hangs in front of the door, facing the way the character comes");
+        Assert.InRange(sprite.Sprite!.WorldSize.X * sprite.Transform.LossyScale.X, 0.8f, 2f);
+
+        var seen = new HashSet<Engine.Rendering.Sprite>();
+        for (int frame = 0; frame < 60; frame++)
+        {
+            hub.Step();
+            seen.Add(sprite.Sprite!);
+        }
+        Assert.True(seen.Count >= KeyFlipbook.FrameCount / 2, $"in a second the key showed {seen.Count} of its frames");
+    }
+
     /// <summary>The top of a door's slab: once open, the slab and its sign are down in the floor, and nothing hangs between the camera above and the way on.</summary>
     private static float SlabTop(SectionDoor door) => door.Transform.Find("Slab")!.GameObject.GetComponent<Engine.Physics.BoxCollider>()!.Bounds.Max.Y;
 }

@@ -34,21 +34,9 @@ public class FilmRoadTests
         hub.Run(1f); // the transition's cover is gone
 
         var button = GameObject.Find(panel)!.GetComponentsInChildren<ButtonHolding>().Single(b => b.GameObject.Name == "Back");
-        TapOnScreen(hub, button.GetComponent<RectTransform>()!);
+        hub.TapOnScreen(button.GetComponent<RectTransform>()!);
         hub.RunUntilScene(SceneIndices.Hub);
         Assert.Equal(returnPoint.X, hub.Player.Transform.Position.X, 3);
         Assert.Equal(returnPoint.Z, hub.Player.Transform.Position.Z, 3);
-    }
-
-    /// <summary>A finger down and up on the middle of an element of a screen canvas, where it is drawn.</summary>
-    private static void TapOnScreen(GameRun run, RectTransform element)
-    {
-        var rect = element.Rect;
-        var centre = Vector2.Transform((rect.Min + rect.Max) / 2f, element.LocalToCanvas) * element.Canvas!.ScaleFactor;
-        Assert.True(element.ContainsScreenPoint(centre), $"{element.GameObject.Name} is not drawn at {centre}");
-        run.Input.Press(centre);
-        run.Step();
-        run.Input.Release();
-        run.Step();
     }
 }

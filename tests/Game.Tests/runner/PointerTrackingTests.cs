@@ -114,6 +114,22 @@ public sealed class PointerTrackingTests : IDisposable
         Assert.Equal(6.25f, Lateral);
     }
 
+    [Fact]
+    public void A_runner_switched_on_under_a_finger_already_down_measures_from_where_the_finger_is()
+    {
+        // A run that waits for a touch: the craft is off when the finger goes down far from the last pointer place.
+        _runner.Enabled = false;
+        _scene.Input.Press(900f, 100f);
+        _scene.Steps(1);
+        _runner.Enabled = true;
+        _scene.Steps(1);
+
+        Assert.Equal(0f, Lateral);
+        _scene.Input.Move(900.5f, 100f);
+        _scene.Steps(1);
+        Assert.Equal(6.25f, Lateral);
+    }
+
     [Theory]
     [InlineData(32)]
     [InlineData(64)]

@@ -34,6 +34,67 @@ public class SwordSliceRunTests(ITestOutputHelper output)
         Assert.InRange(mostHalfObjects, 1, SwordSliceScene.Stage.MaxHalves);
     }
 
+    /// <summary>Where a sword is held still: turned to one side, over where that side's throws pass.</summary>
+    private static readonly (string Side, float Yaw)[] StillPoses = [("right", 45f), ("left", -45f)];
+
+    [Fact]
+    public void Over_a_table_of_seeds_a_swung_sword_cuts_most_throws_one_held_still_beside_them_cuts_none_and_nothing_vanishes()
+    {
+        int[] seeds = [1, 2, 3];
+        int swungCuts = 0, thrown = 0;
+        foreach (int seed in seeds)
+        {
+            var swung = Play(seed, run =>
+            {
+                var player = new SwordPlayer(run.All<SwordSwing>().Single(), run.All<SliceObjectThrower>().Single(), () => (float)run.Host.Runtime.Time.Time);
+                run.Input.Press(player.Start);
+                return player.Next;
+            });
+            output.WriteLine($"seed {seed}, swung: {swung}");
+            Assert.Equal(0, swung.Vanishes);
+            swungCuts += swung.Cuts;
+            thrown += swung.Flights;
+            foreach (var pose in StillPoses)
+            {
+                var still = Play(seed, run => HeldStill(run, pose.Yaw));
+                output.WriteLine($"seed {seed}, held still to the {pose.Side}: {still}");
+                Assert.Equal(0, still.Vanishes);
+                Assert.Equal(0, still.Cuts);
+                Assert.True(still.Passes >= still.Flights / 4, $"the sword held to the {pose.Side} met only {still.Passes} of {still.Flights} throws: it was not in their way");
+            }
+        }
+        Assert.True(swungCuts >= thrown * 8 / 10, $"the swung sword cut {swungCuts} of {thrown} throws");
+    }
+
+    /// <summary>Half a minute of the real scene on one seed, the pointer moved by <paramref name="pilot"/>, each throw's end counted.</summary>
+    private static SwordTally Play(int seed, Func<GameRun, Func<Vector2>> pilot)
+    {
+        using var run = new GameRun(startScene: Films.SwordSlice.Scene);
+        run.Runtime.Reseed(seed);
+        var thrower = run.All<SliceObjectThrower>().Single();
+        var tally = new SwordTally(run.All<SlicingSword>().Single());
+        var next = pilot(run);
+        for (int frame = 0; frame < 30 * 60; frame++)
+        {
+            run.Input.Move(next());
+            run.Step();
+            tally.Watch(thrower);
+        }
+        tally.Finish();
+        return tally;
+    }
+
+    /// <summary>Drags the sword round by <paramref name="yaw"/> degrees and holds it there.</summary>
+    private static Func<Vector2> HeldStill(GameRun run, float yaw)
+    {
+        var start = new Vector2(640, 400);
+        run.Input.Press(start);
+        run.Step();
+        float pixels = yaw / run.All<SwordSwing>().Single().degreesPerPixel;
+        int frame = 0;
+        return () => start + new Vector2(pixels * Math.Min(1f, ++frame / 20f), 0f);
+    }
+
     [Fact]
     public void A_sword_held_still_on_guard_lets_the_throws_go_by()
     {

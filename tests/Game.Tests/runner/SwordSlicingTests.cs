@@ -8,7 +8,7 @@ namespace Game.Tests.Runner;
 /// <summary>
 /// The blade's cut and the clearing of its halves, on a small headless scene with a physics step of 1/32 s
 /// (one per frame): a kinematic blade standing upright at the origin, its right direction along +x, so
-/// that it cuts along the plane x = 0.
+/// that it cuts along the plane x = 0. It cuts at any speed unless a test asks for a swing.
 /// </summary>
 public sealed class SwordSlicingTests : IDisposable
 {
@@ -31,6 +31,7 @@ public sealed class SwordSlicingTests : IDisposable
                 c.IsTrigger = true;
             });
             blade.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+            blade.AddComponent<BladeSpeed>();
             _sword = blade.AddComponent<SlicingSword>(s =>
             {
                 s.fillingMaterial = _filling;
@@ -99,17 +100,65 @@ public sealed class SwordSlicingTests : IDisposable
     }
 
     [Fact]
-    public void A_touch_whose_plane_misses_the_mesh_hides_the_thing_and_makes_no_halves()
+    public void A_touch_whose_plane_misses_the_mesh_lets_the_thing_fly_on_whole()
     {
         // The crate's mesh stands two units to the right; only its collider reaches the blade.
-        var crate = Crate(new Vector3(2f / 0.6f * 0.6f, 1f, 0f), colliderCentre: new Vector3(-2f / 0.6f, 0f, 0f));
+        var crate = Crate(new Vector3(2f, 1f, 0f), colliderCentre: new Vector3(-2f / 0.6f, 0f, 0f));
         Steps(3);
 
-        var (source, halves) = Assert.Single(_cuts);
-        Assert.Same(crate, source);
-        Assert.Empty(halves);
-        Assert.False(crate.ActiveSelf);
+        Assert.Empty(_cuts);
+        Assert.True(crate.ActiveSelf, "a thing the cut's plane misses is not hidden");
         Assert.Empty(_engine.Runtime.FindAll<MeshCollider>(includeInactive: true));
+        Assert.DoesNotContain(_engine.Runtime.FindAll<MeshFilter>(includeInactive: true), f => f.GameObject.Name.Contains("hull", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)] // the steel's own plane goes through the crate's middle
+    [InlineData(0.2f, 0f)] // and still through the crate, off its middle
+    [InlineData(0.32f, 0.035f)] // the steel passes 2 cm beside it: the cut moves into the 3 cm of it within the blade's volume
+    [InlineData(-0.32f, -0.035f)]
+    [InlineData(0.34f, float.NaN)] // a graze of 1 cm: it flies on whole
+    public void A_touch_cuts_through_the_middle_of_what_lies_within_the_blade_or_lets_a_graze_pass(float offset, float cutAt)
+    {
+        // The crate is 0.6 wide; the blade's volume reaches 0.05 either side of the steel's plane x = 0.
+        var crate = Crate(new Vector3(offset, 1f, 0f));
+        Steps(3);
+
+        if (float.IsNaN(cutAt))
+        {
+            Assert.Empty(_cuts);
+            Assert.True(crate.ActiveSelf, "a graze lets the thing pass");
+            return;
+        }
+        var halves = Assert.Single(_cuts).Halves;
+        Assert.False(crate.ActiveSelf);
+        // The halves meet on the cut: the upper one (along the blade's right, +x) starts where the lower ends.
+        float upperStart = halves[0].GetComponent<MeshRenderer>()!.Bounds.Min.X;
+        float lowerEnd = halves[1].GetComponent<MeshRenderer>()!.Bounds.Max.X;
+        Assert.InRange(upperStart, cutAt - 0.002f, cutAt + 0.002f);
+        Assert.InRange(lowerEnd, cutAt - 0.002f, cutAt + 0.002f);
+    }
+
+    [Fact]
+    public void A_blade_that_must_be_swung_lets_a_thing_rest_in_it_whole_and_cuts_it_once_it_moves()
+    {
+        _sword.minCutSpeed = 2f;
+        var crate = Crate(new Vector3(0f, 1f, 0f));
+        Steps(4);
+        Assert.Empty(_cuts);
+        Assert.True(crate.ActiveSelf);
+
+        // A slow drift (1 m/s) is no swing; 4 m/s is. The speed is the last frame's, so it tells a frame late.
+        foreach (float speed in new[] { 1f, 4f })
+        {
+            for (int i = 0; i < 3; i++)
+            {
+                _sword.Transform.Position += new Vector3(0f, 0f, speed * Step);
+                Steps(1);
+            }
+            Assert.Equal(speed > 2f, _cuts.Count == 1);
+        }
+        Assert.False(crate.ActiveSelf);
     }
 
     [Fact]

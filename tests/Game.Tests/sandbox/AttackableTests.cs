@@ -76,19 +76,24 @@ public sealed class AttackableTests : IDisposable
         Assert.Equal(100f, _hut.currentLife);
     }
 
-    [Fact]
-    public void Bringing_an_object_back_within_five_seconds_of_its_death_restores_its_life_but_the_switch_off_still_comes()
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(3, 4.9f)] // hit again after its death: every death's wait is called off
+    public void An_object_brought_back_within_five_seconds_of_its_death_stays(int deaths, float secondsDead)
     {
-        _hut.Attacked(150f);
-        Seconds(1f);
+        for (int i = 0; i < deaths; i++) _hut.Attacked(150f);
+        Seconds(secondsDead);
         _level.Init();
         Assert.Equal((100f, false), (_hut.currentLife, _hut.destroyed));
-        Seconds(4.1f);
-        Assert.False(_hut.GameObject.ActiveSelf);
+        Seconds(6f);
+        Assert.True(_hut.GameObject.ActiveSelf, "the switch-off its death had asked for came after all");
 
-        _level.Init();
+        // Knocked down again, it goes five seconds after this new death.
+        _hut.Attacked(100f);
+        Seconds(4.9f);
         Assert.True(_hut.GameObject.ActiveSelf);
-        Assert.Equal((100f, false), (_hut.currentLife, _hut.destroyed));
+        Seconds(0.15f);
+        Assert.False(_hut.GameObject.ActiveSelf);
     }
 
     [Fact]

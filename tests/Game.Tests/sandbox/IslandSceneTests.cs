@@ -58,6 +58,34 @@ public sealed class IslandSceneTests : IDisposable
     }
 
     [Fact]
+    public void A_hut_rebuilt_just_after_its_fall_stays_standing()
+    {
+        var hut = Hut("Hut South");
+        var where = ScreenOf(hut.Transform.Position + new Vector3(0f, 1.5f, 0f));
+        for (int i = 0; i < 4; i++) TapAt(where);
+        Assert.True(hut.destroyed);
+        _game.Run(2f);
+        Click("Rebuild");
+        _game.Run(6f);
+        Assert.True(hut.GameObject.ActiveSelf, "the rebuilt hut vanished when its fall's switch-off came due");
+        Assert.False(hut.destroyed);
+        TapAt(where);
+        Assert.Equal(75f, hut.currentLife);
+    }
+
+    [Fact]
+    public void The_lit_strength_switch_has_a_colour_of_its_own_not_the_red_of_quit_game()
+    {
+        var strength = _game.All<BonusToggle>().Single(b => b.bonus == BonusType.StrengthUP);
+        var quit = _game.All<ButtonHolding>().Single(b => b.GameObject.Name == "Quit");
+        foreach (var other in new[] { quit.image!.Color, Palette.Locked, Palette.Gold, Palette.Play })
+            Assert.True(ColourDistance(strength.onColor, other) > 0.35f, $"the lit strength switch {strength.onColor} looks like {other}");
+    }
+
+    private static float ColourDistance(Engine.Core.Color a, Engine.Core.Color b) =>
+        MathF.Sqrt((a.R - b.R) * (a.R - b.R) + (a.G - b.G) * (a.G - b.G) + (a.B - b.B) * (a.B - b.B));
+
+    [Fact]
     public void With_both_bonuses_on_two_taps_knock_a_hut_down_for_double_loot()
     {
         Click("Strength Up");

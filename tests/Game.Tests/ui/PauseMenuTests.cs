@@ -142,4 +142,71 @@ public class PauseMenuTests
         Assert.True(run.Host.Runtime.QuitRequested);
         Assert.Equal(1f, Time.TimeScale);
     }
+
+    private static void TapCardButton(GameRun run, string name) =>
+        run.TapOnScreen(Menu(run).panel!.GetComponentsInChildren<ButtonHolding>().Single(b => b.GameObject.Name == name).GetComponent<RectTransform>()!);
+
+    private static void DragAcross(GameRun run)
+    {
+        run.Input.Press(new Vector2(400, 300));
+        run.Step();
+        for (int i = 1; i <= 10; i++)
+        {
+            run.Input.Move(new Vector2(400 + 40 * i, 300 + 10 * i));
+            run.Step();
+        }
+        run.Input.Release();
+        run.Step();
+    }
+
+    [Fact]
+    public void Clicks_on_the_card_during_the_opening_flight_leave_the_flight_waiting_for_a_touch_in_the_game()
+    {
+        using var run = new GameRun(markTutorialDone: false, startScene: SceneIndices.StarDodge);
+        run.Run(1.5f); // the cover lifts
+        var hint = run.All<GestureHint>().Single();
+        Assert.True(hint.holding);
+
+        Tap(run, KeyCode.Escape);
+        TapCardButton(run, "Sound");
+        TapCardButton(run, "Sound");
+        TapCardButton(run, "Resume");
+        Assert.False(Menu(run).IsOpen);
+        run.Run(0.5f);
+        Assert.True(hint.holding, "the click on RESUME must not start the flight");
+
+        run.TapScreen();
+        Assert.False(hint.holding, "a touch in the game starts it");
+    }
+
+    [Fact]
+    public void A_drag_under_the_card_leaves_the_runners_steer_hint_in_place()
+    {
+        using var run = new GameRun(startScene: Films.BulletRunner.Scene);
+        run.Run(1.5f);
+        var hint = GameObject.Find("Steer Hint")!;
+
+        Tap(run, KeyCode.Escape);
+        DragAcross(run);
+        Tap(run, KeyCode.Escape);
+        run.Step(5);
+        Assert.True(hint.ActiveSelf);
+    }
+
+    [Fact]
+    public void Wheel_turns_and_drags_under_the_card_do_not_move_the_islands_view_when_play_resumes()
+    {
+        using var run = new GameRun(startScene: Films.Island.Scene);
+        run.Run(2f);
+        var camera = run.All<CinemaGame.Sandbox.ScrollManager>().Single().camComponent!;
+        var view = (camera.Transform.Position, camera.OrthographicSize);
+
+        Tap(run, KeyCode.Escape);
+        run.Input.Scroll(5f);
+        run.Step();
+        DragAcross(run);
+        Tap(run, KeyCode.Escape);
+        run.Run(1f);
+        Assert.Equal(view, (camera.Transform.Position, camera.OrthographicSize));
+    }
 }

@@ -58,7 +58,61 @@ public class SaveNoticeTests
         }
     }
 
+    [Theory]
+    [InlineData(SceneIndices.Hub)]
+    [InlineData(SceneIndices.StarDodge)]
+    public void The_notice_leaves_the_pause_card_and_its_title_clear(int scene)
+    {
+        using var run = new GameRun(new MemoryKeyValueStore("another copy of the game is using this save"), startScene: scene);
+        run.Input.TapKey(Engine.Input.KeyCode.Escape);
+        run.Step(2);
+        var menu = run.All<PauseMenu>().Single();
+        Assert.True(menu.IsOpen);
+
+        var notice = Notice(run).panel!.GetComponent<RectTransform>()!;
+        Assert.True(notice.GameObject.ActiveInHierarchy);
+        var (noticeLow, noticeHigh) = Span(notice);
+        var (cardLow, cardHigh) = Span(menu.card!);
+        Assert.True(noticeLow > cardHigh, $"the notice ({noticeLow}..{noticeHigh}) reaches down over the card ({cardLow}..{cardHigh})");
+    }
+
+    [Fact]
+    public void What_was_set_aside_when_the_save_opened_is_told_for_the_first_seconds()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "cinema-notice-tests", Guid.NewGuid().ToString("N"));
+        try
+        {
+            using (var save = StoreFactory.Open(folder)) save.SetInt(ProgressKeys.WalletValue, 4321);
+            using (var other = new SqliteConnection($"Data Source={Path.Combine(folder, StoreFactory.SaveFileName)};Pooling=False"))
+            {
+                other.Open();
+                Sql(other, "INSERT INTO kv (key, kind, value) VALUES ('sound', 0, 'loud');");
+            }
+            using var hub = new GameRun(StoreFactory.Open(folder));
+            var notice = Notice(hub);
+            Assert.True(notice.panel!.ActiveSelf);
+            Assert.Equal("A saved value could not be read; it is kept as it was.", notice.message!.Value);
+
+            hub.Run(SaveNotice.NoteSeconds + 0.5f);
+            Assert.False(notice.panel.ActiveSelf, "the note stayed on");
+            Assert.Equal(4321, hub.Store.GetInt(ProgressKeys.WalletValue));
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
     private static SaveNotice Notice(GameRun run) => run.All<SaveNotice>().Single();
+
+    /// <summary>The rectangle's extent from bottom to top on the screen.</summary>
+    private static (float Low, float High) Span(RectTransform rect)
+    {
+        var corners = new System.Numerics.Vector3[4];
+        rect.GetWorldCorners(corners);
+        return (corners.Min(c => c.Y), corners.Max(c => c.Y));
+    }
 
     /// <summary>Runs SQL on the save from outside the game; returns its first value, if any.</summary>
     private static object? Sql(SqliteConnection c, string sql)

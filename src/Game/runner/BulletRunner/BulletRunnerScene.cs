@@ -94,12 +94,14 @@ internal static partial class BulletRunnerScene
         var counters = gameCanvas.GameObject.GetComponentsInChildren<ZombieKilledUI>(includeInactive: true);
         var cheer = manager.GameObject.AddComponent<AudioSource>(a => a.Clip = SoundBank.Success);
         var groan = manager.GameObject.AddComponent<AudioSource>(a => a.Clip = SoundBank.Fail);
+        var zombieFalls = manager.GameObject.AddComponent<AudioSource>(a => a.Clip = BulletRunnerSounds.Zombie);
         manager.GameObject.AddComponent<EventListener>(l =>
         {
             l.m_event = Assets.ZombieKilled;
             l.OnInvoked.AddListener(manager.OnZombieKilled);
             foreach (var counter in counters) l.OnInvoked.AddListener(counter.UpdateUI);
             l.OnInvoked.AddListener(Haptics.Light);
+            l.OnInvoked.AddListener(() => zombieFalls.PlayOneShot(BulletRunnerSounds.Zombie, 0.5f));
         });
         manager.GameObject.AddComponent<EventListener>(l =>
         {

@@ -1,3 +1,4 @@
+using Engine.Audio;
 using System.Collections;
 using System.Numerics;
 using Engine.Animation;
@@ -17,6 +18,8 @@ internal static class StarDodgeScene
 {
     private static StarDodgeAssets Assets => Catalog.Current.Assets<StarDodgeAssets>();
 
+    public const string HintCaption = "REACH THE FINISH LINE, TOUCHING NOTHING\nDrag left, right, up and down to steer";
+
     // Made once per run, so that a change made to one while a run plays never reaches another run.
     private static Materials Mat => RunLocal<Materials>.Value;
 
@@ -34,7 +37,9 @@ internal static class StarDodgeScene
         CommonPieces.Lighting(new Color(0.25f, 0.12f, 0.35f), new Color(0.03f, 0.03f, 0.12f), 40f, 110f);
         CommonPieces.Services();
 
-        var ship = BuildShip(catalog);
+        // The opening tutorial run is a gentler flight of its own; later runs fly the usual track.
+        var flight = PlayerPrefs.GetInt(ProgressKeys.TutoFinished) == 0 ? StarDodgeLayout.Tutorial : StarDodgeLayout.Usual;
+        var ship = BuildShip(catalog, flight.CruiseSpeed);
         CommonPieces.Shadow(ship.Transform, size: 2.2f, darkness: 0.55f, maxHeight: 9f);
         // The ship is the lane's one glowing point: its radius is the ship's scale x 6 x 0.5.
         var glow = new GameObject("Lane Glow Points").AddComponent<SendDatas_MultiDisplacementShader>();
@@ -42,6 +47,9 @@ internal static class StarDodgeScene
         glow.pointsTransform[0] = ship.Transform;
         var rig = CommonPieces.FollowCameraRig(ship.Transform, new Vector3(0, 2.5f, -8f), new Vector3(0, 0.5f, 8f), fieldOfView: 60f, damping: 0.08f, far: 160f);
         var camera = rig.OutputCamera!;
+        // The camera rides 8 m behind and 2.5 m above the ship, so it meets the gates and rocks the ship has
+        // just passed: what is nearer than 4 m is not drawn, so that they never fill the screen as it goes by.
+        camera.NearClipPlane = 4f;
         // The flight draws straight to the screen; the passes come on with the crash's vignette and the end cards' blur.
         var post = CommonPieces.PostProcessing(camera, vignette: 0f, vignetteOn: false);
         var shake = CommonPieces.Shake(camera, amount: 0.06f);
@@ -54,13 +62,11 @@ internal static class StarDodgeScene
             g.pieceForwardDisplayDistance = 100f;
             g.pieceBackwardDisplayDistance = 40f;
             g.startGenerationPos = Vector3.Zero;
-            g.poolPerPiece = 4;
+            // Enough copies of each template for the pool pieces between the start and the end piece.
+            g.poolPerPiece = (StarDodgeManager.TrackLength - 2 + flight.Pieces.Length - 1) / flight.Pieces.Length;
             g.startPrefab = StarDodgeTrack.Start(catalog.PlayerTransform);
             g.endPrefab_restricted = StarDodgeTrack.End(catalog.PlayerTransform, Assets.Win);
-            // The opening tutorial run starts gently; later runs go straight to the usual track.
-            g.prefabsTypes = PlayerPrefs.GetInt(ProgressKeys.TutoFinished) == 0
-                ? StarDodgeTrack.TutorialTemplates(catalog.PlayerTransform)
-                : StarDodgeTrack.Templates(catalog.PlayerTransform);
+            g.prefabsTypes = StarDodgeTrack.Templates(flight, catalog.PlayerTransform);
         });
 
         var win = EndPanel("Win Panel", "FINISHED!", Palette.Gold, catalog, showPrize: true);
@@ -77,14 +83,14 @@ internal static class StarDodgeScene
         });
         var controller = ship.GetComponent<ShipController>()!;
 
-        // The hint: on the opening run the ship waits for the first touch; until the first real win it shows a moment.
+        // The hint says what the flight is for and how the ship moves; every flight, the first or one
+        // flown again, waits under it for the player's touch.
         TutorialOverlay.Build();
         var hint = manager.GameObject.AddComponent<GestureHint>(h =>
         {
             h.phase = TutorialPhases.SWIPE_LEFT_RIGHT;
-            h.caption = "DRAG LEFT AND RIGHT TO STEER";
-            h.firstPlayKey = ProgressKeys.TutoFinished;
-            h.hintUntilKey = ProgressKeys.M3Finished;
+            h.caption = HintCaption;
+            h.holdEveryPlay = true;
             h.heldUntilTouch = controller;
             h.startMessage = "GO!";
         });
@@ -101,6 +107,7 @@ internal static class StarDodgeScene
         {
             l.m_event = Assets.Fail;
             l.OnInvoked.AddListener(manager.OnFailEnter);
+            l.OnInvoked.AddListener(() => Crash(ship));
             l.OnInvoked.AddListener(hint.Hide);
             // The crash jolts the view and closes a dark red border in; the end card blurs what is behind it.
             l.OnInvoked.AddListener(() => shake.Shake(0.45f));
@@ -125,16 +132,39 @@ internal static class StarDodgeScene
         return controller;
     }
 
-    /// <summary>The ship: a body pushed by the drag and tilted by its motion, an engine trail and an explosion for the crash.</summary>
-    private static GameObject BuildShip(Catalog catalog)
+    /// <summary>The crash: the engine's rush stops and the bang sounds from the ship.</summary>
+    private static void Crash(GameObject ship)
     {
+        var sounds = ship.GetComponents<AudioSource>();
+        foreach (var sound in sounds)
+            if (sound.Clip == StarDodgeSounds.Rush) sound.Stop();
+        foreach (var sound in sounds)
+            if (sound.Clip == StarDodgeSounds.Crash) sound.Play();
+    }
+
+    /// <summary>The ship: a body pushed by the drag and tilted by its motion, an engine trail and an explosion for the crash.</summary>
+    private static GameObject BuildShip(Catalog catalog, float cruiseSpeed)
+    {
+        // The ship's handling. The body's drag takes a drift away soon after the finger stops, so the ship
+        // goes about as far as it is dragged (some 0.03 m a pixel) and comes to rest; the steering's bound
+        // caps a fast drag at 12 m/s across the lane. The forward push holds the cruising speed against
+        // the same drag.
+        const float drag = 6f;
         var ship = GameObject.Create("Ship", null, new Vector3(0, 3.5f, 5f));
         ship.Tag = "Player";
+        ship.AddComponent<AudioSource>(a =>
+        {
+            a.Clip = StarDodgeSounds.Rush;
+            a.Loop = true;
+            a.PlayOnAwake = true;
+            a.Volume = 0.3f;
+        });
+        ship.AddComponent<AudioSource>(a => a.Clip = StarDodgeSounds.Crash);
         ship.Transform.EulerAngles = new Vector3(-90f, 0, 0);
         var body = ship.AddComponent<Rigidbody>(b =>
         {
             b.Mass = 1f;
-            b.Drag = 2f;
+            b.Drag = drag;
             b.AngularDrag = 5f;
             b.UseGravity = false;
             b.Interpolation = RigidbodyInterpolation.Interpolate; // the camera follows it: drawn smoothly between steps
@@ -193,10 +223,10 @@ internal static class StarDodgeScene
             s.OnFailEnter = Assets.Fail;
             s.deathFX = explosion;
             s.type = MovementType.Move;
-            s.forwardSpeed = 32f;
+            s.forwardSpeed = cruiseSpeed * drag;
             s.lateralSpeed = 250f;
-            s.axisDrag = 20f;
-            s.maxVelocityMagnitude = 16f;
+            s.axisDrag = 30f;
+            s.maxVelocityMagnitude = 72f;
             s.horizontalAngleStrenght = 3f;
         });
         model.AddComponent<ShipModelTilt>(t => t.ship = controller);

@@ -37,14 +37,9 @@ internal static class StarDodgeTrack
         return lane;
     }
 
-    /// <summary>The pool templates of the track's pieces (see <see cref="StarDodgeLayout.Track"/>), in the order the track repeats them.</summary>
-    public static Prefab[] Templates(TransformRef player) => Pieces(StarDodgeLayout.Track, player);
-
-    /// <summary>The opening tutorial's pieces, then the usual track.</summary>
-    public static Prefab[] TutorialTemplates(TransformRef player) => [.. Pieces(StarDodgeLayout.TutorialOpening, player), .. Templates(player)];
-
-    private static Prefab[] Pieces(PieceSpec[] specs, TransformRef player) =>
-        specs.Select(spec => Piece(spec.Name, player, spec.Variations.Select(Build).ToArray())).ToArray();
+    /// <summary>The pool templates of a flight's pieces, in the order the track repeats them.</summary>
+    public static Prefab[] Templates(FlightSpec flight, TransformRef player) =>
+        flight.Pieces.Select(spec => Piece(spec.Name, player, spec.Variations.Select(Build).ToArray())).ToArray();
 
     private static Action<Transform> Build(Variation variation) => variation switch
     {
@@ -127,15 +122,15 @@ internal static class StarDodgeTrack
     /// <summary>A wall across the lane with one window to fly through.</summary>
     private static Action<Transform> Gate(Gate gate) => parent =>
     {
-        const float z = 16f, hole = 3.6f, thickness = 0.6f;
-        var (holeX, holeY) = (gate.HoleX, gate.HoleY);
+        const float z = 16f, thickness = 0.6f;
+        var (holeX, holeY, width, height) = (gate.HoleX, gate.HoleY, gate.Width, gate.Height);
         SafePoint(parent, holeX, holeY, z);
-        float left = holeX - hole / 2 + HalfWidth, right = HalfWidth - (holeX + hole / 2);
-        float below = holeY - hole / 2, above = Height - (holeY + hole / 2);
+        float left = holeX - width / 2 + HalfWidth, right = HalfWidth - (holeX + width / 2);
+        float below = holeY - height / 2, above = Height - (holeY + height / 2);
         if (left > 0.01f) Kit.Box("Gate Left", parent, new Vector3(-HalfWidth + left / 2, Height / 2, z), new Vector3(left, Height, thickness), Mat.GateMat);
         if (right > 0.01f) Kit.Box("Gate Right", parent, new Vector3(HalfWidth - right / 2, Height / 2, z), new Vector3(right, Height, thickness), Mat.GateMat);
-        if (below > 0.01f) Kit.Box("Gate Low", parent, new Vector3(holeX, below / 2, z), new Vector3(hole, below, thickness), Mat.GateMat);
-        if (above > 0.01f) Kit.Box("Gate High", parent, new Vector3(holeX, Height - above / 2, z), new Vector3(hole, above, thickness), Mat.GateMat);
+        if (below > 0.01f) Kit.Box("Gate Low", parent, new Vector3(holeX, below / 2, z), new Vector3(width, below, thickness), Mat.GateMat);
+        if (above > 0.01f) Kit.Box("Gate High", parent, new Vector3(holeX, Height - above / 2, z), new Vector3(width, above, thickness), Mat.GateMat);
     };
 
     /// <summary>A bar turning across the lane about its middle.</summary>
@@ -143,7 +138,7 @@ internal static class StarDodgeTrack
     {
         SafePoint(parent, bar.SafeX, bar.Height, 15f);
         var hub = GameObject.Create("Spinner", parent, new Vector3(0, bar.Height, 15f));
-        Kit.Box("Bar", hub.Transform, Vector3.Zero, new Vector3(7f, 0.6f, 0.6f), Mat.Crystal);
+        Kit.Box("Bar", hub.Transform, Vector3.Zero, new Vector3(bar.Length, 0.6f, 0.6f), Mat.Crystal);
         Kit.Shape("Hub", Primitives.UnitSphere, hub.Transform, Vector3.Zero, new Vector3(1.1f), Mat.GateMat);
         hub.AddComponent<Spinner>(s => s.degreesPerSecond = new Vector3(0, 0, bar.DegreesPerSecond));
     };

@@ -19,16 +19,19 @@ internal static class TutorialOverlay
         var canvas = Kit.ScreenCanvas("Tutorial Canvas", 40);
         var t = canvas.Transform;
 
-        // Low on the screen, below the player's craft, which stays in sight above it.
-        var panel = Kit.Rect("Gesture Panel", t, new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(520, 170));
+        // Low on the screen, below the player's craft, which stays in sight above it. The caption has room
+        // for a line on what the film is for and one on how to play.
+        var panel = Kit.Rect("Gesture Panel", t, new Vector2(0.5f, 0f), new Vector2(0, 112), new Vector2(640, 200));
         var group = panel.GameObject.AddComponent<CanvasGroup>(g => g.Alpha = 0f);
-        Kit.Panel("Card", panel.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(520, 170), new Color(0.08f, 0.08f, 0.14f, 0.9f), 28);
-        var caption = Kit.Label("Caption", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0, -28), new Vector2(490, 40), "", 28, Palette.Gold);
+        Kit.Panel("Card", panel.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(640, 200), new Color(0.08f, 0.08f, 0.14f, 0.9f), 28);
+        var caption = Kit.Label("Caption", panel.Transform, new Vector2(0.5f, 1f), new Vector2(0, -40), new Vector2(610, 64), "", 26, Palette.Gold);
 
-        // The hand hangs from a pivot below the card: turning the pivot swings it left and right.
-        var swing = Kit.Rect("Swing", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, -120), new Vector2(10, 10));
-        var hand = Kit.Rect("Hand", swing.Transform, new Vector2(0.5f), new Vector2(0, 180), new Vector2(90, 120));
-        hand.Transform.LocalScale = new Vector3(0.75f);
+        // The hand hangs from a pivot below the card: turning the pivot swings it left and right. Between
+        // them a second pivot off to the hand's left: turning it lifts the hand and drops it.
+        var swing = Kit.Rect("Swing", panel.Transform, new Vector2(0.5f, 0f), new Vector2(0, -125), new Vector2(10, 10));
+        var lift = Kit.Rect("Lift", swing.Transform, new Vector2(0.5f), new Vector2(-200, 180), new Vector2(10, 10));
+        var hand = Kit.Rect("Hand", lift.Transform, new Vector2(0.5f), new Vector2(200, 0), new Vector2(90, 120));
+        hand.Transform.LocalScale = new Vector3(0.7f);
         Ring(hand.Transform);
         Hand(hand.Transform);
         var up = Kit.Rect("Up Mover", panel.Transform, new Vector2(0.5f), Vector2.Zero, new Vector2(90, 120));
@@ -84,8 +87,9 @@ internal static class TutorialOverlay
     }
 
     /// <summary>
-    /// The hand's animations, each looping while its gesture shows: the finger swings across for a drag,
-    /// one way for a swipe right, slides up for a swipe up, taps twice, presses and holds.
+    /// The hand's animations, each looping while its gesture shows: the finger drags across and then up
+    /// and down for the ship's steering drag, swings one way for a swipe right, slides up for a swipe up,
+    /// taps twice, presses and holds.
     /// </summary>
     private static AnimatorController GestureController()
     {
@@ -94,31 +98,37 @@ internal static class TutorialOverlay
         var idle = controller.AddState("Idle", new AnimationClip("Idle").AnimateActive("Up Mover", (0f, false)));
         controller.DefaultState = idle;
 
-        AnimationClip Looping(string name, bool upMover) => new AnimationClip(name) { Loop = true }
-            .AnimateActive("Up Mover", (0f, upMover))
-            .AnimateActive("Swing", (0f, !upMover));
+        // Every clip sets the hand's pivots it leaves alone, so that no gesture inherits another's pose.
+        AnimationClip Looping(string name, bool upMover, bool lifts = false)
+        {
+            var clip = new AnimationClip(name) { Loop = true }
+                .AnimateActive("Up Mover", (0f, upMover))
+                .AnimateActive("Swing", (0f, !upMover));
+            return lifts ? clip : clip.AnimateRotation("Swing/Lift", (0f, Vector3.Zero));
+        }
         var clips = new Dictionary<string, AnimationClip>
         {
-            ["swipeLeftRight"] = Looping("Drag Left Right", false)
-                .AnimateRotation("Swing", (0f, Vector3.Zero), (0.5f, new Vector3(0, 0, 24)), (1.5f, new Vector3(0, 0, -24)), (2f, Vector3.Zero))
-                .AnimateScale("Swing/Hand/Ring", (0f, new Vector3(0.6f)), (2f, new Vector3(0.6f))),
+            ["swipeLeftRight"] = Looping("Drag To Steer", false, lifts: true)
+                .AnimateRotation("Swing", (0f, Vector3.Zero), (0.5f, new Vector3(0, 0, 24)), (1.5f, new Vector3(0, 0, -24)), (2f, Vector3.Zero), (3.6f, Vector3.Zero))
+                .AnimateRotation("Swing/Lift", (0f, Vector3.Zero), (2f, Vector3.Zero), (2.4f, new Vector3(0, 0, 5)), (3.2f, new Vector3(0, 0, -5)), (3.6f, Vector3.Zero))
+                .AnimateScale("Swing/Lift/Hand/Ring", (0f, new Vector3(0.6f)), (3.6f, new Vector3(0.6f))),
             ["swipeRight"] = Looping("Swipe Right", false)
                 .AnimateRotation("Swing", (0f, new Vector3(0, 0, 24)), (0.8f, new Vector3(0, 0, -24)), (1.2f, new Vector3(0, 0, -24)))
-                .AnimateScale("Swing/Hand/Ring", (0f, new Vector3(0.6f)), (1.2f, new Vector3(0.6f))),
+                .AnimateScale("Swing/Lift/Hand/Ring", (0f, new Vector3(0.6f)), (1.2f, new Vector3(0.6f))),
             ["swipeUp"] = Looping("Swipe Up", true)
-                .AnimateScale("Swing/Hand/Ring", (0f, new Vector3(0.6f)), (1f, new Vector3(0.6f))),
+                .AnimateScale("Swing/Lift/Hand/Ring", (0f, new Vector3(0.6f)), (1f, new Vector3(0.6f))),
             ["tapTap"] = Looping("Tap Tap", false)
                 .AnimateRotation("Swing", (0f, Vector3.Zero), (1.2f, Vector3.Zero))
-                .AnimateScale("Swing/Hand", (0f, Vector3.One), (0.12f, new Vector3(0.85f)), (0.24f, Vector3.One), (0.36f, new Vector3(0.85f)), (0.48f, Vector3.One), (1.2f, Vector3.One))
-                .AnimateScale("Swing/Hand/Ring", (0f, new Vector3(0.3f)), (0.12f, new Vector3(1.1f)), (0.36f, new Vector3(1.2f)), (0.6f, new Vector3(0.3f)), (1.2f, new Vector3(0.3f))),
+                .AnimateScale("Swing/Lift/Hand", (0f, Vector3.One), (0.12f, new Vector3(0.85f)), (0.24f, Vector3.One), (0.36f, new Vector3(0.85f)), (0.48f, Vector3.One), (1.2f, Vector3.One))
+                .AnimateScale("Swing/Lift/Hand/Ring", (0f, new Vector3(0.3f)), (0.12f, new Vector3(1.1f)), (0.36f, new Vector3(1.2f)), (0.6f, new Vector3(0.3f)), (1.2f, new Vector3(0.3f))),
             ["hold"] = Looping("Hold", false)
                 .AnimateRotation("Swing", (0f, Vector3.Zero), (1.6f, Vector3.Zero))
-                .AnimateScale("Swing/Hand", (0f, Vector3.One), (0.2f, new Vector3(0.85f)), (1.3f, new Vector3(0.85f)), (1.6f, Vector3.One))
-                .AnimateScale("Swing/Hand/Ring", (0f, new Vector3(0.3f)), (1.3f, new Vector3(1.4f)), (1.6f, new Vector3(0.3f))),
+                .AnimateScale("Swing/Lift/Hand", (0f, Vector3.One), (0.2f, new Vector3(0.85f)), (1.3f, new Vector3(0.85f)), (1.6f, Vector3.One))
+                .AnimateScale("Swing/Lift/Hand/Ring", (0f, new Vector3(0.3f)), (1.3f, new Vector3(1.4f)), (1.6f, new Vector3(0.3f))),
             ["holdOrTap"] = Looping("Hold Or Tap", false)
                 .AnimateRotation("Swing", (0f, Vector3.Zero), (1.6f, Vector3.Zero))
-                .AnimateScale("Swing/Hand", (0f, Vector3.One), (0.15f, new Vector3(0.85f)), (0.3f, Vector3.One), (0.6f, new Vector3(0.85f)), (1.3f, new Vector3(0.85f)), (1.6f, Vector3.One))
-                .AnimateScale("Swing/Hand/Ring", (0f, new Vector3(0.3f)), (0.15f, new Vector3(1f)), (0.6f, new Vector3(0.3f)), (1.3f, new Vector3(1.3f)), (1.6f, new Vector3(0.3f))),
+                .AnimateScale("Swing/Lift/Hand", (0f, Vector3.One), (0.15f, new Vector3(0.85f)), (0.3f, Vector3.One), (0.6f, new Vector3(0.85f)), (1.3f, new Vector3(0.85f)), (1.6f, Vector3.One))
+                .AnimateScale("Swing/Lift/Hand/Ring", (0f, new Vector3(0.3f)), (0.15f, new Vector3(1f)), (0.6f, new Vector3(0.3f)), (1.3f, new Vector3(1.3f)), (1.6f, new Vector3(0.3f))),
         };
         foreach (var (trigger, clip) in clips)
         {

@@ -8,7 +8,7 @@ namespace CinemaGame.Runner.SwordSlice;
 /// Keeps a fast swing from passing through what it should cut. The blade's volume is tested where it stands
 /// at each physics step; a quick stroke can carry it past a melon between two steps. At every step this
 /// looks again at the places the blade went through since the last one, a few degrees apart, and hands
-/// whatever it finds there to the sword, cut by the blade's plane at that place.
+/// whatever it finds there to the sword, to be cut where the blade met it at that place.
 /// </summary>
 public sealed class BladeSweep : Component
 {

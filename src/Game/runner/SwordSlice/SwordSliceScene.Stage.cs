@@ -1,3 +1,4 @@
+using Engine.Audio;
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
@@ -53,7 +54,7 @@ internal static partial class SwordSliceScene
         var root = character.Root;
 
         var pivot = GameObject.Create("Sword Pivot", null, Stage.SwordPivot);
-        var swing = pivot.AddComponent<SwordSwing>();
+        var swing = pivot.AddComponent<SwordSwing>(s => s.swish = pivot.AddComponent<AudioSource>(a => a.Clip = SwordSliceSounds.Swish));
         var blade = GameObject.Create("Sword", pivot.Transform);
         swing.blade = blade.Transform;
         var b = blade.Transform;
@@ -63,8 +64,8 @@ internal static partial class SwordSliceScene
         var edge = GameObject.Create("Edge", b, new Vector3(0, 0, 0.05f + Stage.BladeLength / 2));
         edge.AddComponent<BoxCollider>(c =>
         {
-            // Thicker than the steel, so that a quick stroke still meets what it passes.
-            c.Size = new Vector3(0.45f, 0.45f, Stage.BladeLength);
+            // Its right (x) is the cut plane's normal, its up (y) the way the edge swings.
+            c.Size = new Vector3(Stage.EdgeThickness, Stage.EdgeWidth, Stage.BladeLength);
             c.IsTrigger = true;
         });
         edge.AddComponent<Rigidbody>(r =>
@@ -72,10 +73,12 @@ internal static partial class SwordSliceScene
             r.IsKinematic = true;
             r.UseGravity = false;
         });
+        edge.AddComponent<BladeSpeed>();
         sword = edge.AddComponent<SlicingSword>(s =>
         {
             s.fillingMaterial = look.Filling;
             s.physicMat = look.Halves;
+            s.minCutSpeed = Stage.MinCutSpeed;
         });
         edge.AddComponent<BladeSweep>(s => s.pivot = pivot.Transform);
         GameObject.Create("Tip", b, new Vector3(0, 0, 0.05f + Stage.BladeLength)).AddComponent<TrailRenderer>(t =>

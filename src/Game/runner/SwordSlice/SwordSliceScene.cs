@@ -6,8 +6,11 @@ using Engine.Rendering;
 namespace CinemaGame.Runner.SwordSlice;
 
 /// <summary>Where the sword slicing's pieces stand: the swordsman, his sword, and the throws coming at him.</summary>
-internal sealed record SwordStage(Vector3 SwordPivot, float BladeLength, Vector3 ThrowFrom, Vector3 ThrowAt, float ThrowInterval, float FlightTime,
-    float ThrowSideGap, int PoolSize, int MaxHalves, float HalfLifetime);
+/// <param name="EdgeThickness">The blade's volume across its flat: how far off the steel a stroke still meets a thing (and cuts it there).</param>
+/// <param name="EdgeWidth">The volume along the swing, wider than the steel so that a quick stroke still meets what it passes.</param>
+/// <param name="MinCutSpeed">Metres a second the blade must move where it meets a thing to cut it: a sword held still cuts nothing.</param>
+internal sealed record SwordStage(Vector3 SwordPivot, float BladeLength, float EdgeThickness, float EdgeWidth, float MinCutSpeed,
+    Vector3 ThrowFrom, Vector3 ThrowAt, float ThrowInterval, float FlightTime, float ThrowSideGap, int PoolSize, int MaxHalves, float HalfLifetime);
 
 /// <summary>
 /// The sword slicing: a swordsman in a dojo swings his sword as the player drags; fruit, crates and logs
@@ -21,6 +24,9 @@ internal static partial class SwordSliceScene
     public static readonly SwordStage Stage = new(
         SwordPivot: new Vector3(0f, 1.22f, 0.32f),
         BladeLength: 1.6f,
+        EdgeThickness: 0.3f,
+        EdgeWidth: 0.45f,
+        MinCutSpeed: 1.5f,
         ThrowFrom: new Vector3(0f, 0.6f, 9f),
         ThrowAt: new Vector3(0f, 1.35f, 1.3f),
         ThrowInterval: 1.0f,
@@ -66,18 +72,17 @@ internal static partial class SwordSliceScene
             c.maxHalves = Stage.MaxHalves;
             c.lifetime = Stage.HalfLifetime;
         });
-        var cutSound = swordsman.AddComponent<AudioSource>(a => a.Clip = SoundBank.Whoosh);
-        sword.Sliced += (_, halves) =>
+        var cutSound = swordsman.AddComponent<AudioSource>(a => a.Clip = SwordSliceSounds.Cut);
+        sword.Sliced += (_, _) =>
         {
-            if (halves.Length == 0) return;
             Assets.Cuts.Value += 1;
-            cutSound.PlayOneShot(SoundBank.Whoosh);
+            cutSound.PlayOneShot(SwordSliceSounds.Cut);
             Haptics.Light();
         };
         Interface(catalog);
     }
 
-    /// <summary>The panel: the cuts so far, the hint, and the way back to the cinema.</summary>
+    /// <summary>The panel: the cuts so far, the hint (there is no prize and no end: it says so), and the way back to the cinema.</summary>
     private static void Interface(Catalog catalog)
     {
         var canvas = Kit.ScreenCanvas("Sword Panel", 5);
@@ -90,7 +95,7 @@ internal static partial class SwordSliceScene
         });
         // On a dark card: the swordsman's white shirt and the pale mat stand behind the line.
         var hint = Kit.Panel("Swing Hint", canvas.Transform, Place.Bottom(0, 60, 940, 56), Palette.PanelBack, 28);
-        Kit.FillLabel(hint.Transform, "Drag to swing the sword - slice everything that flies at you!", FontSize.Action, Palette.Paper);
+        Kit.FillLabel(hint.Transform, "Free play: drag to swing the sword and slice what flies at you!", FontSize.Action, Palette.Paper);
         hint.GameObject.AddComponent<DisapearWhenTouch>();
         var back = canvas.GameObject.AddComponent<ReturnHub>();
         Kit.Button("Back", canvas.Transform, Place.TopLeft(130, -55, 210, 64), "CINEMA", FontSize.Button, ButtonStyle.Gold, back.SwitchScene);
