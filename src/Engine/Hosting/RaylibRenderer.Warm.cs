@@ -6,9 +6,10 @@ namespace Engine.Hosting;
 /// <summary>
 /// What a scene will draw is made ready in the frame it is first drawn, switched-off pieces included: the
 /// GPU copies of every mesh its renderers and particle systems carry (their far stand-ins too), the
-/// programs and material values of their materials (instanced and not), their textures, and the groups
-/// its renderers are drawn instanced in, with room for all of them at once. A pooled car, a burst of coins,
-/// a volley of bullets or the first explosion shown in play then uploads and allocates nothing.
+/// programs and material values of their materials (instanced and not), their textures and those of the
+/// interface's images and the sprites, and the groups its renderers are drawn instanced in, with room for
+/// all of them at once (the scene before's groups let go). A pooled car, a burst of coins, a volley of
+/// bullets or the first explosion shown in play then uploads and allocates nothing.
 /// </summary>
 internal sealed partial class RaylibRenderer
 {
@@ -21,6 +22,8 @@ internal sealed partial class RaylibRenderer
         if (ReferenceEquals(scene, _warmedScene)) return;
         _warmedScene = scene;
         var renderers = runtime.FindAll<MeshRenderer>(includeInactive: true);
+        // The scene before's groups hold its own meshes and materials, made afresh at every load: let them go.
+        _groups.Clear();
         _sharing.Clear();
         foreach (var renderer in renderers)
         {
@@ -46,6 +49,10 @@ internal sealed partial class RaylibRenderer
             else TextureOf(system.Material?.MainTexture ?? Rendering.Texture2D.DefaultParticle);
         }
         foreach (var trail in runtime.FindAll<TrailRenderer>(includeInactive: true)) TextureOf(trail.MaterialForDrawing(0).MainTexture);
+        foreach (var image in runtime.FindAll<Engine.UI.Image>(includeInactive: true))
+            if (image.Sprite is { Texture: { IsDestroyed: false } texture }) TextureOf(texture);
+        foreach (var sprite in runtime.FindAll<SpriteRenderer>(includeInactive: true))
+            if (sprite.Sprite is { Texture: { IsDestroyed: false } texture }) TextureOf(texture);
     }
 
     private void Share(Mesh mesh, Material material) =>
