@@ -10,9 +10,11 @@ using Engine.Storage;
 namespace Bench;
 
 /// <summary>
-/// Frames per second of drawn scenes in the real window, each beside a bare raylib program drawing the
-/// same number of cubes merged into one call, in the same window, in the same run. Rounds interleave the
-/// two (game frames, then reference frames, scene after scene) so that a machine shared with other work
+/// Frames per second of drawn scenes in the real window, each beside two references drawn by raylib in the
+/// same window, in the same run: the same picture with the least work raylib can do (the triangles the
+/// scene's cameras see, in one mesh with raylib's default material through the same camera, and the
+/// scene's interface texts), and the older yardstick of as many cubes as the scene has meshes merged
+/// into one call. Rounds interleave the three (game frames, then reference frames, scene after scene) so that a machine shared with other work
 /// slows both alike; the table gives the minimum and the median frame of all rounds. Everything happens
 /// on the calling thread, the one that made the window. BenchmarkDotNet is not used here: it runs bodies
 /// many thousand times in child processes, and raylib has one window per process.
@@ -20,8 +22,8 @@ namespace Bench;
 internal static class FpsProbe
 {
     private const int WarmUpFrames = 60;
-    private const double GoalFps = 100;
-    private const double GoalRatio = 1.5;
+    private const double GoalFps = 150;
+    private const double GoalRatio = 1.3;
 
     private static readonly (int Index, string Name)[] AllScenes = Array.ConvertAll(GameScenes.All, scene => (scene.Index, scene.Name));
 
@@ -86,6 +88,9 @@ internal static class FpsProbe
     {
         public readonly List<double> Game = new(capacity);
         public readonly List<double> Bare = new(capacity);
+        public readonly List<double> Same = new(capacity);
+        public int SameTriangles;
+        public int SameTexts;
         public readonly List<double> Engine = new(capacity);
         public long Allocated;
         public long AllocatingFrames;
@@ -107,6 +112,7 @@ internal static class FpsProbe
         if (!host.Open()) return 2;
         var input = ScriptedInput.Install(runtime);
         using var bare = new BareRaylibReference();
+        using var same = new SamePictureReference();
         var world = runtime.GetSystem<RenderWorld>();
         world.Lighting = lighting;
 
@@ -160,6 +166,15 @@ internal static class FpsProbe
                 sample.Culled = world.Stats.Culled;
                 sample.Triangles = world.Stats.Triangles;
 
+                same.Capture(runtime);
+                sample.SameTriangles = same.Triangles;
+                sample.SameTexts = same.Texts;
+                for (int i = 0; i < frames; i++)
+                {
+                    clock.Restart();
+                    same.Frame();
+                    sample.Same.Add(clock.Elapsed.TotalMilliseconds);
+                }
                 for (int i = 0; i < frames; i++)
                 {
                     clock.Restart();
@@ -170,21 +185,22 @@ internal static class FpsProbe
         }
 
         Console.WriteLine();
-        Console.WriteLine($"| scene | meshes (draw calls, culled, triangles drawn) | game min / median / slowest 1 % (ms) | of which engine frame, median (ms) | bare raylib, same cubes, one call: min / median (ms) | median ratio | game FPS (median) | allocated per frame after the first second, B (frames that allocated) | goal (<= {GoalRatio}x, >= {GoalFps} FPS) |");
-        Console.WriteLine("|---|---|---:|---:|---:|---:|---:|---:|---|");
+        Console.WriteLine($"| scene | meshes (draw calls, culled, triangles drawn) | game min / median / slowest 1 % (ms) | of which engine frame, median (ms) | same picture by raylib: triangles, texts; min / median (ms) | ratio to the same picture | bare raylib, same cubes: min / median (ms) | ratio to the cubes | game FPS (median) | allocated per frame after the first second, B (frames that allocated) | goal (<= {GoalRatio}x the same picture, >= {GoalFps} FPS, 0 B) |");
+        Console.WriteLine("|---|---|---:|---:|---:|---:|---:|---:|---:|---:|---|");
         bool allMet = true;
         for (int s = 0; s < scenes.Length; s++)
         {
             var sample = samples[s];
             var (gameMin, gameMedian, gameSlow) = Spread(sample.Game);
             var (bareMin, bareMedian, _) = Spread(sample.Bare);
+            var (sameMin, sameMedian, _) = Spread(sample.Same);
             var (_, engineMedian, _) = sample.Engine.Count > 0 ? Spread(sample.Engine) : (0, 0, 0);
-            double ratio = gameMedian / bareMedian;
+            double ratio = gameMedian / sameMedian;
             double fps = 1000.0 / gameMedian;
-            bool met = ratio <= GoalRatio && fps >= GoalFps;
+            bool met = ratio <= GoalRatio && fps >= GoalFps && sample.Allocated == 0;
             allMet &= met;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {scenes[s].Name} | {sample.Meshes} ({sample.Draws}, {sample.Culled}, {sample.Triangles}) | {gameMin:0.0} / {gameMedian:0.0} / {gameSlow:0.0} | {engineMedian:0.0} | {bareMin:0.0} / {bareMedian:0.0} | {ratio:0.00} | {fps:0} | {sample.Allocated / Math.Max(1, sample.GameFrames)} ({sample.AllocatingFrames} of {sample.GameFrames}) | {(met ? "met" : "MISSED")} |"));
+                $"| {scenes[s].Name} | {sample.Meshes} ({sample.Draws}, {sample.Culled}, {sample.Triangles}) | {gameMin:0.0} / {gameMedian:0.0} / {gameSlow:0.0} | {engineMedian:0.0} | {sample.SameTriangles}, {sample.SameTexts}; {sameMin:0.0} / {sameMedian:0.0} | {ratio:0.00} | {bareMin:0.0} / {bareMedian:0.0} | {gameMedian / bareMedian:0.00} | {fps:0} | {sample.Allocated / Math.Max(1, sample.GameFrames)} ({sample.AllocatingFrames} of {sample.GameFrames}) | {(met ? "met" : "MISSED")} |"));
         }
         Console.WriteLine($"load average at the end {LoadAverage()}");
         return allMet ? 0 : 1;

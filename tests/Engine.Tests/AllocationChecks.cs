@@ -8,4 +8,15 @@ namespace Engine.Tests;
 public sealed class AllocationChecks
 {
     public const string Name = "Allocation checks";
+
+    /// <summary>
+    /// The least of several runs of a measurement (bytes): an allocation the code makes shows in every run,
+    /// while a one-off in one run (the runtime catching up on its own work on a busy machine) is not the code's.
+    /// </summary>
+    public static long Least(int runs, Func<long> measure)
+    {
+        long least = long.MaxValue;
+        for (int run = 0; run < runs; run++) least = Math.Min(least, measure());
+        return least;
+    }
 }

@@ -17,8 +17,9 @@ internal interface IAnimationDriver
 /// </summary>
 public sealed class AnimationSystem : EngineSystem
 {
-    private readonly List<IAnimationDriver> _drivers = new();
-    private IAnimationDriver[] _frame = new IAnimationDriver[16];
+    // Room for a busy scene's animators from the start, so that one more switched on in play grows nothing.
+    private readonly List<IAnimationDriver> _drivers = new(256);
+    private IAnimationDriver[] _frame = new IAnimationDriver[256];
 
     protected internal override int Order => SystemOrder.Animation;
 

@@ -54,7 +54,13 @@ public sealed class AnimatorController
         return state;
     }
 
-    public AnimatorState? FindState(string name) => _states.Find(s => s.Name == name);
+    public AnimatorState? FindState(string name)
+    {
+        // A plain loop: a predicate capturing the name would be a new object on every play.
+        foreach (var state in _states)
+            if (state.Name == name) return state;
+        return null;
+    }
 
     public AnimatorController AddFloat(string name, float defaultValue = 0f) => AddParameter(name, AnimatorParameterType.Float, defaultValue);
 

@@ -56,13 +56,35 @@ public sealed class ClipPlayer : Component, IAnimationDriver
     public int ClipCount => _states.Count;
 
     /// <summary>The playback of the clip called <paramref name="name"/>, or null.</summary>
-    public ClipState? this[string name] => _states.Find(s => s.Name == name);
+    public ClipState? this[string name]
+    {
+        get
+        {
+            int at = IndexOf(name);
+            return at >= 0 ? _states[at] : null;
+        }
+    }
+
+    // Plain loops, not predicates: a lambda that captures the name is a new object on every play.
+    private int IndexOf(string name)
+    {
+        for (int i = 0; i < _states.Count; i++)
+            if (_states[i].Name == name) return i;
+        return -1;
+    }
+
+    private ClipState? StateOf(AnimationClip clip)
+    {
+        foreach (var state in _states)
+            if (state.Clip == clip) return state;
+        return null;
+    }
 
     /// <summary>Adds a clip under its own name or under <paramref name="name"/>, replacing a clip of that name.</summary>
     public ClipPlayer AddClip(AnimationClip clip, string? name = null)
     {
         name ??= clip.Name;
-        int existing = _states.FindIndex(s => s.Name == name);
+        int existing = IndexOf(name);
         if (existing >= 0)
         {
             if (_playing == _states[existing]) _playing = null;
@@ -92,7 +114,7 @@ public sealed class ClipPlayer : Component, IAnimationDriver
             Log.Warning($"'{GameObject.Name}' has no default animation clip to play.");
             return false;
         }
-        var state = _states.Find(s => s.Clip == Clip);
+        var state = StateOf(Clip);
         if (state is null) AddClip(Clip);
         return Start(state ?? _states[^1]);
     }

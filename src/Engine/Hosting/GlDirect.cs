@@ -17,6 +17,7 @@ internal static unsafe class GlDirect
     private static readonly delegate* unmanaged<uint, int, int, int, int, int, int, int, void> CopyTexSubImage2DFn;
     private static readonly delegate* unmanaged<uint, int*, void> GetIntegervFn;
     private static readonly delegate* unmanaged<uint, nint> GetStringFn;
+    private static readonly delegate* unmanaged<void> FinishFn;
 
     static GlDirect()
     {
@@ -25,6 +26,7 @@ internal static unsafe class GlDirect
         if (NativeLibrary.TryGetExport(library, "glCopyTexSubImage2D", out nint copy)) CopyTexSubImage2DFn = (delegate* unmanaged<uint, int, int, int, int, int, int, int, void>)copy;
         if (NativeLibrary.TryGetExport(library, "glGetIntegerv", out nint get)) GetIntegervFn = (delegate* unmanaged<uint, int*, void>)get;
         if (NativeLibrary.TryGetExport(library, "glGetString", out nint text)) GetStringFn = (delegate* unmanaged<uint, nint>)text;
+        if (NativeLibrary.TryGetExport(library, "glFinish", out nint finish)) FinishFn = (delegate* unmanaged<void>)finish;
     }
 
     private static string LibraryName =>
@@ -40,6 +42,14 @@ internal static unsafe class GlDirect
         if (GetStringFn == null) return null;
         nint text = GetStringFn(RendererName);
         return text == 0 ? null : Marshal.PtrToStringUTF8(text);
+    }
+
+    /// <summary>Waits until the GL has carried out every call made so far; false where it cannot be asked.</summary>
+    public static bool Finish()
+    {
+        if (FinishFn == null) return false;
+        FinishFn();
+        return true;
     }
 
     /// <summary>Whether the framebuffer bound for drawing is multisampled (its pixels cannot be copied into a texture).</summary>

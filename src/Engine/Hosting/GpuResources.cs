@@ -10,11 +10,14 @@ namespace Engine.Hosting;
 /// Triangles keep their order: a front face (edges' cross product pointing into the surface, the
 /// "clockwise" of a right-handed reading) shows counter-clockwise on screen in our left-handed frame,
 /// and the camera's projection adds no mirror, so that is OpenGL's front as it stands. Copies not
-/// drawn for a while are freed.
+/// drawn for a while are freed once the cache holds more than a scene's worth of meshes (cut halves
+/// come and go): a scene's own meshes, a pooled car's among them, stay uploaded however long they rest,
+/// so that showing them again allocates nothing.
 /// </summary>
 internal sealed class GpuMeshCache : IDisposable
 {
     private const long EvictAfterFrames = 600;
+    private const int KeptWithoutEviction = 256;
     private readonly Dictionary<Mesh, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _stale = new();
 
@@ -49,7 +52,7 @@ internal sealed class GpuMeshCache : IDisposable
     /// <summary>Frees meshes that have not been drawn for a while (sliced pieces long gone, say).</summary>
     public void Sweep(long frame)
     {
-        if (frame % 300 != 0) return;
+        if (frame % 300 != 0 || _entries.Count <= KeptWithoutEviction) return;
         _stale.Clear();
         foreach (var (mesh, entry) in _entries)
             if (frame - entry.LastUsed > EvictAfterFrames) _stale.Add(mesh);

@@ -69,6 +69,12 @@ internal sealed partial class RaylibRenderer
         public long LastUsed;
         public Matrix4x4 FirstModel;
 
+        /// <summary>Room for this many placements, so that as many drawn at once grow nothing.</summary>
+        public void Reserve(int count)
+        {
+            if (Placements.Length < count) Array.Resize(ref Placements, count);
+        }
+
         public void Add(MeshRenderer renderer, Matrix4x4 model, float distance)
         {
             if (Count == 0)
@@ -81,6 +87,18 @@ internal sealed partial class RaylibRenderer
             Placements[Count++] = ToRaylib(model);
             Distance = Math.Min(Distance, distance);
         }
+    }
+
+    private static bool Instances(Mesh mesh, Material material) => mesh.SubMeshCount == 1 && ShaderLibrary.CanInstance(material.Shader);
+
+    private InstanceGroup GroupFor(Mesh mesh, Material material)
+    {
+        if (_groups.TryGetValue((mesh, material), out var group)) return group;
+        if (_groups.Count >= MaxGroups) _groups.Clear(); // meshes and materials come and go (sliced pieces)
+        _groups[(mesh, material)] = group = new InstanceGroup(mesh, material);
+        _idleGroups.EnsureCapacity(_groups.Count);
+        _filledGroups.EnsureCapacity(_groups.Count);
+        return group;
     }
 
     private void GatherStaticChunks(Frustum frustum, Vector3 eye)
@@ -124,14 +142,9 @@ internal sealed partial class RaylibRenderer
         mesh = DetailFor(mesh, bounds, eye);
         var material = renderer.MaterialForDrawing(0);
         // One submesh, a built-in program, and no mirroring (whose winding a shared draw cannot turn round).
-        if (_world.Instancing && mesh.SubMeshCount == 1 && ShaderLibrary.CanInstance(material.Shader) && model.GetDeterminant() > 0f)
+        if (_world.Instancing && Instances(mesh, material) && model.GetDeterminant() > 0f)
         {
-            if (!_groups.TryGetValue((mesh, material), out var group))
-            {
-                if (_groups.Count >= MaxGroups) _groups.Clear(); // meshes and materials come and go (sliced pieces)
-                _groups[(mesh, material)] = group = new InstanceGroup(mesh, material);
-                _idleGroups.EnsureCapacity(_groups.Count);
-            }
+            var group = GroupFor(mesh, material);
             if (group.Count == 0) _filledGroups.Add(group);
             group.LastUsed = _frame;
             group.Add(renderer, model, distance);
@@ -142,11 +155,12 @@ internal sealed partial class RaylibRenderer
 
     /// <summary>
     /// Forgets the groups not drawn for a while (a scene left behind, sliced pieces gone), so that they hold
-    /// no old meshes and materials. The list of idle ones grows as groups are made, so a sweep allocates nothing.
+    /// no old meshes and materials, once there are many of them: a pooled object's group waits for it. The
+    /// list of idle ones grows as groups are made, so a sweep allocates nothing.
     /// </summary>
     private void SweepGroups()
     {
-        if (_frame % GroupSweepEvery != 0) return;
+        if (_frame % GroupSweepEvery != 0 || _groups.Count <= MaxGroups / 2) return;
         foreach (var (key, group) in _groups)
             if (_frame - group.LastUsed > GroupIdleFrames) _idleGroups.Add(key);
         foreach (var key in _idleGroups) _groups.Remove(key);

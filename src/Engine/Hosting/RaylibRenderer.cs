@@ -18,6 +18,7 @@ internal sealed partial class RaylibRenderer : IDisposable
     private static readonly int LightColorId = Rendering.Shader.PropertyToID("Engine_LightColor");
     private static readonly int AmbientColorId = Rendering.Shader.PropertyToID("Engine_AmbientColor");
     private static readonly int CameraPositionId = Rendering.Shader.PropertyToID("Engine_CameraPosition");
+    private static readonly int ViewDirectionId = Rendering.Shader.PropertyToID("Engine_ViewDirection");
     private static readonly int FogColorId = Rendering.Shader.PropertyToID("Engine_FogColor");
     private static readonly int FogParamsId = Rendering.Shader.PropertyToID("Engine_FogParams");
     private static readonly int TargetSizeId = Rendering.Shader.PropertyToID("Engine_TargetSize");
@@ -35,6 +36,7 @@ internal sealed partial class RaylibRenderer : IDisposable
     private readonly Material _meshParticleMaterial = new(Rendering.Shader.Unlit) { Name = "Mesh particles" };
     private RenderWorld _world = null!;
     private Vector3 _eye;
+    private Vector3 _viewDirection = Vector3.UnitZ;
     private long _frame;
     private long _pass;
     private int _targetWidth;
@@ -62,6 +64,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         };
         _shaders.Globals = _world.Globals.Properties;
         _shaders.UploadGlobals(_world.Globals.Properties);
+        WarmScene(runtime);
 
         int screenWidth = Math.Max(1, RL.Raylib.GetRenderWidth());
         int screenHeight = Math.Max(1, RL.Raylib.GetRenderHeight());
@@ -210,6 +213,7 @@ internal sealed partial class RaylibRenderer : IDisposable
         ShaderLibrary.SetVector3(program, LightColorId, color);
         ShaderLibrary.SetVector3(program, AmbientColorId, Rgb(settings.AmbientLight));
         ShaderLibrary.SetVector3(program, CameraPositionId, _eye);
+        ShaderLibrary.SetVector3(program, ViewDirectionId, _viewDirection);
         ShaderLibrary.SetVector4(program, FogColorId, settings.FogColor.ToVector4());
         ShaderLibrary.SetVector4(program, FogParamsId, new Vector4(settings.FogStartDistance, settings.FogEndDistance, settings.Fog ? 1f : 0f, 0f));
         ShaderLibrary.SetVector4(program, TargetSizeId, new Vector4(_targetWidth, _targetHeight, 0f, 0f));
@@ -289,6 +293,7 @@ internal sealed partial class RaylibRenderer : IDisposable
     private void Begin3D(Camera camera)
     {
         _eye = camera.Transform.Position;
+        _viewDirection = camera.Transform.Forward;
         _depthParams = DepthParams(camera);
         RL.Rlgl.DrawRenderBatchActive();
         RL.Rlgl.MatrixMode(RL.MatrixMode.Projection);

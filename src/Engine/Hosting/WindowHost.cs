@@ -183,6 +183,10 @@ public sealed class WindowHost : IDisposable
         runtime.MakeCurrent();
         runtime.Screen.SetSize(width, height);
         runtime.GetSystem<Engine.Audio.AudioSystem>().Install(audio.Result);
+        // Contacts made in play find the physics tables grown: here beside the window, then at every scene change.
+        var physics = runtime.GetSystem<Engine.Physics.PhysicsWorld>();
+        physics.ReservesAtSceneChange = true;
+        physics.ReserveForBusyScene();
         if (_options.FirstScene is { } scene)
         {
             runtime.Scenes.LoadNow(scene);
@@ -250,10 +254,15 @@ public sealed class WindowHost : IDisposable
         float frameTime = fixedFrameTime ?? (_wasHidden ? 1f / 60f : RL.Raylib.GetFrameTime());
         _wasHidden = false;
         _runtime.Frame(frameTime);
-        double cpu = _clock.Elapsed.TotalMilliseconds;
         RL.Rlgl.DrawRenderBatchActive();
-        _overlay.Step(_runtime, _runtime.Time.UnscaledDeltaTime);
-        double gpu = _clock.Elapsed.TotalMilliseconds - cpu;
+        var world = _runtime.GetSystem<RenderWorld>();
+        // The processor's part ends when the last draw call is issued; the GL's is how long it then takes to
+        // finish the picture, waited for only while something shows the timings (a wait costs a GPU the
+        // overlap of its work with the next frame's).
+        double cpu = _clock.Elapsed.TotalMilliseconds;
+        double gpu = (world.Timings.Wanted || _overlay.Visible) && GlDirect.Finish() ? _clock.Elapsed.TotalMilliseconds - cpu : 0;
+        world.Timings.Record(cpu, gpu);
+        _overlay.Step(_runtime, _runtime.Time.UnscaledDeltaTime, world.Timings);
         if (screenshotPath is not null) SaveScreen(screenshotPath);
         if (_screenshotRequested) SaveScreen(NextScreenshotPath());
         _screenshotRequested = false;
@@ -266,8 +275,6 @@ public sealed class WindowHost : IDisposable
             _startup.Mark("first frame");
             _startup.Report();
         }
-        var world = _runtime.GetSystem<RenderWorld>();
-        world.Timings.Record(cpu, gpu);
         // Frames of a fixed length (tests, captures, the frame-rate bench) keep the resolution as it is.
         if (fixedFrameTime is null && world.Buffers.Auto.Observe(RL.Raylib.GetFrameTime() * 1000.0, _runtime.Time.TargetFrameRate))
             Log.Info($"Render scale {world.Buffers.Auto.Scale:0.###} of the window.");

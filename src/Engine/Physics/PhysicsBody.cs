@@ -30,7 +30,8 @@ internal sealed class PhysicsBody
     public Transform Root { get; }
 
     /// <summary>Attached colliders in creation order.</summary>
-    public List<Collider> Colliders { get; } = new();
+    // Room for a few from the start, so that a pooled object's colliders joining it in play allocate nothing.
+    public List<Collider> Colliders { get; } = new(4);
 
     public Vector3 CenterOfMass { get; set; }
 
@@ -79,6 +80,9 @@ internal sealed class PhysicsBody
 
     /// <summary>The body moved far enough in the last step that its path was swept.</summary>
     public bool Swept { get; set; }
+
+    /// <summary>A fast dynamic body whose path this step is checked for walls it ran into (see PhysicsWorld.Impacts).</summary>
+    public bool ChecksImpacts { get; set; }
 
     /// <summary>A kinematic move that must end exactly on its target after the step.</summary>
     public bool ArrivesAfterStep { get; set; }

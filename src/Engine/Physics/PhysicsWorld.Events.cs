@@ -27,20 +27,22 @@ public sealed partial class PhysicsWorld
     private static readonly Comparison<ColliderPair> PairOrder = (x, y) => x.Key.CompareTo(y.Key);
     private static readonly Comparison<ContactReport> ContactOrder = (x, y) => x.Key.CompareTo(y.Key);
 
-    private Dictionary<long, ColliderPair> _overlaps = new();
-    private Dictionary<long, ColliderPair> _overlapsNext = new();
-    private Dictionary<long, ContactReport> _touching = new();
-    private Dictionary<long, ContactReport> _touchingNext = new();
-    private readonly List<ColliderPair> _triggerExits = new();
-    private readonly List<ColliderPair> _triggerEnters = new();
-    private readonly List<ColliderPair> _triggerStays = new();
-    private readonly List<ContactReport> _collisionExits = new();
-    private readonly List<ContactReport> _collisionEnters = new();
-    private readonly List<ContactReport> _collisionStays = new();
-    private readonly List<ColliderPair> _endedOverlaps = new();
-    private readonly List<ContactReport> _endedContacts = new();
-    private readonly List<long> _keyBuffer = new();
-    private readonly List<IDynamicTreeProxy> _proxyBuffer = new();
+    // Sized for a busy step from the start, so that more pairs at once than ever before do not grow them mid-play.
+    private const int ExpectedPairs = 256;
+    private Dictionary<long, ColliderPair> _overlaps = new(ExpectedPairs);
+    private Dictionary<long, ColliderPair> _overlapsNext = new(ExpectedPairs);
+    private Dictionary<long, ContactReport> _touching = new(ExpectedPairs);
+    private Dictionary<long, ContactReport> _touchingNext = new(ExpectedPairs);
+    private readonly List<ColliderPair> _triggerExits = new(ExpectedPairs / 2);
+    private readonly List<ColliderPair> _triggerEnters = new(ExpectedPairs / 2);
+    private readonly List<ColliderPair> _triggerStays = new(ExpectedPairs / 2);
+    private readonly List<ContactReport> _collisionExits = new(ExpectedPairs / 2);
+    private readonly List<ContactReport> _collisionEnters = new(ExpectedPairs / 2);
+    private readonly List<ContactReport> _collisionStays = new(ExpectedPairs / 2);
+    private readonly List<ColliderPair> _endedOverlaps = new(ExpectedPairs / 2);
+    private readonly List<ContactReport> _endedContacts = new(ExpectedPairs / 2);
+    private readonly List<long> _keyBuffer = new(ExpectedPairs / 4);
+    private readonly List<IDynamicTreeProxy> _proxyBuffer = new(ExpectedPairs);
     private readonly Collision _collision = new();
 
     private enum Report { TriggerEnter, TriggerStay, TriggerExit, CollisionEnter, CollisionStay, CollisionExit }
@@ -220,6 +222,9 @@ public sealed partial class PhysicsWorld
         }
         for (int i = 0; i < _bodies.Count; i++)
             if (_bodies[i].IsKinematic) FindKinematicContacts(_bodies[i]);
+        for (int i = 0; i < _impacts.Count; i++) _touchingNext.TryAdd(_impacts[i].Key, _impacts[i]);
+        _impacts.Clear();
+        KeepNearContacts();
 
         _collisionExits.AddRange(_endedContacts);
         _endedContacts.Clear();
@@ -228,6 +233,32 @@ public sealed partial class PhysicsWorld
         foreach (var (key, contact) in _touchingNext)
             (_touching.ContainsKey(key) ? _collisionStays : _collisionEnters).Add(contact);
         (_touching, _touchingNext) = (_touchingNext, _touching);
+    }
+
+    /// <summary>How far apart two solids that touched may drift and still be touching.</summary>
+    private const float ContactKeepDistance = 0.01f;
+
+    /// <summary>
+    /// A pair that touched in the last step and is still in touch, or a hair apart, stays touching even when
+    /// Jitter made no contact for it this step: its contacts come and go at the very surface (a body that
+    /// came to rest exactly against a wall, a predicted contact giving way to a real one), which would
+    /// otherwise read as an exit and a second enter of one impact.
+    /// </summary>
+    private void KeepNearContacts()
+    {
+        foreach (var (key, contact) in _touching)
+        {
+            if (_touchingNext.ContainsKey(key) || !IsLive(contact.First) || !IsLive(contact.Second)) continue;
+            if (contact.First.IsTrigger || contact.Second.IsTrigger) continue;
+            if (contact.First.Shape is not { RigidBody: { } bodyA } a || contact.Second.Shape is not { RigidBody: { } bodyB } b) continue;
+            var positionA = bodyA.Position;
+            var positionB = bodyB.Position;
+            var orientationA = bodyA.Orientation;
+            var orientationB = bodyB.Orientation;
+            bool apart = NarrowPhase.Distance(in a, in b, in orientationA, in orientationB, in positionA, in positionB,
+                out _, out _, out _, out float distance);
+            if (!apart || distance <= ContactKeepDistance) _touchingNext[key] = contact;
+        }
     }
 
     /// <summary>Solid colliders of a kinematic body touching static or kinematic solid ones, which Jitter leaves alone.</summary>

@@ -21,6 +21,8 @@ public sealed partial class PhysicsWorld
         UpdateJoints();
         ApplyContactMaterials();
         _world.Step(stepLength, multiThread: false);
+        for (int i = 0; i < _bodies.Count; i++)
+            if (_bodies[i].ChecksImpacts) StopAtWalls(_bodies[i], stepLength);
         for (int i = 0; i < _bodies.Count; i++) FinishStep(_bodies[i]);
         DetectTriggerPairs();
         DetectContacts();
@@ -109,6 +111,7 @@ public sealed partial class PhysicsWorld
             body.StepStartOrientation = body.LastStepEndOrientation;
         }
         body.Teleported = false;
+        body.ChecksImpacts = false;
         if (body.Owner is not { } rigidbody) return;
         if (rigidbody.IsKinematic) PrepareKinematic(body, rigidbody, step);
         else PrepareDynamic(body, rigidbody, step);
@@ -117,6 +120,7 @@ public sealed partial class PhysicsWorld
         bool sweep = body.HasSolidShapes && (rigidbody.CollisionDetectionMode != CollisionDetectionMode.Discrete ||
                      (body.VelocityBeforeStep.Length() + body.AngularVelocity.Length() * body.Reach) * step > body.SweepDistance);
         if (jitter.EnableCcd != sweep) jitter.EnableCcd = sweep;
+        body.ChecksImpacts = sweep && !rigidbody.IsKinematic;
     }
 
     /// <summary>Follows a transform moved by code, and rebuilds shapes whose collider moved on the body or was rescaled.</summary>

@@ -17,11 +17,14 @@ namespace Engine.Physics;
 public sealed partial class PhysicsWorld : EngineSystem
 {
     private readonly World _world;
-    private readonly List<PhysicsBody> _bodies = new();
-    private readonly List<Collider> _colliders = new();
-    private readonly List<Collider> _unattached = new();
-    private readonly List<PhysicsBody> _dirtyBodies = new();
-    private readonly Dictionary<ulong, RigidBodyShape> _shapesById = new();
+    // Sized for a busy scene from the start (a battle has some 600 bodies, most of them pooled bullets), so
+    // that more of them in play at once than ever before does not grow the lists mid-play.
+    private const int ExpectedBodies = 1024;
+    private readonly List<PhysicsBody> _bodies = new(ExpectedBodies);
+    private readonly List<Collider> _colliders = new(ExpectedBodies);
+    private readonly List<Collider> _unattached = new(ExpectedBodies / 4);
+    private readonly List<PhysicsBody> _dirtyBodies = new(ExpectedBodies / 4);
+    private readonly Dictionary<ulong, RigidBodyShape> _shapesById = new(ExpectedBodies);
     private readonly List<Collider> _colliderBuffer = new();
     private readonly List<RigidBodyShape> _shapeBuffer = new();
     private readonly int[] _layerCollisions = new int[LayerMask.LayerCount];
@@ -41,11 +44,75 @@ public sealed partial class PhysicsWorld : EngineSystem
             // Gravity goes through the same path as forces (see PrepareStep), so it takes effect in the
             // step it is applied rather than one step late.
             Gravity = JVector.Zero,
+            // A continuous contact closes the whole gap to the wall in the step of the impact: at Jitter's
+            // default of 90 % a fast body creeps up on a wall over several steps, reported as touching
+            // while it still hangs in front of it.
+            CcdRelaxationFactor = 1f,
         };
         _world.BroadPhaseFilter = new SolidPairFilter(this);
         _world.NarrowPhaseFilter = new ContactMaterialFilter(_world, _world.NarrowPhaseFilter);
         Array.Fill(_layerCollisions, ~0);
     }
+
+    /// <summary>
+    /// Whether <see cref="ReserveForBusyScene"/> runs again each time a scene is unloaded (off by default;
+    /// the window host turns it on). The library's tables shrink as a scene's bodies go, and a scene whose
+    /// bodies meet in ever new pairs (a battle's coins and wreckage) or fall asleep for the first time would
+    /// otherwise grow them again, a little at a time, through its first minute of play.
+    /// </summary>
+    public bool ReservesAtSceneChange { get; set; }
+
+    private const int ReserveHeap = 36;
+    private const int ReserveApart = 512;
+    private const int ReserveFast = 32;
+    private const float ReserveDepth = -10000f;
+
+    /// <summary>
+    /// Grows the physics library's own tables to the size of a busy scene (some 10 ms): far away, a heap
+    /// of boxes pressed into a floor and into one another (so that they make contacts), beside many more
+    /// boxes apart and a few thrown at the floor fast enough for continuous contacts, all of them falling
+    /// asleep within a few steps; then they are taken out again. Call it only while the world holds no
+    /// bodies of a scene, which those steps would move too.
+    /// </summary>
+    public void ReserveForBusyScene()
+    {
+        var made = new List<Jitter2.Dynamics.RigidBody>(ReserveHeap + ReserveApart + ReserveFast + 1);
+        var floor = _world.CreateRigidBody();
+        floor.MotionType = MotionType.Static;
+        floor.Position = new JVector(0f, ReserveDepth, 0f);
+        floor.AddShape(new BoxShape(40f, 1f, 40f));
+        made.Add(floor);
+        for (int i = 0; i < ReserveHeap; i++)
+            made.Add(ReserveBox(new JVector(i % 6 * 0.8f - 2f, ReserveDepth + 0.9f, i / 6 * 0.8f - 2f)));
+        for (int i = 0; i < ReserveApart; i++)
+            made.Add(ReserveBox(new JVector(100f + i % 32 * 3f, ReserveDepth + 5f, i / 32 * 3f)));
+        for (int i = 0; i < ReserveFast; i++)
+        {
+            var fast = ReserveBox(new JVector(i % 16 * 2f - 16f, ReserveDepth + 3f + i / 16 * 2f, 8f));
+            fast.EnableCcd = true;
+            fast.Velocity = new JVector(0f, -200f, 0f);
+            made.Add(fast);
+        }
+        for (int i = 0; i < 4; i++) _world.Step(TimeState.DefaultFixedDeltaTime, multiThread: false);
+        foreach (var body in made) _world.Remove(body);
+    }
+
+    /// <summary>A unit box that falls asleep as soon as it may.</summary>
+    private Jitter2.Dynamics.RigidBody ReserveBox(JVector position)
+    {
+        var box = _world.CreateRigidBody();
+        box.Position = position;
+        box.AddShape(new BoxShape(1f));
+        box.DeactivationTime = TimeSpan.Zero;
+        box.DeactivationThreshold = (1000f, 1000f);
+        return box;
+    }
+
+    protected internal override void SceneUnloaded()
+    {
+        if (ReservesAtSceneChange) ReserveForBusyScene();
+    }
+
 
     /// <summary>Gravity applied to every body whose <see cref="Rigidbody.UseGravity"/> is set.</summary>
     public Vector3 Gravity
@@ -127,6 +194,13 @@ public sealed partial class PhysicsWorld : EngineSystem
     /// </summary>
     private void Prepare(Collider collider)
     {
+        // Under a rigidbody switched off with it (a pooled bullet put away as it is made), only the shape
+        // is made: the collider joins that body, not one of its own, when both are switched on.
+        if (FindParkedOwner(collider) is { } parked)
+        {
+            collider.BuildShape(parked.Root.Position, parked.Root.Rotation);
+            return;
+        }
         Attach(collider);
         var body = collider.Body!;
         _dirtyBodies.Remove(body);
@@ -240,6 +314,18 @@ public sealed partial class PhysicsWorld : EngineSystem
     }
 
     /// <summary>The nearest switched-on rigidbody on the collider's object or its parents.</summary>
+    /// <summary>The body kept for the nearest rigidbody above a collider, when that rigidbody is switched off.</summary>
+    private static PhysicsBody? FindParkedOwner(Collider collider)
+    {
+        for (var t = collider.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.GameObject.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is Rigidbody rigidbody) return rigidbody.ParkedBody;
+        }
+        return null;
+    }
+
     private Rigidbody? FindOwner(Collider collider)
     {
         for (var t = collider.Transform; t is not null; t = t.Parent)

@@ -9,10 +9,12 @@ namespace Engine.Rendering;
 /// </summary>
 public sealed class RenderWorld : EngineSystem
 {
+    // Sized for a busy scene from the start, so that more pooled pieces shown at once than ever before
+    // (bullets with their trails, hits with their sparks) do not grow the lists mid-play.
     private readonly List<Camera> _cameras = new();
-    private readonly List<Renderer> _renderers = new();
-    private readonly List<ParticleSystem> _particles = new();
-    private readonly List<TrailRenderer> _trails = new();
+    private readonly List<Renderer> _renderers = new(1024);
+    private readonly List<ParticleSystem> _particles = new(256);
+    private readonly List<TrailRenderer> _trails = new(256);
     private readonly List<Light> _lights = new();
 
     /// <summary>Enabled cameras, lowest depth first (equal depths keep the order they were switched on in).</summary>

@@ -17,6 +17,12 @@ public sealed class ScalableBufferState
     /// <summary>The host's own lowering of the resolution when frames run late, on top of the factors above.</summary>
     public AutoRenderScale Auto { get; } = new();
 
+    /// <summary>The share of the screen's width the 3D picture is really drawn at: the game's factor times the host's own.</summary>
+    public float DrawnWidthFactor => WidthScaleFactor * Auto.Scale;
+
+    /// <summary>The share of the screen's height the 3D picture is really drawn at.</summary>
+    public float DrawnHeightFactor => HeightScaleFactor * Auto.Scale;
+
     /// <summary>True when the 3D picture is drawn smaller than the screen.</summary>
     public bool IsScaled => WidthScaleFactor < 1f || HeightScaleFactor < 1f || Auto.Scale < 1f;
 
@@ -33,7 +39,7 @@ public sealed class ScalableBufferState
 
     /// <summary>Render target size for a screen size: the scaled size rounded up, at least 1 pixel.</summary>
     public (int Width, int Height) ScaledSize(int screenWidth, int screenHeight) =>
-        (Math.Max(1, (int)MathF.Ceiling(WidthScaleFactor * Auto.Scale * screenWidth)), Math.Max(1, (int)MathF.Ceiling(HeightScaleFactor * Auto.Scale * screenHeight)));
+        (Math.Max(1, (int)MathF.Ceiling(DrawnWidthFactor * screenWidth)), Math.Max(1, (int)MathF.Ceiling(DrawnHeightFactor * screenHeight)));
 }
 
 /// <summary>Static view of the running engine's scalable render buffers.</summary>
@@ -41,14 +47,19 @@ public static class ScalableBuffers
 {
     private static ScalableBufferState State => RenderWorld.Current.Buffers;
 
-    public static float WidthScaleFactor => State.WidthScaleFactor;
+    /// <summary>The share of the screen's width the 3D picture is drawn at, the host's own lowering included.</summary>
+    public static float WidthScaleFactor => State.DrawnWidthFactor;
 
-    public static float HeightScaleFactor => State.HeightScaleFactor;
+    /// <summary>The share of the screen's height the 3D picture is drawn at, the host's own lowering included.</summary>
+    public static float HeightScaleFactor => State.DrawnHeightFactor;
 
     public static void ResizeBuffers(float widthScale, float heightScale) => State.ResizeBuffers(widthScale, heightScale);
 }
 
-/// <summary>How long one frame took on the processor and, as near as the host can tell, on the GPU (milliseconds).</summary>
+/// <summary>
+/// How long one frame took (milliseconds): on the processor, the game's frame and issuing its draw calls;
+/// on the GPU, the time the GL then took to finish the picture (0 when the host did not wait for it).
+/// </summary>
 public readonly record struct FrameTiming(double CpuFrameTime, double GpuFrameTime);
 
 /// <summary>
@@ -60,13 +71,22 @@ public sealed class FrameTimingRecorder
     private const int Capacity = 8;
     private readonly FrameTiming[] _recorded = new FrameTiming[Capacity];
     private readonly FrameTiming[] _captured = new FrameTiming[Capacity];
+    private const int WantedFrames = 120;
     private int _next;
     private int _recordedCount;
     private int _capturedCount;
+    private int _framesSinceCapture = WantedFrames;
+
+    /// <summary>
+    /// Whether something has read the timings in the last couple of seconds of frames: only then does the
+    /// host wait for the GL to finish each picture, which is what the GPU time measures.
+    /// </summary>
+    public bool Wanted => _framesSinceCapture < WantedFrames;
 
     /// <summary>Called by the host once per drawn frame.</summary>
     public void Record(double cpuMilliseconds, double gpuMilliseconds)
     {
+        if (_framesSinceCapture < WantedFrames) _framesSinceCapture++;
         _recorded[_next] = new FrameTiming(cpuMilliseconds, gpuMilliseconds);
         _next = (_next + 1) % Capacity;
         _recordedCount = Math.Min(_recordedCount + 1, Capacity);
@@ -74,6 +94,7 @@ public sealed class FrameTimingRecorder
 
     public void Capture()
     {
+        _framesSinceCapture = 0;
         for (int i = 0; i < _recordedCount; i++) _captured[i] = _recorded[(_next - 1 - i + Capacity) % Capacity];
         _capturedCount = _recordedCount;
     }

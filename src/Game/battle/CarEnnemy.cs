@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Audio;
 using Engine.Core;
@@ -40,13 +39,18 @@ public class CarEnnemy : Component
     public bool destroyed;
     public bool isReady;
     public bool targeting;
-    public Coroutine? blinkingCoroutine;
+    /// <summary>How far the running blink has got (it ends at 2), or below 0 when none runs.</summary>
+    public float blinkTime = -1f;
     public Vector3 initialExplosionLocalPos;
     public Transform? initialExplosionParent;
     public EnemyBattlePoint? myBattlePoint;
 
     private Tween _arrival;
     private Action? _onArrivalStep;
+    private long _blinkStartFrame = -1;
+
+    /// <summary>Whether a hit's blink is running.</summary>
+    public bool Blinking => blinkTime >= 0f;
 
     protected override void Awake()
     {
@@ -57,6 +61,9 @@ public class CarEnnemy : Component
         }
         levelsBankData = StageManager.Instance.levelBankData;
         _onArrivalStep = OnArrivalStep;
+        // The car's own copies of its materials (it blinks and greys alone), made now rather than when it
+        // is first sent in play.
+        foreach (var r in renderers) _ = r.Material;
     }
 
     public void Init(int index) => SetActivationState(false);
@@ -96,7 +103,7 @@ public class CarEnnemy : Component
         if (!state)
         {
             StopAllCoroutines();
-            blinkingCoroutine = null;
+            blinkTime = -1f;
             _arrival.Kill();
             GameObject.SetActive(false);
             return;
@@ -124,6 +131,7 @@ public class CarEnnemy : Component
 
     protected override void Update()
     {
+        if (Blinking && Time.FrameCount != _blinkStartFrame) StepBlink();
         if (!isReady || destroyed || weapon is null) return;
         var helicopter = Helicopter.Instance;
         if (!helicopter.destroyed && helicopter.Transform.Position.Z < Transform.Position.Z)
@@ -148,8 +156,11 @@ public class CarEnnemy : Component
     public void Attacked(int damage)
     {
         if (!isReady || destroyed) return;
-        if (blinkingCoroutine is not null) StopCoroutine(blinkingCoroutine);
-        blinkingCoroutine = StartCoroutine(Blink());
+        // A new blink replaces the running one. It is stepped by the car's own frame (from the next frame
+        // on) rather than started as a routine, so that a hit allocates nothing.
+        blinkTime = 0f;
+        _blinkStartFrame = Time.FrameCount;
+        StepBlink();
         currentLife -= damage;
         CheckLife();
         if (Rand.Value > 0.95f && attackLoosablePieces.Count > 0)
@@ -161,18 +172,13 @@ public class CarEnnemy : Component
         }
     }
 
-    private IEnumerator Blink()
+    /// <summary>One frame of a blink: the strength rises and falls once over about a tenth of a second.</summary>
+    private void StepBlink()
     {
-        float t = 0f;
-        do
-        {
-            t += Time.DeltaTime * 20f;
-            float strength = 0.5f * PingPong(t);
-            foreach (var r in renderers) r.Material.SetFloat(Shader.BlinkStrengthId, strength);
-            yield return null;
-        }
-        while (t < 2f);
-        blinkingCoroutine = null;
+        blinkTime += Time.DeltaTime * 20f;
+        float strength = 0.5f * PingPong(blinkTime);
+        foreach (var r in renderers) r.Material.SetFloat(Shader.BlinkStrengthId, strength);
+        if (blinkTime >= 2f) blinkTime = -1f;
     }
 
     private static float PingPong(float t)
@@ -197,7 +203,7 @@ public class CarEnnemy : Component
     public virtual void Death()
     {
         StopAllCoroutines();
-        blinkingCoroutine = null;
+        blinkTime = -1f;
         isReady = false;
         targeting = false;
         weapon?.Deactivation();

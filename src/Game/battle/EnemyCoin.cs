@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Engine.Core;
 using Engine.Physics;
@@ -7,7 +6,8 @@ namespace CinemaGame.Battle;
 
 /// <summary>
 /// A coin of a car's burst: thrown up and carried back with the road, then, once behind the helicopter's
-/// line, drawn into the helicopter within a third of a second, where it vanishes.
+/// line, drawn into the helicopter within a third of a second, where it vanishes. The drawing-in is
+/// stepped by the coin's own frame rather than started as a routine, so that a burst allocates nothing.
 /// </summary>
 public class EnemyCoin : Component
 {
@@ -15,6 +15,11 @@ public class EnemyCoin : Component
     public Collider? myCollider;
     public bool physicsActive;
     public Transform? initialParent;
+
+    /// <summary>How far the coin has been drawn in (it arrives at 1), or below 0 while it is not being drawn in.</summary>
+    public float drawIn = -1f;
+
+    private Vector3 _drawInStart;
 
     protected override void Awake()
     {
@@ -27,7 +32,7 @@ public class EnemyCoin : Component
 
     public void Init()
     {
-        StopAllCoroutines();
+        drawIn = -1f;
         physicsActive = false;
         Transform.SetParent(initialParent, false);
         GameObject.SetActive(false);
@@ -54,6 +59,11 @@ public class EnemyCoin : Component
 
     protected override void Update()
     {
+        if (drawIn >= 0f)
+        {
+            StepDrawIn();
+            return;
+        }
         if (!physicsActive || Transform.Position.Z >= Helicopter.Instance.enemyMoneyGetOffset) return;
         GameObject.SetActive(true);
         physicsActive = false;
@@ -63,22 +73,29 @@ public class EnemyCoin : Component
             rb.UseGravity = false;
         }
         if (myCollider is not null) myCollider.IsTrigger = true;
-        StartCoroutine(DrawIn());
+        drawIn = 0f;
+        _drawInStart = Transform.Position;
+        StepDrawIn();
     }
 
-    private IEnumerator DrawIn()
+    /// <summary>One frame of the drawing-in: along the way from where it started to where the helicopter is now, faster as it goes.</summary>
+    private void StepDrawIn()
     {
-        float u = 0f;
-        var start = Transform.Position;
-        while (u < 1f)
+        if (drawIn >= 1f)
         {
-            u += Time.DeltaTime * 3f;
-            var to = Helicopter.Instance.Transform.Position;
-            Transform.Position = MathUtil.Lerp(start, to, u * u);
-            if (rb is not null) rb.Position = Transform.Position;
-            yield return null;
+            Helicopter.Instance.GetEnemyCoin();
+            Init();
+            return;
         }
-        Helicopter.Instance.GetEnemyCoin();
-        Init();
+        drawIn += Time.DeltaTime * 3f;
+        var to = Helicopter.Instance.Transform.Position;
+        Transform.Position = MathUtil.Lerp(_drawInStart, to, drawIn * drawIn);
+        if (rb is not null) rb.Position = Transform.Position;
+    }
+
+    // A coin switched off on its way in is no longer drawn in, as a routine of it would stop.
+    protected override void OnDisable()
+    {
+        if (!GameObject.ActiveInHierarchy) drawIn = -1f;
     }
 }

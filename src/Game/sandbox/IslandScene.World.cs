@@ -48,7 +48,7 @@ internal static partial class IslandScene
             pieces.Add(GroundPiece("Hill", look.HillDome, island.Transform, hill.Foot, new Vector3(2f * hill.Radius, 2f * hill.Height, 2f * hill.Radius), look.Hill));
         pieces.Add(GroundPiece("Grass", look.Disc, island.Transform, new Vector3(0f, IslandLayout.PlateauHeight / 2f, 0f),
             new Vector3(2f * IslandLayout.Radius, IslandLayout.PlateauHeight / 2f, 2f * IslandLayout.Radius), look.Grass));
-        pieces.Add(GroundPiece("Beach", look.Disc, island.Transform, new Vector3(0f, 0.15f, 0f), new Vector3(2f * shore, 0.45f, 2f * shore), look.Sand));
+        pieces.Add(GroundPiece("Beach", look.Disc, island.Transform, new Vector3(0f, BeachMiddle, 0f), new Vector3(2f * shore, BeachHalfHeight, 2f * shore), look.Sand));
         GroundCollider(island, pieces);
         foreach (var tree in IslandLayout.Trees) BuildTree(look, island.Transform, tree);
 

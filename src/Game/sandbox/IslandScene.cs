@@ -43,20 +43,32 @@ internal static partial class IslandScene
         public readonly Mesh HillDome = Primitives.Sphere(0.5f, 24, 14);
         /// <summary>A coarse sphere for the palm leaves: small, flattened and many (five to a tree), so few triangles do.</summary>
         public readonly Mesh Leaf = Primitives.Sphere(0.5f, 8, 5);
-        public readonly Mesh Shelf = Slope(IslandLayout.Radius + IslandLayout.BeachWidth - 1f, -0.2f, IslandLayout.Radius + IslandLayout.BeachWidth + 12f, -2.5f, 64);
+        public readonly Mesh Shelf = Slope(ShelfInner.X, ShelfInner.Y, ShelfOuter.X, ShelfOuter.Y, 64);
         public readonly Mesh CapsuleShell = Engine.Rendering.Outline.ShellOf(Primitives.UnitCapsule);
         public readonly Mesh SphereShell = Engine.Rendering.Outline.ShellOf(Primitives.UnitSphere);
     }
 
+    // The sandy shelf under the water, from just inside the beach's edge down to well out to sea: radius and height at each end.
+    private static readonly Vector2 ShelfInner = new(IslandLayout.Radius + IslandLayout.BeachWidth - 1f, -0.2f);
+    private static readonly Vector2 ShelfOuter = new(IslandLayout.Radius + IslandLayout.BeachWidth + 12f, -2.5f);
+
+    // The beach: a disc of the beach's radius standing this high round its middle, its foot under the water.
+    private const float BeachMiddle = 0.15f;
+    private const float BeachHalfHeight = 0.45f;
+    private const float BeachFoot = BeachMiddle - BeachHalfHeight;
+
     /// <summary>
     /// The sea: deep blue, clear turquoise over the sand of the shelf and foam along the beach, from the
-    /// depth under the water; drawn before the foam rings that lie on it.
+    /// water over the shelf and the beach's side; drawn before the foam rings that lie on it.
     /// </summary>
     private static Material SeaMaterial()
     {
         var sea = new Material(SeaShader.Sea) { Name = "Sea", Color = new Color(0.1f, 0.55f, 0.75f), RenderQueue = 2900 };
         sea.SetColor("_ShallowColor", new Color(0.3f, 0.85f, 0.85f));
         sea.SetColor("_FoamColor", new Color(1f, 1f, 1f, 0.85f));
+        sea.SetVector("_ShelfInner", new Vector4(ShelfInner, 0f, 0f));
+        sea.SetVector("_ShelfOuter", new Vector4(ShelfOuter, 0f, 0f));
+        sea.SetVector("_Shore", new Vector4(IslandLayout.Radius + IslandLayout.BeachWidth, BeachFoot, 0f, 0f));
         return sea;
     }
 
@@ -158,8 +170,7 @@ internal static partial class IslandScene
             c.NearClipPlane = 1f;
             c.FarClipPlane = 200f;
         });
-        // The sea reads the depth under it, and its ripples the zoom.
-        cameraObject.AddComponent<DepthTexture>();
+        // The sea's ripples follow the zoom.
         cameraObject.AddComponent<CamOrientation>();
 
         rig.AddComponent<ScrollManager>(s =>

@@ -155,4 +155,24 @@ public class PooledBodyTests
 
         Assert.True(gun.Shots >= 8, $"only {gun.Shots} shots flew");
     }
+
+    [Fact]
+    public void Growing_the_physics_tables_at_a_scene_change_leaves_no_body_behind_and_the_next_scene_plays_as_ever()
+    {
+        Rigidbody ball = null!;
+        var reserving = new TestRunOptions { Scenes = [() => PhysicsScene.Floor(), () => { PhysicsScene.Floor(); ball = PhysicsScene.Ball("Ball", new Vector3(0f, 3f, 0f)); }] };
+        using var engine = new TestRun(reserving);
+        var world = engine.World();
+        engine.Steps(1);
+        int before = world.JitterBodyCount;
+        world.ReservesAtSceneChange = true;
+        world.ReserveForBusyScene();
+        Assert.Equal(before, world.JitterBodyCount);
+
+        engine.Runtime.Scenes.LoadNow(1);
+        engine.Steps(100);
+
+        Assert.Equal(before + 1, world.JitterBodyCount); // the ball's body beside the new floor, nothing of the heaps
+        Assert.Equal(0.5f, ball.Position.Y, 1);
+    }
 }

@@ -70,6 +70,19 @@ public class ImageEffectDataTests
     }
 
     [Fact]
+    public void The_host_is_asked_to_time_the_gl_only_while_something_reads_the_timings()
+    {
+        var recorder = new FrameTimingRecorder();
+        Assert.False(recorder.Wanted);
+        recorder.Capture();
+        Assert.True(recorder.Wanted);
+        for (int i = 0; i < 119; i++) recorder.Record(1, 1);
+        Assert.True(recorder.Wanted);
+        recorder.Record(1, 1);
+        Assert.False(recorder.Wanted);
+    }
+
+    [Fact]
     public void Blits_go_to_the_device_and_a_destroyed_material_is_not_passed_on()
     {
         using var engine = new TestRun();

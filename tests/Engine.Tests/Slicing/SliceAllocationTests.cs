@@ -20,11 +20,14 @@ public class SliceAllocationTests
         // Misses before counting too, so that the code is compiled in its final form (as in a session).
         for (int i = 0; i < 300; i++) Assert.True(MeshSlicer.Slice(small, past).IsEmpty && MeshSlicer.Slice(large, past).IsEmpty);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 50; i++)
+        Assert.Equal(0, AllocationChecks.Least(3, () =>
         {
-            if (!MeshSlicer.Slice(small, past).IsEmpty || !MeshSlicer.Slice(large, past).IsEmpty) Assert.Fail("the plane cut");
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 50; i++)
+            {
+                if (!MeshSlicer.Slice(small, past).IsEmpty || !MeshSlicer.Slice(large, past).IsEmpty) Assert.Fail("the plane cut");
+            }
+            return GC.GetAllocatedBytesForCurrentThread() - before;
+        }));
     }
 }

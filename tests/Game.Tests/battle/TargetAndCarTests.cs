@@ -153,7 +153,7 @@ public class TargetAndCarTests
 
         car.Attacked(49);
         Assert.Equal(1, car.currentLife);
-        Assert.NotNull(car.blinkingCoroutine);
+        Assert.True(car.Blinking);
         car.Attacked(1); // exactly the life left
 
         Assert.True(point.isFree);

@@ -53,6 +53,21 @@ public class DynamicResolutionTests
     }
 
     [Fact]
+    public void The_report_gives_the_size_really_drawn_when_the_host_lowers_the_scale_of_its_own_accord()
+    {
+        var (engine, overlay, _) = Scene();
+        using var _ = engine;
+        var auto = engine.Runtime.GetSystem<RenderWorld>().Buffers.Auto;
+        // Frames of 40 ms for two seconds: the host's scale steps down a notch.
+        for (int i = 0; i < 50; i++) auto.Observe(40.0, 60);
+        Assert.Equal(0.875f, auto.Scale);
+
+        engine.Step();
+
+        Assert.Contains("Resolution: 945x630\nScaleFactor: 0.875x0.875", overlay.screenText!.Value);
+    }
+
+    [Fact]
     public void Frame_times_stay_zero_while_no_timings_come_and_read_the_newest_once_they_do()
     {
         var (engine, overlay, _) = Scene();

@@ -202,9 +202,10 @@ public sealed class IslandSceneTests : IDisposable
     }
 
     [Fact]
-    public void The_sea_reads_the_depth_under_it_and_its_ripples_follow_the_zoom()
+    public void The_sea_takes_its_depth_from_the_islands_shape_rather_than_a_copy_of_the_picture_and_its_ripples_follow_the_zoom()
     {
-        Assert.Equal(DepthTextureMode.Depth, Cam.DepthTextureMode);
+        // A camera that asks for a depth texture has the picture's depth copied on the window's thread.
+        Assert.Equal(DepthTextureMode.None, Cam.DepthTextureMode);
         var scroll = _game.Host.Runtime.FindObject("Camera Rig")!.GetComponent<ScrollManager>()!;
         foreach (float size in new[] { IslandLayout.ZoomClosest + IslandLayout.ZoomSoftMargin, IslandLayout.ZoomWidest - IslandLayout.ZoomSoftMargin })
         {

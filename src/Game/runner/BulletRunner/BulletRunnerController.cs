@@ -25,9 +25,10 @@ public class BulletRunnerController : Component
     public SimpleWeapon? leftGun;
     public LayerMask enemiesLayer;
     public Vector3 detectionZone = new(4f, 2f, 8f);
-    public List<Collider> detectedEnemies = new();
-    public List<Collider> leftEnemies = new();
-    public List<Collider> rightEnemies = new();
+    // Room for a crowd from the start, so that the lists of a busy step grow nothing in play.
+    public List<Collider> detectedEnemies = new(64);
+    public List<Collider> leftEnemies = new(64);
+    public List<Collider> rightEnemies = new(64);
     public float rightTimeCpt;
     public float leftTimeCpt;
 
