@@ -34,10 +34,17 @@ public sealed class WaitUntil(Func<bool> condition)
 internal sealed class RoutineScheduler
 {
     private readonly Runtime _runtime;
-    private readonly List<RoutineRecord> _routines = new(64);
-    private readonly Stack<RoutineRecord> _spare = new(64);
+    // Room for a busy scene's routines from the start, so that play does not grow the pool.
+    private const int Ready = 64;
 
-    public RoutineScheduler(Runtime runtime) => _runtime = runtime;
+    private readonly List<RoutineRecord> _routines = new(Ready);
+    private readonly Stack<RoutineRecord> _spare = new(Ready);
+
+    public RoutineScheduler(Runtime runtime)
+    {
+        _runtime = runtime;
+        for (int i = 0; i < Ready; i++) _spare.Push(new RoutineRecord());
+    }
 
     public int Count
     {
