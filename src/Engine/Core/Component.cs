@@ -45,10 +45,13 @@ public abstract class Component : EngineObject
 
     public bool CompareTag(string tag) => GameObject.CompareTag(tag);
 
-    /// <summary>Starts a timed routine; its first step runs now, up to its first wait.</summary>
+    /// <summary>
+    /// Starts a timed routine; its first step runs now, up to its first wait. A kept <see cref="RoutineBody"/>
+    /// starts again from its first step; an iterator method's iterator runs once.
+    /// </summary>
     public Coroutine StartCoroutine(System.Collections.IEnumerator routine) => GameObject.Runtime.Routines.Start(this, routine);
 
-    public void StopCoroutine(Coroutine? routine) => routine?.Stop();
+    public void StopCoroutine(Coroutine routine) => routine.Stop();
 
     public void StopAllCoroutines() => GameObject.Runtime.Routines.StopAll(this);
 

@@ -26,61 +26,60 @@ public sealed class WaitUntil(Func<bool> condition)
     public Func<bool> Condition { get; } = condition;
 }
 
-/// <summary>A running timed routine. Yield it from another routine to wait until it ends.</summary>
-public sealed class Coroutine
-{
-    internal Coroutine(Component owner, IEnumerator body)
-    {
-        Owner = owner;
-        Body = body;
-    }
-
-    internal enum WaitKind { NextFrame, ScaledTime, RealTime, PhysicsStep, Routine, Until }
-
-    public bool IsDone { get; internal set; }
-
-    internal Component Owner { get; }
-    internal IEnumerator Body { get; }
-    internal WaitKind Kind;
-    internal long WaitFrame;
-    internal double ResumeAt;
-    internal Coroutine? Awaited;
-    internal Func<bool>? Until;
-    internal bool Stepping;
-
-    /// <summary>Ends the routine where it stands; it is not resumed.</summary>
-    public void Stop() => IsDone = true;
-}
-
-/// <summary>Steps every component's timed routines at the moments the frame defines.</summary>
+/// <summary>
+/// Steps every component's timed routines at the moments the frame defines. Records are pooled: once warm,
+/// starting a routine allocates nothing but what its body allocates (an iterator method's iterator, or nothing
+/// for a kept <see cref="RoutineBody"/>).
+/// </summary>
 internal sealed class RoutineScheduler
 {
     private readonly Runtime _runtime;
-    private readonly List<Coroutine> _routines = new();
+    // Room for a busy scene's routines from the start, so that play does not grow the pool.
+    private const int Ready = 64;
 
-    public RoutineScheduler(Runtime runtime) => _runtime = runtime;
+    private readonly List<RoutineRecord> _routines = new(Ready);
+    private readonly Stack<RoutineRecord> _spare = new(Ready);
 
-    public int Count => _routines.Count(static r => !r.IsDone);
+    public RoutineScheduler(Runtime runtime)
+    {
+        _runtime = runtime;
+        for (int i = 0; i < Ready; i++) _spare.Push(new RoutineRecord());
+    }
+
+    public int Count
+    {
+        get
+        {
+            int running = 0;
+            foreach (var r in _routines)
+                if (!r.Done) running++;
+            return running;
+        }
+    }
 
     public Coroutine Start(Component owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        var routine = new Coroutine(owner, body);
         if (!owner.IsAttached || !owner.GameObject.ActiveInHierarchy || owner.IsDestroyed)
         {
             Log.Warning($"Coroutine couldn't be started because the game object '{(owner.IsAttached ? owner.GameObject.Name : "?")}' is inactive!");
-            routine.IsDone = true;
-            return routine;
+            return Coroutine.None;
         }
-        _routines.Add(routine);
-        Step(routine);
+        var kept = body as RoutineBody;
+        kept?.Reset();
+        var record = _spare.Count > 0 ? _spare.Pop() : new RoutineRecord();
+        record.Begin(owner, body);
+        var routine = new Coroutine(record);
+        kept?.RunsIn(routine);
+        _routines.Add(record);
+        Step(record);
         return routine;
     }
 
     public void StopAll(Component owner)
     {
         foreach (var r in _routines)
-            if (r.Owner == (object)owner) r.IsDone = true;
+            if (r.Owner == (object)owner) r.End();
     }
 
     /// <summary>After the frame callbacks: resume what waited for a frame, for time, for another routine or a condition.</summary>
@@ -91,15 +90,15 @@ internal sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             var r = _routines[i];
-            if (r.IsDone || r.Stepping) continue;
+            if (r.Done || r.Stepping) continue;
             bool ready = r.Kind switch
             {
-                Coroutine.WaitKind.NextFrame => time.FrameCount > r.WaitFrame,
+                RoutineRecord.WaitKind.NextFrame => time.FrameCount > r.WaitFrame,
                 // A timed wait, even of zero seconds, lasts at least until the next frame.
-                Coroutine.WaitKind.ScaledTime => time.FrameCount > r.WaitFrame && time.Time >= r.ResumeAt,
-                Coroutine.WaitKind.RealTime => time.FrameCount > r.WaitFrame && time.UnscaledTime >= r.ResumeAt,
-                Coroutine.WaitKind.Routine => r.Awaited!.IsDone,
-                Coroutine.WaitKind.Until => CheckUntil(r),
+                RoutineRecord.WaitKind.ScaledTime => time.FrameCount > r.WaitFrame && time.Time >= r.ResumeAt,
+                RoutineRecord.WaitKind.RealTime => time.FrameCount > r.WaitFrame && time.UnscaledTime >= r.ResumeAt,
+                RoutineRecord.WaitKind.Routine => r.Awaited.IsDone,
+                RoutineRecord.WaitKind.Until => CheckUntil(r),
                 _ => false,
             };
             if (ready) Step(r);
@@ -114,11 +113,11 @@ internal sealed class RoutineScheduler
         for (int i = 0; i < count; i++)
         {
             var r = _routines[i];
-            if (!r.IsDone && !r.Stepping && r.Kind == Coroutine.WaitKind.PhysicsStep) Step(r);
+            if (!r.Done && !r.Stepping && r.Kind == RoutineRecord.WaitKind.PhysicsStep) Step(r);
         }
     }
 
-    private bool CheckUntil(Coroutine r)
+    private bool CheckUntil(RoutineRecord r)
     {
         try
         {
@@ -127,12 +126,12 @@ internal sealed class RoutineScheduler
         catch (Exception e)
         {
             _runtime.ReportFailure(r.Owner, "routine condition", e);
-            r.IsDone = true;
+            r.End();
             return false;
         }
     }
 
-    private void Step(Coroutine r)
+    private void Step(RoutineRecord r)
     {
         r.Stepping = true;
         bool more;
@@ -146,56 +145,66 @@ internal sealed class RoutineScheduler
             more = false;
         }
         r.Stepping = false;
-        if (r.IsDone) return;
+        if (r.Done) return;
         if (!more)
         {
-            r.IsDone = true;
+            r.End();
             return;
         }
         var time = _runtime.Time;
         switch (r.Body.Current)
         {
             case null:
-                r.Kind = Coroutine.WaitKind.NextFrame;
+                r.Kind = RoutineRecord.WaitKind.NextFrame;
                 r.WaitFrame = time.FrameCount;
                 break;
             case WaitForSeconds w:
-                r.Kind = Coroutine.WaitKind.ScaledTime;
+                r.Kind = RoutineRecord.WaitKind.ScaledTime;
                 r.WaitFrame = time.FrameCount;
                 r.ResumeAt = time.Time + w.Seconds;
                 break;
             case WaitForSecondsRealtime w:
-                r.Kind = Coroutine.WaitKind.RealTime;
+                r.Kind = RoutineRecord.WaitKind.RealTime;
                 r.WaitFrame = time.FrameCount;
                 r.ResumeAt = time.UnscaledTime + w.Seconds;
                 break;
             case WaitForFixedUpdate:
-                r.Kind = Coroutine.WaitKind.PhysicsStep;
+                r.Kind = RoutineRecord.WaitKind.PhysicsStep;
                 break;
             case Coroutine other:
-                r.Kind = Coroutine.WaitKind.Routine;
+                r.Kind = RoutineRecord.WaitKind.Routine;
                 r.Awaited = other;
                 break;
             case IEnumerator nested:
-                r.Kind = Coroutine.WaitKind.Routine;
+                r.Kind = RoutineRecord.WaitKind.Routine;
                 r.Awaited = Start(r.Owner, nested);
                 break;
             case WaitUntil until:
-                r.Kind = Coroutine.WaitKind.Until;
+                r.Kind = RoutineRecord.WaitKind.Until;
                 r.Until = until.Condition;
                 break;
             default:
-                r.Kind = Coroutine.WaitKind.NextFrame;
+                r.Kind = RoutineRecord.WaitKind.NextFrame;
                 r.WaitFrame = time.FrameCount;
                 break;
         }
     }
 
+    /// <summary>Drops the ended routines from the list, keeping the order of the others, and pools their records.</summary>
     private void Compact()
     {
-        bool any = false;
-        foreach (var r in _routines)
-            if (r.IsDone) { any = true; break; }
-        if (any) _routines.RemoveAll(static r => r.IsDone);
+        int count = _routines.Count;
+        int kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.Done)
+            {
+                r.Clear();
+                _spare.Push(r);
+            }
+            else _routines[kept++] = r;
+        }
+        if (kept < count) _routines.RemoveRange(kept, count - kept);
     }
 }

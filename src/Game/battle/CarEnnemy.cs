@@ -39,18 +39,17 @@ public class CarEnnemy : Component
     public bool destroyed;
     public bool isReady;
     public bool targeting;
-    /// <summary>How far the running blink has got (it ends at 2), or below 0 when none runs.</summary>
-    public float blinkTime = -1f;
+    /// <summary>The running blink; done when none runs.</summary>
+    public Coroutine blinkingCoroutine;
     public Vector3 initialExplosionLocalPos;
     public Transform? initialExplosionParent;
     public EnemyBattlePoint? myBattlePoint;
 
     private Tween _arrival;
     private Action? _onArrivalStep;
-    private long _blinkStartFrame = -1;
+    private readonly Blink _blink;
 
-    /// <summary>Whether a hit's blink is running.</summary>
-    public bool Blinking => blinkTime >= 0f;
+    public CarEnnemy() => _blink = new Blink(this);
 
     protected override void Awake()
     {
@@ -103,7 +102,6 @@ public class CarEnnemy : Component
         if (!state)
         {
             StopAllCoroutines();
-            blinkTime = -1f;
             _arrival.Kill();
             GameObject.SetActive(false);
             return;
@@ -131,7 +129,6 @@ public class CarEnnemy : Component
 
     protected override void Update()
     {
-        if (Blinking && Time.FrameCount != _blinkStartFrame) StepBlink();
         if (!isReady || destroyed || weapon is null) return;
         var helicopter = Helicopter.Instance;
         if (!helicopter.destroyed && helicopter.Transform.Position.Z < Transform.Position.Z)
@@ -156,11 +153,9 @@ public class CarEnnemy : Component
     public void Attacked(int damage)
     {
         if (!isReady || destroyed) return;
-        // A new blink replaces the running one. It is stepped by the car's own frame (from the next frame
-        // on) rather than started as a routine, so that a hit allocates nothing.
-        blinkTime = 0f;
-        _blinkStartFrame = Time.FrameCount;
-        StepBlink();
+        // A new blink replaces the running one; the car keeps one blink body, so a hit allocates nothing.
+        StopCoroutine(blinkingCoroutine);
+        blinkingCoroutine = StartCoroutine(_blink);
         currentLife -= damage;
         CheckLife();
         if (Rand.Value > 0.95f && attackLoosablePieces.Count > 0)
@@ -172,19 +167,34 @@ public class CarEnnemy : Component
         }
     }
 
-    /// <summary>One frame of a blink: the strength rises and falls once over about a tenth of a second.</summary>
-    private void StepBlink()
+    /// <summary>
+    /// A hit's blink, a step a frame: the strength rises and falls once over about a tenth of a second and is
+    /// left where its last step put it.
+    /// </summary>
+    private sealed class Blink(CarEnnemy car) : RoutineBody
     {
-        blinkTime += Time.DeltaTime * 20f;
-        float strength = 0.5f * PingPong(blinkTime);
-        foreach (var r in renderers) r.Material.SetFloat(Shader.BlinkStrengthId, strength);
-        if (blinkTime >= 2f) blinkTime = -1f;
-    }
+        private float _t;
 
-    private static float PingPong(float t)
-    {
-        float m = t % 2f;
-        return m <= 1f ? m : 2f - m;
+        protected override void Restart() => _t = 0f;
+
+        public override bool MoveNext()
+        {
+            if (_t >= 2f)
+            {
+                car.blinkingCoroutine = Coroutine.None;
+                return false;
+            }
+            _t += Time.DeltaTime * 20f;
+            float strength = 0.5f * PingPong(_t);
+            foreach (var r in car.renderers) r.Material.SetFloat(Shader.BlinkStrengthId, strength);
+            return WaitForNextFrame();
+        }
+
+        private static float PingPong(float t)
+        {
+            float m = t % 2f;
+            return m <= 1f ? m : 2f - m;
+        }
     }
 
     public void CheckLife()
@@ -203,7 +213,6 @@ public class CarEnnemy : Component
     public virtual void Death()
     {
         StopAllCoroutines();
-        blinkTime = -1f;
         isReady = false;
         targeting = false;
         weapon?.Deactivation();

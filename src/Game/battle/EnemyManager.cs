@@ -17,9 +17,11 @@ public class EnemyManager : Singleton<EnemyManager>
     public List<CarEnnemy> carEnemyList = new();
     public int currentIndex;
 
-    // The two waits of a spawn, made once.
-    private readonly WaitForSeconds _waitOne = new(1f);
-    private readonly WaitForSeconds _waitTwo = new(2f);
+    // The spawn bodies, kept and started again: two wait at the start of a play, and each destroyed car
+    // starts one, so two cover a play; a third is made only if more are ever pending at once.
+    private readonly List<SpawnRoutine> _spawns;
+
+    public EnemyManager() => _spawns = [new SpawnRoutine(this), new SpawnRoutine(this)];
 
     protected override void Awake()
     {
@@ -45,25 +47,37 @@ public class EnemyManager : Singleton<EnemyManager>
         StartCoroutine(SpawnNextCar());
     }
 
+    /// <summary>
+    /// The spawn routine: after one or two seconds, the next car goes to the first free point if the level
+    /// still needs one. It hands out a kept body that no pending spawn is using; start it at once.
+    /// </summary>
     public IEnumerator SpawnNextCar()
     {
-        yield return Rand.Range(1, 3) == 1 ? _waitOne : _waitTwo;
-        if (levelsBankData is null || activeEnemiesRuntimeRef is null || carEnemyList.Count == 0) yield break;
+        foreach (var spawn in _spawns)
+            if (!spawn.IsRunning) return spawn;
+        var more = new SpawnRoutine(this);
+        _spawns.Add(more);
+        return more;
+    }
+
+    private void SendNextCar()
+    {
+        if (levelsBankData is null || activeEnemiesRuntimeRef is null || carEnemyList.Count == 0) return;
         var level = levelsBankData.GetCurrentLevelData();
         var active = activeEnemiesRuntimeRef.activeEnemies;
-        if (level.enemyToKill < level.current_enemyKilled + active.Count + 1) yield break;
+        if (level.enemyToKill < level.current_enemyKilled + active.Count + 1) return;
 
         var point = GetFreePoints();
         if (point is null)
         {
             Log.Warning("Every battle point is held; the next car waits for one to be freed.");
-            yield break;
+            return;
         }
         var car = NextCarOffTheRoad();
         if (car is null)
         {
             Log.Warning("Every pooled enemy car is on the road; no car is sent.");
-            yield break;
+            return;
         }
         car.GoOnRoad(point);
         active.Add(car);
@@ -110,5 +124,27 @@ public class EnemyManager : Singleton<EnemyManager>
         activeEnemiesRuntimeRef?.activeEnemies.Clear();
         foreach (var car in carEnemyList) car.SetActivationState(false);
         foreach (var point in enemyBattlePoints) point.Reset();
+    }
+
+    /// <summary>One spawn: a wait of a whole one or two scaled seconds, then the sending.</summary>
+    private sealed class SpawnRoutine(EnemyManager manager) : RoutineBody
+    {
+        private static readonly WaitForSeconds OneSecond = new(1f);
+        private static readonly WaitForSeconds TwoSeconds = new(2f);
+
+        private bool _waited;
+
+        protected override void Restart() => _waited = false;
+
+        public override bool MoveNext()
+        {
+            if (!_waited)
+            {
+                _waited = true;
+                return WaitFor(Rand.Range(1, 3) == 1 ? OneSecond : TwoSeconds);
+            }
+            manager.SendNextCar();
+            return false;
+        }
     }
 }

@@ -8,9 +8,9 @@ namespace CinemaGame.Battle;
 /// A gun of the helicopter or of an enemy car: a pool of bullets made once, fired from the muzzle at a
 /// fixed rate while the gun is on, after a fixed warm-up of 0.1 second, each shot optionally preceded by
 /// a warning sign. The pool is made when the gun is made, so that a car's guns are ready before the car
-/// is first sent (a pool made then is 100 bullets in the middle of play); the firing is stepped in the
-/// gun's late frame step, as a routine resumed every frame would be, so that switching a gun on and off
-/// as its target passes allocates nothing.
+/// is first sent (a pool made then is 100 bullets in the middle of play); the gun keeps one firing body and
+/// starts it afresh each time it is switched on, so that switching it on and off as its target passes
+/// allocates nothing.
 /// </summary>
 public class Weapon : Component
 {
@@ -30,12 +30,9 @@ public class Weapon : Component
     /// <summary>Played with every shot; may be absent.</summary>
     public AudioSource? shotSound;
 
-    private enum FiringStep { Off, WarmUp, Warning, Waiting }
+    private readonly Firing _firing;
 
-    private FiringStep _step;
-    private float _t;
-    private float _w;
-    private long _switchedOnFrame = -1;
+    public Weapon() => _firing = new Firing(this);
 
     protected override void Awake() => MakePool();
 
@@ -58,74 +55,10 @@ public class Weapon : Component
     }
 
     /// <summary>Starts firing afresh, warm-up first; callers switch a gun on only when it was off.</summary>
-    public void Activation()
-    {
-        _t = Time.DeltaTime;
-        _step = FiringStep.WarmUp;
-        _switchedOnFrame = Time.FrameCount;
-    }
+    public void Activation() => StartCoroutine(_firing);
 
     /// <summary>Ends the firing where it stands (a warning sign being shown stays shown).</summary>
-    public void Deactivation() => _step = FiringStep.Off;
-
-    // A gun whose object is switched off stops firing, as a routine of it would.
-    protected override void OnDisable()
-    {
-        if (!GameObject.ActiveInHierarchy) _step = FiringStep.Off;
-    }
-
-    // Each frame after the one it was switched on in: the warm-up adds up, then each shot, preceded by
-    // its warning where there is one (time spent on the warning does not count towards the rate).
-    protected override void LateUpdate()
-    {
-        if (_step == FiringStep.Off || Time.FrameCount == _switchedOnFrame) return;
-        float dt = Time.DeltaTime;
-        switch (_step)
-        {
-            case FiringStep.WarmUp:
-                if (_t < WarmUp) _t += dt;
-                else BeginShot(dt);
-                break;
-            case FiringStep.Warning:
-                StepWarning(dt);
-                break;
-            case FiringStep.Waiting:
-                _t += dt;
-                if (_t > shootRate) BeginShot(dt);
-                break;
-        }
-    }
-
-    private void BeginShot(float dt)
-    {
-        _t = 0f;
-        if (warningActive && shotWarning is not null)
-        {
-            shotWarning.Activation();
-            _w = 0f;
-            _step = FiringStep.Warning;
-            StepWarning(dt);
-            return;
-        }
-        Shoot();
-    }
-
-    private void StepWarning(float dt)
-    {
-        if (_w < shotWarning!.warningDuration)
-        {
-            _w += dt;
-            return;
-        }
-        shotWarning.Deactivation();
-        Shoot();
-    }
-
-    private void Shoot()
-    {
-        Fire();
-        _step = FiringStep.Waiting;
-    }
+    public void Deactivation() => StopAllCoroutines();
 
     public void Fire()
     {
@@ -135,5 +68,75 @@ public class Weapon : Component
         if (bulletList.Count == 0) return;
         bulletList[currentPoolIndex].Launch(bulletHolder ?? Transform);
         currentPoolIndex = currentPoolIndex < bulletList.Count - 1 ? currentPoolIndex + 1 : 0;
+    }
+
+    /// <summary>
+    /// The firing, a step a frame on scaled time: the warm-up adds up, then each shot, preceded by its warning
+    /// where there is one. Time spent on the warning does not count towards the rate.
+    /// </summary>
+    private sealed class Firing(Weapon gun) : RoutineBody
+    {
+        private enum Phase { Starting, WarmUp, Warning, Waiting }
+
+        private Phase _phase;
+        private float _t;
+        private float _w;
+
+        protected override void Restart() => _phase = Phase.Starting;
+
+        public override bool MoveNext()
+        {
+            float dt = Time.DeltaTime;
+            switch (_phase)
+            {
+                case Phase.Starting:
+                    _t = dt;
+                    _phase = Phase.WarmUp;
+                    break;
+                case Phase.WarmUp:
+                    if (_t < WarmUp) _t += dt;
+                    else BeginShot(dt);
+                    break;
+                case Phase.Warning:
+                    StepWarning(dt);
+                    break;
+                case Phase.Waiting:
+                    _t += dt;
+                    if (_t > gun.shootRate) BeginShot(dt);
+                    break;
+            }
+            return WaitForNextFrame();
+        }
+
+        private void BeginShot(float dt)
+        {
+            _t = 0f;
+            if (gun.warningActive && gun.shotWarning is not null)
+            {
+                gun.shotWarning.Activation();
+                _w = 0f;
+                _phase = Phase.Warning;
+                StepWarning(dt);
+                return;
+            }
+            Shoot();
+        }
+
+        private void StepWarning(float dt)
+        {
+            if (_w < gun.shotWarning!.warningDuration)
+            {
+                _w += dt;
+                return;
+            }
+            gun.shotWarning.Deactivation();
+            Shoot();
+        }
+
+        private void Shoot()
+        {
+            gun.Fire();
+            _phase = Phase.Waiting;
+        }
     }
 }

@@ -6,7 +6,7 @@ namespace CinemaGame.Effects;
 /// <summary>Turns an object to face the way the camera faces, once on creation or every frame while asked.</summary>
 public class BillBoard : Component
 {
-    public Coroutine? billboardCoroutine;
+    public Coroutine billboardCoroutine;
 
     protected override void Awake() => SetBillboard();
 
@@ -19,14 +19,15 @@ public class BillBoard : Component
 
     public void StartBillboardUpdate()
     {
-        if (billboardCoroutine is not null) return;
+        // A turn that was stopped with the object (switched off) counts as none, so the board turns again.
+        if (!billboardCoroutine.IsDone) return;
         billboardCoroutine = StartCoroutine(Turn());
     }
 
     public void StopBillboardUpdate()
     {
         StopAllCoroutines();
-        billboardCoroutine = null;
+        billboardCoroutine = Coroutine.None;
     }
 
     private IEnumerator Turn()

@@ -41,8 +41,8 @@ public class ButtonHolding : Component, IPointerDownHandler, IPointerUpHandler, 
     internal Vector3 initialScale;
 
     private Action _startIdleLoop = null!;
-    private Coroutine? _dragWatch;
-    private Coroutine? _blocking;
+    private Coroutine _dragWatch;
+    private Coroutine _blocking;
     private bool _offForDrag;
     private bool _offForBlock;
 
@@ -68,7 +68,6 @@ public class ButtonHolding : Component, IPointerDownHandler, IPointerUpHandler, 
         // The drag watch and the block end here: a button that is switched on again takes touches again.
         StopCoroutine(_dragWatch);
         StopCoroutine(_blocking);
-        _dragWatch = _blocking = null;
         if (_offForDrag || _offForBlock) HoldRaycasts(drag: false, block: false);
     }
 

@@ -8,8 +8,9 @@ namespace Game.Tests.Content;
 /// <summary>
 /// Each scene played as a player would, after its first three seconds: frames allocate nothing. Where the
 /// physics library still grows its own tables now and then as new pairs of bodies meet (the runners, the
-/// slicing), a few frames may; a per-frame or per-shot allocation would show in nearly every frame. A
-/// cut is an event that makes the halves, so cut frames are not counted. A failure lists the frames and bytes.
+/// slicing, the coins and wreckage of the battle's destroyed cars), a few frames may; a per-frame, per-shot
+/// or per-hit allocation would show in nearly every frame, or in one of eight in the battle. A cut is an
+/// event that makes the halves, so cut frames are not counted. A failure lists the frames and bytes.
 /// </summary>
 [Collection(AllocationChecks.Name)]
 public class SceneAllocationTests
@@ -24,6 +25,7 @@ public class SceneAllocationTests
     [InlineData("Star Dodge", Frames / 100)]
     [InlineData("Bullet Runner", Frames * 3 / 200)]
     [InlineData("Sword Slice", Frames * 3 / 100)]
+    [InlineData("Helicopter Battle", Frames / 20)]
     public void Steady_play_allocates_in_no_frame_but_the_odd_one(string sceneName, int allowedFrames)
     {
         int scene = GameRun.SceneNamed(sceneName);
@@ -75,6 +77,11 @@ public class SceneAllocationTests
             case "Bullet Runner":
                 // Touches the road to set off and steers down it while the guns shoot.
                 return Pilots.BulletRunnerPilots.Create(Pilots.PilotKind.Steering, run, seed: 1).Fly;
+            case "Helicopter Battle":
+                // START pressed where it is drawn, then flown by the steering pilot: the guns fire, cars are hit,
+                // blink and burn, and new ones come.
+                Battle.BattlePlay.Start(run);
+                return Pilots.HelicopterBattlePilots.Create(Pilots.PilotKind.Steering, run, seed: 0).Fly;
             case "Sword Slice":
                 // A figure of eight a little under a second a loop, wide enough to reach every throw.
                 run.Input.Press(new Vector2(640, 400));

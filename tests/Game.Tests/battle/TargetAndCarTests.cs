@@ -1,6 +1,7 @@
 using System.Numerics;
 using CinemaGame.Battle;
 using Engine.Core;
+using Engine.Rendering;
 
 namespace Game.Tests.Battle;
 
@@ -141,6 +142,9 @@ public class TargetAndCarTests
         Assert.All(arena.Points, p => Assert.True(p.isFree));
         arena.Run(3f);
         Assert.Empty(arena.Active.activeEnemies); // the pending spawns went with the play
+
+        arena.Enemies.StartLevel();
+        Assert.True(arena.Engine.Host.StepUntil(() => arena.Active.activeEnemies.Count == 2, 200), "the next play got no two cars");
     }
 
     [Fact]
@@ -153,7 +157,7 @@ public class TargetAndCarTests
 
         car.Attacked(49);
         Assert.Equal(1, car.currentLife);
-        Assert.True(car.Blinking);
+        Assert.False(car.blinkingCoroutine.IsDone);
         car.Attacked(1); // exactly the life left
 
         Assert.True(point.isFree);
@@ -162,5 +166,39 @@ public class TargetAndCarTests
         Assert.False(car.GameObject.ActiveSelf);
         Assert.False(car.targetedSystem!.GameObject.ActiveSelf);
         Assert.True(arena.Engine.Host.StepUntil(() => arena.Active.activeEnemies.Count == 2, 200), "no car came to replace it");
+    }
+
+    [Fact]
+    public void A_hit_blinks_the_car_once_and_a_hit_during_a_blink_starts_it_again()
+    {
+        const float tick = 1f / 64f; // the blink's steps of 20 x 1/64 add up without rounding
+        using var arena = new BattleArena();
+        var car = Place(arena, 0, new Vector3(0f, 0f, 20f), ready: true);
+        var look = car.GameObject.AddComponent<MeshRenderer>();
+        car.renderers = [look];
+        float Strength() => look.Material.GetFloat(Shader.BlinkStrengthId);
+        arena.Engine.Step(1, tick);
+
+        car.Attacked(1);
+        var strengths = new List<float> { Strength() };
+        while (!car.blinkingCoroutine.IsDone && strengths.Count < 20)
+        {
+            arena.Engine.Step(1, tick);
+            strengths.Add(Strength());
+        }
+        // Up to half strength and down again in about a tenth of a second; the last step's value stays.
+        Assert.Equal([0.15625f, 0.3125f, 0.46875f, 0.375f, 0.21875f, 0.0625f, 0.09375f, 0.09375f], strengths);
+        Assert.Equal(Coroutine.None, car.blinkingCoroutine);
+
+        car.Attacked(1);
+        var first = car.blinkingCoroutine;
+        arena.Engine.Step(2, tick);
+        Assert.Equal(0.46875f, Strength());
+        car.Attacked(1);
+        Assert.True(first.IsDone, "the running blink stopped");
+        Assert.Equal(0.15625f, Strength());
+        arena.Engine.Step(1, tick);
+        Assert.Equal(0.3125f, Strength()); // one blink steps, from its start
+        Assert.Equal(47, car.currentLife);
     }
 }

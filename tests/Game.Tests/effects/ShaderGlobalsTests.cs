@@ -53,11 +53,20 @@ public class ShaderGlobalsTests
         board.StartBillboardUpdate();
         var first = board.billboardCoroutine;
         board.StartBillboardUpdate();
-        Assert.Same(first, board.billboardCoroutine);
+        Assert.Equal(first, board.billboardCoroutine);
         engine.Step(2);
         Assert.True(Vector3.Dot(board.Transform.Forward, camera.Forward) > 0.999f, "turned every frame");
         board.StopBillboardUpdate();
-        Assert.Null(board.billboardCoroutine);
+        Assert.Equal(Coroutine.None, board.billboardCoroutine);
+
+        // Switched off, the object's turn ends with it; asked again once back on, it turns again.
+        board.StartBillboardUpdate();
+        board.GameObject.SetActive(false);
+        board.GameObject.SetActive(true);
+        board.StartBillboardUpdate();
+        camera.EulerAngles = new Vector3(0, 80, 0);
+        engine.Step(2);
+        Assert.True(Vector3.Dot(board.Transform.Forward, camera.Forward) > 0.999f, "turned again after being switched off and on");
     }
 
     [Fact]
