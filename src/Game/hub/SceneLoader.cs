@@ -45,6 +45,13 @@ public class SceneLoader : Component
 
     public void LoadSceneAsync(int sceneToLoadIndex) => StartCoroutine(LoadRoutine(sceneToLoadIndex));
 
+    /// <summary>
+    /// True while a scene loads or the loader's cover still fades away: the cover is in front of everything
+    /// then, so a touch falls on it, not on the scene.
+    /// </summary>
+    public static bool SceneIsChanging =>
+        Instance is { } loader && (loader.LoadingSceneIndex >= 0 || loader.transitionScreen is { IsFading: true });
+
     /// <summary>Whether a scene loader is registered and alive (zones ignore the character without one).</summary>
     public static bool IsRegistered => Instance != null;
 

@@ -48,7 +48,7 @@ public class GestureHint : Component
 
     protected override void Update()
     {
-        if (!holding || !Input.GetMouseButtonDown(0) || SceneIsChanging()) return;
+        if (!holding || !Input.GetMouseButtonDown(0) || SceneLoader.SceneIsChanging) return;
         holding = false;
         if (heldUntilTouch is not null) heldUntilTouch.Enabled = true;
         var tutorial = TutorialManager.Instance;
@@ -57,13 +57,6 @@ public class GestureHint : Component
         tutorial.SimpleMessage(true, startMessage, 0f);
         tutorial.SimpleMessage(false, "", startMessageSeconds);
     }
-
-    /// <summary>
-    /// True while the scene loads or the loader's cover still fades away: a touch then falls on the cover,
-    /// and must not start a run the player cannot see yet.
-    /// </summary>
-    private static bool SceneIsChanging() =>
-        SceneLoader.Instance is { } loader && (loader.LoadingSceneIndex >= 0 || loader.transitionScreen is { IsFading: true });
 
     /// <summary>Hides the hint at once (bound to the run's end, so no hint stays over the end panel).</summary>
     public void Hide()

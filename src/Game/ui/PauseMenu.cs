@@ -46,7 +46,8 @@ public class PauseMenu : Component
 
     public void Open()
     {
-        if (IsOpen || SceneIsChanging()) return;
+        // The cover is in front of the panel while a scene changes, and a stopped clock would hold the load where it stands.
+        if (IsOpen || SceneLoader.SceneIsChanging) return;
         IsOpen = true;
         _timeScaleBefore = Time.TimeScale;
         Time.TimeScale = 0f;
@@ -55,13 +56,6 @@ public class PauseMenu : Component
         ShowWayBack(SceneManager.GetActiveScene().BuildIndex != hubSceneIndex);
         panel?.SetActive(true);
     }
-
-    /// <summary>
-    /// True while a scene loads or its cover still fades away: the cover is in front of the panel then, and a
-    /// stopped clock would hold the load where it stands.
-    /// </summary>
-    private static bool SceneIsChanging() =>
-        SceneLoader.Instance is { } loader && (loader.LoadingSceneIndex >= 0 || loader.transitionScreen is { IsFading: true });
 
     private void ShowWayBack(bool show)
     {
